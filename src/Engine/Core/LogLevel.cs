@@ -1,0 +1,3 @@
+namespace VodoDizudad.Engine;
+
+public enum LogLevel { Debug, Info, Warning, Error }
