@@ -1,6 +1,106 @@
+using System.Globalization;
+using System.Runtime;
+using System.Text;
+using VodoDizudad.Engine;
+
 namespace VodoDizudad.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var opts = CommandLine.Parse(args, out string? error);
+        if (opts == null)
+        {
+            Console.Error.WriteLine($"vodo-dizudad: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (opts.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+        try
+        {
+            return Run(opts);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"vodo-dizudad: {e.Message}");
+            Log.Error(e.ToString());
+            return 1;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static int Run(CommandLine opts)
+    {
+        string sceneName = opts.Scene ?? "sample";
+        var builder = SceneCatalog.Find(sceneName);
+        if (builder == null)
+        {
+            Console.Error.WriteLine($"vodo-dizudad: no scene named '{sceneName}' (known: {string.Join(", ", SceneCatalog.Names())})");
+            return 2;
+        }
+
+        var world = new World(opts.Seed);
+        world.Scenes.Register(0, builder.Name, builder.Build);
+
+        int? frames = opts.Frames;
+        if (opts.Seconds.HasValue) frames = (int)Math.Ceiling(opts.Seconds.Value * 60.0 - 1e-6);
+
+        RunStats stats;
+        if (opts.Headless)
+        {
+            world.Scenes.LoadScene(0);
+            stats = new HeadlessHost().Run(world, frames ?? 600);
+        }
+        else
+        {
+            if (!WindowHost.DisplayAvailable())
+            {
+                Console.Error.WriteLine("vodo-dizudad: no display found (DISPLAY is not set); run with --headless or under xvfb-run");
+                return 1;
+            }
+            using var host = new WindowHost();
+            host.Open(opts.Width, opts.Height, VodoDizudad.Game.GameInfo.Title);
+            world.Scenes.LoadScene(0);
+            stats = host.Run(world, frames, opts.FpsUncapped, opts.ScreenshotPath);
+        }
+
+        if (opts.Report) Console.Out.WriteLine(ReportLine(world, stats, !opts.Headless));
+        return 0;
+    }
+
+    private static string ReportLine(World world, RunStats s, bool window)
+    {
+        var info = world.RunInfo;
+        var (saved, gems) = info.SavedProgress?.Invoke() ?? (0, 0);
+        var inv = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder(256);
+        sb.Append('{');
+        sb.Append("\"level\":").Append(info.Level >= 0 ? info.Level.ToString(inv) : "null");
+        sb.Append(",\"kind\":").Append(info.Kind != null ? "\"" + info.Kind + "\"" : "null");
+        sb.Append(",\"outcome\":\"").Append(info.Outcome).Append('"');
+        sb.Append(",\"savedLevel\":").Append(saved.ToString(inv));
+        sb.Append(",\"gems\":").Append(gems.ToString(inv));
+        sb.Append(",\"frames\":").Append(s.Frames.ToString(inv));
+        sb.Append(",\"gameSeconds\":").Append(world.Clock.Time.ToString("0.###", inv));
+        sb.Append(",\"wallSeconds\":").Append(s.WallSeconds.ToString("0.###", inv));
+        sb.Append(",\"frameMsMean\":").Append(s.FrameMsMean.ToString("0.####", inv));
+        sb.Append(",\"frameMsWorst\":").Append(s.FrameMsWorst.ToString("0.####", inv));
+        sb.Append(",\"allocBytesPerFrame\":").Append(s.AllocSnapshot.ToString("0.##", inv));
+        if (window)
+        {
+            sb.Append(",\"drawCalls\":").Append(s.DrawCallsMean.ToString("0.#", inv));
+            sb.Append(",\"triangles\":").Append(s.TrianglesMean.ToString("0", inv));
+        }
+        sb.Append('}');
+        return sb.ToString();
+    }
 }

@@ -46,6 +46,7 @@ public sealed class World
     public RenderScene Render { get; }
     public UiSystem UI { get; }
     public Application App { get; }
+    public RunInfo RunInfo { get; } = new();
 
     /// <summary>True when a window draws this world; false for the headless host and tests.</summary>
     public bool HasWindow { get; set; }

@@ -1,0 +1,98 @@
+using System.Globalization;
+
+namespace VodoDizudad.Desktop;
+
+/// <summary>The game's command-line options. Unknown options and bad values are errors.</summary>
+public sealed class CommandLine
+{
+    public bool Headless;
+    public int? Frames;
+    public float? Seconds;
+    public int? Level;
+    public bool Autoplay;
+    public int Seed = 1;
+    public string? DataDir;
+    public string? ScreenshotPath;
+    public int Width = 540;
+    public int Height = 960;
+    public bool FpsUncapped;
+    public string? Scene;
+    public bool Report;
+    public bool Help;
+
+    public const string Usage =
+        "usage: vodo-dizudad [--headless] [--frames N | --seconds S] [--level N] [--autoplay] [--seed N] " +
+        "[--data-dir DIR] [--screenshot PATH] [--size WxH] [--fps-uncapped] [--scene NAME] [--report] [--help]";
+
+    /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/>.</summary>
+    public static CommandLine? Parse(string[] args, out string? error)
+    {
+        var o = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--fps-uncapped": o.FpsUncapped = true; break;
+                case "--report": o.Report = true; break;
+                case "--help": case "-h": o.Help = true; break;
+                case "--frames":
+                    if (!TryInt(Next(), 1, int.MaxValue, out int f)) { error = "--frames takes a whole number of at least 1"; return null; }
+                    o.Frames = f; break;
+                case "--seconds":
+                    if (!TryFloat(Next(), out float s) || s <= 0f) { error = "--seconds takes a positive number"; return null; }
+                    o.Seconds = s; break;
+                case "--level":
+                    if (!TryInt(Next(), 0, 1_000_000, out int l)) { error = "--level takes a level index of 0 or more"; return null; }
+                    o.Level = l; break;
+                case "--seed":
+                    if (!TryInt(Next(), int.MinValue, int.MaxValue, out int seed)) { error = "--seed takes a whole number"; return null; }
+                    o.Seed = seed; break;
+                case "--data-dir":
+                    o.DataDir = Next();
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir takes a directory"; return null; }
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.ScreenshotPath)) { error = "--screenshot takes a file path"; return null; }
+                    break;
+                case "--size":
+                    if (!TrySize(Next(), out int w, out int h)) { error = "--size takes WIDTHxHEIGHT, e.g. 540x960"; return null; }
+                    o.Width = w; o.Height = h; break;
+                case "--scene":
+                    o.Scene = Next();
+                    if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene takes a scene name"; return null; }
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        if (o.Frames.HasValue && o.Seconds.HasValue) { error = "give either --frames or --seconds, not both"; return null; }
+        if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs the window (drop --headless)"; return null; }
+        return o;
+    }
+
+    private static bool TryInt(string? s, int min, int max, out int v) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v) && v >= min && v <= max;
+
+    private static bool TryFloat(string? s, out float v) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
+
+    private static bool TrySize(string? s, out int w, out int h)
+    {
+        w = h = 0;
+        if (s == null) return false;
+        int x = s.IndexOf('x');
+        if (x <= 0) return false;
+        return TryInt(s[..x], 64, 8192, out w) && TryInt(s[(x + 1)..], 64, 8192, out h);
+    }
+}
