@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace VodoDizudad.Engine.Rendering;
+
+/// <summary>A perspective camera looking along its transform's +Z. Per-layer draw distances cull objects on
+/// a layer beyond that distance (0 means the far plane).</summary>
+public sealed class Camera : Component
+{
+    public float FieldOfView = 60f;      // vertical, degrees
+    public float NearClip = 0.1f;
+    public float FarClip = 500f;
+    public Color BackgroundColor = new(0.55f, 0.75f, 0.95f, 1f);
+    /// <summary>Bit mask of the layers this camera draws.</summary>
+    public int CullingMask = -1;
+    /// <summary>Draw distance per layer; 0 uses <see cref="FarClip"/>.</summary>
+    public readonly float[] LayerCullDistances = new float[32];
+    /// <summary>Cameras draw in ascending depth order.</summary>
+    public float Depth;
+    /// <summary>Aspect (width / height) of the last frame drawn; set by the backend, 9:16 until then.</summary>
+    public float Aspect = 9f / 16f;
+
+    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    public static Camera? Main(World world) => world.Render.MainCamera;
+
+    protected internal override void OnEnable() => World.Render.AddCamera(this);
+    protected internal override void OnDisable() => World.Render.RemoveCamera(this);
+
+    /// <summary>World to view space; view space looks along +Z with +Y up (left-handed).</summary>
+    public Matrix4x4 ViewMatrix => Transform.WorldToLocalMatrix;
+
+    /// <summary>Projects a world point to viewport coordinates: x, y in 0..1 from the bottom left, z the
+    /// distance along the view direction (negative behind the camera).</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        Vector3 v = Vector3.Transform(world, ViewMatrix);
+        float z = v.Z;
+        if (MathF.Abs(z) < 1e-6f) z = 1e-6f;
+        float t = MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad);
+        float ndcX = v.X / (z * t * Aspect);
+        float ndcY = v.Y / (z * t);
+        return new Vector3(ndcX * 0.5f + 0.5f, ndcY * 0.5f + 0.5f, v.Z);
+    }
+
+    /// <summary>A world-space ray through a viewport point (0..1, bottom left origin).</summary>
+    public (Vector3 Origin, Vector3 Direction) ViewportPointToRay(Vector2 viewport)
+    {
+        float t = MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad);
+        var local = new Vector3((viewport.X * 2f - 1f) * t * Aspect, (viewport.Y * 2f - 1f) * t, 1f);
+        Vector3 dir = Vector3.Normalize(Transform.TransformDirection(local));
+        return (Transform.Position, dir);
+    }
+
+    /// <summary>Draw distance for a layer.</summary>
+    public float CullDistance(int layer)
+    {
+        float d = LayerCullDistances[layer & 31];
+        return d > 0f ? MathF.Min(d, FarClip) : FarClip;
+    }
+}
