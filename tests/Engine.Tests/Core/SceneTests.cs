@@ -1,0 +1,62 @@
+using VodoDizudad.Engine;
+
+namespace VodoDizudad.Engine.Tests.Core;
+
+public class SceneTests
+{
+    private sealed class Marker : Component
+    {
+        public bool Awoke;
+        protected internal override void Awake() => Awoke = true;
+    }
+
+    private static IEnumerable<float> Build(World w, string name, List<Marker> made)
+    {
+        var go = new GameObject(w, name);
+        made.Add(go.AddComponent<Marker>());
+        yield return 0.5f;
+        made.Add(new GameObject(w, name + "2").AddComponent<Marker>());
+        yield return 1f;
+    }
+
+    [Fact]
+    public void LoadReplacesSceneButKeepsSurvivors()
+    {
+        var w = new World();
+        var made = new List<Marker>();
+        w.Scenes.Register(0, "boot", world => Build(world, "boot", made));
+        w.Scenes.Register(1, "game", world => Build(world, "game", made));
+        w.Scenes.LoadScene(0);
+        var keeper = new GameObject(w, "keeper");
+        w.DontDestroyOnLoad(keeper);
+        w.Scenes.LoadScene(1);
+        Assert.Equal(1, w.Scenes.ActiveSceneIndex);
+        Assert.Null(w.Find("boot"));
+        Assert.NotNull(w.Find("game"));
+        Assert.True(keeper.IsAlive);
+    }
+
+    [Fact]
+    public void AsyncLoadHoldsActivationUntilAllowed()
+    {
+        var w = new World();
+        var made = new List<Marker>();
+        w.Scenes.Register(0, "boot", world => Build(world, "boot", made));
+        w.Scenes.Register(1, "game", world => Build(world, "game", made));
+        w.Scenes.LoadScene(0);
+        made.Clear();
+        var op = w.Scenes.LoadSceneAsync(1);
+        w.RunFrames(10);
+        Assert.Equal(0.9f, op.Progress, 3);
+        Assert.False(op.IsDone);
+        Assert.Equal(2, made.Count);
+        Assert.All(made, m => Assert.False(m.Awoke));
+        Assert.NotNull(w.Find("boot"));
+        op.AllowSceneActivation = true;
+        w.RunFrames(2);
+        Assert.True(op.IsDone);
+        Assert.All(made, m => Assert.True(m.Awoke));
+        Assert.Null(w.Find("boot"));
+        Assert.NotNull(w.Find("game2"));
+    }
+}
