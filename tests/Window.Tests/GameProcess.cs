@@ -1,0 +1,25 @@
+using System.Diagnostics;
+
+namespace VodoDizudad.Window.Tests;
+
+/// <summary>Starts the built game executable and collects its output.</summary>
+public static class GameProcess
+{
+    public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "vodo-dizudad.dll");
+
+    public static (int ExitCode, string StdOut, string StdErr) Run(TimeSpan timeout, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(ExecutablePath);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(true);
+            throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds} s");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
