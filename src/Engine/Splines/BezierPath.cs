@@ -26,7 +26,16 @@ public sealed class BezierPath
     }
 
     /// <summary>Table steps per segment; more is a closer arc-length fit.</summary>
-    public int StepsPerSegment { get; set; } = 32;
+    public int StepsPerSegment
+    {
+        get => _stepsPerSegment;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), value, "at least one step per segment");
+            if (_stepsPerSegment != value) { _stepsPerSegment = value; _dirty = true; }
+        }
+    }
+    private int _stepsPerSegment = 32;
 
     public int Count => _count;
     public int SegmentCount => Math.Max(0, _count - 1);
@@ -152,14 +161,14 @@ public sealed class BezierPath
         }
         float span = _table[lo + 1] - _table[lo];
         float k = span > 0f ? (d - _table[lo]) / span : 0f;
-        return (lo + k) / StepsPerSegment;
+        return (lo + k) / _stepsPerSegment;
     }
 
     private void Build()
     {
         if (!_dirty) return;
         _dirty = false;
-        int per = Math.Max(1, StepsPerSegment);
+        int per = _stepsPerSegment;
         _steps = _count < 2 ? 0 : (_count - 1) * per;
         if (_table.Length < _steps + 1) _table = new float[_steps + 1];
         _table[0] = 0f;

@@ -22,6 +22,7 @@ public sealed class PathSpline : Component, ILateUpdate, IFixedUpdate
     private bool _builtClosed;
     private SplineInterpolation _builtInterpolation;
     private SplineSpace _builtSpace;
+    private float _builtAlpha;
 
     private SplineSample[] _local = new SplineSample[16];
     private SplineSample[] _world = new SplineSample[16];
@@ -80,6 +81,19 @@ public sealed class PathSpline : Component, ILateUpdate, IFixedUpdate
         get => _interpolation;
         set { if (_interpolation != value) { _interpolation = value; _rebuildPending = true; } }
     }
+
+    /// <summary>Knot spacing of Catmull-Rom: 0 uniform, 0.5 centripetal (default: no overshoot or cusps
+    /// with unevenly spaced points), 1 chordal.</summary>
+    public float Alpha
+    {
+        get => _alpha;
+        set
+        {
+            if (!(value >= 0f && value <= 1f)) throw new ArgumentOutOfRangeException(nameof(value), value, "alpha must be in [0, 1]");
+            if (_alpha != value) { _alpha = value; _rebuildPending = true; }
+        }
+    }
+    private float _alpha = 0.5f;
 
     /// <summary>A closed spline runs from the last point back to the first.</summary>
     public bool Closed
@@ -249,6 +263,7 @@ public sealed class PathSpline : Component, ILateUpdate, IFixedUpdate
         _builtClosed = _closed && n >= 3;
         _builtInterpolation = _interpolation;
         _builtSpace = _space;
+        _builtAlpha = _alpha;
         _builtSegments = n < 2 ? 0 : (_builtClosed ? n : n - 1);
 
         int count = n == 0 ? 0 : _builtSegments * _sampleRate + 1;
@@ -392,12 +407,14 @@ public sealed class PathSpline : Component, ILateUpdate, IFixedUpdate
                 p0 = seg > 0 ? _built[seg - 1].Position : 2f * p1 - p2;
                 p3 = seg + 2 < n ? _built[seg + 2].Position : 2f * p2 - p1;
             }
+            // Hermite form of the Catmull-Rom segment with knot spacing |Δp|^alpha.
+            float alpha = _builtAlpha;
+            float d0 = Knot(p0, p1, alpha), d1 = Knot(p1, p2, alpha), d2 = Knot(p2, p3, alpha);
+            Vector3 m1 = d1 * ((p1 - p0) / d0 - (p2 - p0) / (d0 + d1)) + (p2 - p1);
+            Vector3 m2 = (p2 - p1) + d1 * ((p3 - p2) / d2 - (p3 - p1) / (d1 + d2));
             float t2 = t * t, t3 = t2 * t;
-            Vector3 c1 = p2 - p0;
-            Vector3 c2 = 2f * p0 - 5f * p1 + 4f * p2 - p3;
-            Vector3 c3 = -p0 + 3f * p1 - 3f * p2 + p3;
-            pos = 0.5f * (2f * p1 + c1 * t + c2 * t2 + c3 * t3);
-            deriv = 0.5f * (c1 + 2f * c2 * t + 3f * c3 * t2);
+            pos = (2f * t3 - 3f * t2 + 1f) * p1 + (t3 - 2f * t2 + t) * m1 + (-2f * t3 + 3f * t2) * p2 + (t3 - t2) * m2;
+            deriv = (6f * t2 - 6f * t) * p1 + (3f * t2 - 4f * t + 1f) * m1 + (6f * t - 6f * t2) * p2 + (3f * t2 - 2f * t) * m2;
         }
 
         Vector3 dir = Mathf.SafeNormalize(deriv);
@@ -409,6 +426,14 @@ public sealed class PathSpline : Component, ILateUpdate, IFixedUpdate
         s.Normal = Orthonormal(dir, Vector3.Lerp(a.Normal, b.Normal, t), fallbackNormal);
         s.Size = a.Size + (b.Size - a.Size) * t;
         s.Color = Color.LerpUnclamped(a.Color, b.Color, t);
+    }
+
+    private static float Knot(Vector3 a, Vector3 b, float alpha)
+    {
+        if (alpha == 0f) return 1f;
+        float d = Vector3.Distance(a, b);
+        float k = alpha == 0.5f ? MathF.Sqrt(d) : MathF.Pow(d, alpha);
+        return k > 1e-4f ? k : 1e-4f;
     }
 
     /// <summary>The part of <paramref name="normal"/> perpendicular to <paramref name="dir"/>, normalised; falls back

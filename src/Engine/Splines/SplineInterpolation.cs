@@ -2,7 +2,7 @@ namespace VodoDizudad.Engine.Splines;
 
 public enum SplineInterpolation
 {
-    /// <summary>Uniform Catmull-Rom through every point (the curve passes through each control point).</summary>
+    /// <summary>Catmull-Rom through every point (the curve passes through each control point); see <see cref="PathSpline.Alpha"/>.</summary>
     CatmullRom,
     /// <summary>Straight segments between points.</summary>
     Linear,
