@@ -18,6 +18,7 @@ public sealed class PathFollower : Component, IUpdate, IFixedUpdate
     private bool _endReported;
     private int _appliedVersion = -1;
     private SplineSample _result;
+    private bool _awoken;
 
     /// <summary>Raised once each time the follower arrives at the end of its range in its direction of
     /// travel (with <see cref="FollowWrap.Default"/> it then stays there; Loop and PingPong carry on).</summary>
@@ -61,6 +62,12 @@ public sealed class PathFollower : Component, IUpdate, IFixedUpdate
 
     /// <summary>Extra rotation in Euler degrees applied in the sample's frame.</summary>
     public Vector3 RotationOffset { get; set; }
+
+    protected internal override void Awake()
+    {
+        _awoken = true;
+        Apply(); // anything set before the object woke up (scene set-up) takes its place now
+    }
 
     /// <summary>Current percent on the spline (0..1).</summary>
     public float Percent => _percent;
@@ -177,7 +184,7 @@ public sealed class PathFollower : Component, IUpdate, IFixedUpdate
         if (spline == null) return;
         spline.Evaluate(_percent, out _result);
         _appliedVersion = spline.Version;
-        if (!ApplyPosition && !ApplyRotation) return;
+        if (!_awoken || (!ApplyPosition && !ApplyRotation)) return;
 
         Vector3 forward = _direction == Direction.Forward ? _result.Direction : -_result.Direction;
         Quaternion frame = QuaternionUtil.LookRotation(forward, _result.Normal);

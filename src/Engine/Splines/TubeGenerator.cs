@@ -120,10 +120,21 @@ public sealed class TubeGenerator : Component, ILateUpdate, IFixedUpdate
     /// <summary>Regenerates if a setting changed or the tube no longer matches where the path is.</summary>
     public void RegenerateIfNeeded()
     {
-        if (_spline == null) return;
-        if (_dirty || _builtSplineVersion != _spline.Version || (_usedWorldSamples && _builtOwnStamp != Transform.ChangeStamp))
+        if (_spline == null)
+        {
+            Spline = GetComponent<PathSpline>();
+            if (_spline == null) return;
+        }
+        if (_dirty || _builtSplineVersion != SplineStamp(_spline) || (_usedWorldSamples && _builtOwnStamp != Transform.ChangeStamp))
             Regenerate();
     }
+
+    // A local spline on our own object moves with us: only its rebuilds change the mesh. Otherwise the
+    // path's world placement matters too.
+    private int SplineStamp(PathSpline spline) => UsesOwnLocalSamples(spline) ? spline.BuildCount : spline.Version;
+
+    private bool UsesOwnLocalSamples(PathSpline spline) =>
+        spline.Space == SplineSpace.Local && ReferenceEquals(spline.Transform, Transform);
 
     /// <summary>Rewrites the mesh from the spline's current samples now.</summary>
     public void Regenerate()
@@ -133,7 +144,7 @@ public sealed class TubeGenerator : Component, ILateUpdate, IFixedUpdate
         if (spline == null) { Clear(); return; }
 
         int rings = spline.SampleCount;
-        _builtSplineVersion = spline.Version;
+        _builtSplineVersion = SplineStamp(spline);
         if (rings < 2) { Clear(); return; }
 
         int sides = _sides;
@@ -157,7 +168,7 @@ public sealed class TubeGenerator : Component, ILateUpdate, IFixedUpdate
         if (_ringPercent.Length < rings) Array.Resize(ref _ringPercent, Math.Max(rings, _ringPercent.Length * 2));
 
         // Same object and a local spline: its own samples are already in our space.
-        bool local = spline.Space == SplineSpace.Local && ReferenceEquals(spline.Transform, Transform);
+        bool local = UsesOwnLocalSamples(spline);
         _usedWorldSamples = !local;
         Matrix4x4 toLocal = local ? Matrix4x4.Identity : Transform.WorldToLocalMatrix;
         _builtOwnStamp = Transform.ChangeStamp;

@@ -123,6 +123,20 @@ public class PathFollowerTests
     }
 
     [Fact]
+    public void A_follower_set_up_before_it_wakes_takes_its_place_on_waking()
+    {
+        var spline = Straight100();
+        var parent = new GameObject(_world, "inactive parent");
+        parent.SetActive(false);
+        var go = new GameObject(_world, "rider", parent.Transform);
+        var f = go.AddComponent<PathFollower>(f => { f.Spline = spline; f.Direction = Direction.Backward; f.SetPercent(0.991f); });
+        Near(new Vector3(0, 0, 99.1f), f.Result.Position, 1e-3f);
+        Assert.Equal(Vector3.Zero, go.Transform.Position);
+        parent.SetActive(true);
+        Near(new Vector3(0, 0, 99.1f), go.Transform.Position, 1e-3f);
+    }
+
+    [Fact]
     public void A_stopped_follower_stays_on_a_moving_local_path()
     {
         var spline = Spline(_world, Line(Vector3.Zero, new Vector3(0, 0, 10), 3), space: SplineSpace.Local);
