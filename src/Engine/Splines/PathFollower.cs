@@ -69,8 +69,8 @@ public sealed class PathFollower : Component, IUpdate, IFixedUpdate
         Apply(); // anything set before the object woke up (scene set-up) takes its place now
     }
 
-    /// <summary>Current percent on the spline (0..1).</summary>
-    public float Percent => _percent;
+    /// <summary>Current percent on the spline (0..1); setting it is <see cref="SetPercent"/> (so a tween can drive it).</summary>
+    public float Percent { get => _percent; set => SetPercent(value); }
 
     /// <summary>The sample at the current percent, in world space, without offsets.</summary>
     public SplineSample Result => _result;

@@ -23,6 +23,7 @@ public sealed class PathSpline : Component, ILateUpdate, IFixedUpdate
     private SplineInterpolation _builtInterpolation;
     private SplineSpace _builtSpace;
     private float _builtAlpha;
+    private int _builtRate = 1;
 
     private SplineSample[] _local = new SplineSample[16];
     private SplineSample[] _world = new SplineSample[16];
@@ -95,7 +96,8 @@ public sealed class PathSpline : Component, ILateUpdate, IFixedUpdate
     }
     private float _alpha = 0.5f;
 
-    /// <summary>A closed spline runs from the last point back to the first.</summary>
+    /// <summary>A closed spline runs from the last point back to the first (needs at least 3 points; with
+    /// fewer it is sampled as open).</summary>
     public bool Closed
     {
         get => _closed;
@@ -264,6 +266,7 @@ public sealed class PathSpline : Component, ILateUpdate, IFixedUpdate
         _builtInterpolation = _interpolation;
         _builtSpace = _space;
         _builtAlpha = _alpha;
+        _builtRate = _sampleRate;
         _builtSegments = n < 2 ? 0 : (_builtClosed ? n : n - 1);
 
         int count = n == 0 ? 0 : _builtSegments * _sampleRate + 1;
@@ -480,7 +483,7 @@ public sealed class PathSpline : Component, ILateUpdate, IFixedUpdate
         EnsureWorld();
         CheckIndex(index, _builtCount);
         if (_builtCount < 2) return 0f;
-        return _local[Math.Min(index * _sampleRate, _sampleCount - 1)].Percent;
+        return _local[Math.Min(index * _builtRate, _sampleCount - 1)].Percent;
     }
 
     public SplineSample Evaluate(float percent)
