@@ -19,6 +19,8 @@ public readonly struct Tween : IEquatable<Tween>
         _version = core.Version;
     }
 
+    internal TweenCore? Core => _core;
+
     internal TweenCore? Live => _core != null && _core.Version == _version ? _core : null;
 
     private TweenCore? Root => Live is { Parent: null } c ? c : null;
