@@ -166,8 +166,10 @@ internal sealed partial class TweenCore
                 }
                 else
                 {
-                    double local = Math.Min(to - e.Position, child.FullDuration);
-                    if (local < child.FullDuration) child.Completed = false;
+                    double full = child.FullDuration;
+                    double local = Math.Min(to - e.Position, full);
+                    if (local == child.Elapsed && (local < full || child.Completed)) continue; // untouched by this move
+                    if (local < full) child.Completed = false;
                     child.TweenGoto(local, false);
                 }
                 if (Version != v) return;

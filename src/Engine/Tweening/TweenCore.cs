@@ -250,7 +250,11 @@ internal sealed partial class TweenCore
     {
         if (Started)
         {
-            if (IsSequence) SequenceRewind();
+            if (IsSequence)
+            {
+                SequenceRewind();
+                _seqLoop = 0;
+            }
             else ApplyGuarded(0, 0f);
         }
         if (!Alive) return;
