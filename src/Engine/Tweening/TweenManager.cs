@@ -665,6 +665,6 @@ public sealed class TweenManager
     private static bool Matches(TweenCore c, in TweenId id, object? target) =>
         (id.IsSet && c.Id.Matches(id)) || (target != null && ReferenceEquals(c.Target, target));
 
-    /// <summary>Live tweens recycled through <see cref="SetCapacity"/>'s pool; for tests of the pool.</summary>
+    /// <summary>Tween objects waiting in the pool to be handed out.</summary>
     internal int FreeTweens => _freeTweenCount;
 }
