@@ -1,0 +1,7 @@
+namespace VodoDizudad.Engine.Tweening;
+
+/// <summary>Anything with a 0..1 fill that a fill tween can drive (a UI image, a yarn part's health).</summary>
+public interface IFillable
+{
+    float FillAmount { get; set; }
+}
