@@ -1,0 +1,10 @@
+namespace VodoDizudad.Engine.Audio;
+
+/// <summary>How <see cref="ClipSynth.Noise"/> shapes white noise.</summary>
+public enum NoiseFilter
+{
+    None,
+    LowPass,
+    HighPass,
+    BandPass,
+}
