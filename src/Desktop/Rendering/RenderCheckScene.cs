@@ -72,8 +72,8 @@ public sealed class RenderCheckScene : ISceneBuilder
         Material? clipped = null;
         for (int i = 0; i < 11; i++)
         {
-            var tube = HelixTube(sides: 6, rings: 64, radius: 0.35f, height: 2.2f, turns: 9f, thickness: 0.09f);
-            float x = (i - 5) * 0.55f;
+            var tube = HelixTube(sides: 6, rings: 64, radius: 0.3f, height: 2.2f, turns: 9f, thickness: 0.09f);
+            float x = (i - 5) * 0.85f;
             var go = Spawn(world, "Yarn " + i, tube, yarnShared, new Vector3(x, 0.2f + 0.15f * (i % 2), 1.5f), Vector3.One);
             var r = go.GetComponent<MeshRenderer>()!;
             if (i == 5) clipped = r.Material; // its own instance; the others keep sharing

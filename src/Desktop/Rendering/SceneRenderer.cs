@@ -21,7 +21,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuProgram?[] _programs = new GpuProgram?[5];
     private readonly List<GpuMesh> _meshes = new(256);
     private readonly List<GpuTexture> _textures = new(64);
-    private readonly DrawItemOrder _order = new();
+    private static readonly Comparison<DrawItem> Order = DrawItemOrder.Compare;
     private readonly Material _defaultMaterial = new("default");
     private readonly Material _defaultParticles = new("default particles", ShaderKind.Particle);
     private DrawItem[] _items = new DrawItem[256];
@@ -118,7 +118,7 @@ public sealed class SceneRenderer : IDisposable
         Matrix4x4 viewProj = cam.ViewMatrix * cam.ProjectionMatrix;
         Vector3 eye = cam.Transform.Position;
         int n = Gather(scene, cam, eye);
-        Array.Sort(_items, 0, n, _order);
+        _items.AsSpan(0, n).Sort(Order);
 
         GpuProgram? current = null;
         CullMode cull = (CullMode)(-1);
