@@ -145,12 +145,9 @@ public sealed class ParticleEmitter : Component, IUpdate
         if (IsEmitting)
         {
             float start = _time, end = _time + dt;
-            int bursts = 0;
-            for (int b = 0; b < Bursts.Count; b++)
-            {
-                float t = Bursts[b].Time;
-                if ((t >= start && t < end) || (start == 0f && t <= 0f)) bursts += Bursts[b].Count;
-            }
+            int bursts = BurstsBetween(start, end);
+            // A loop that wraps this frame also fires the next cycle's early bursts.
+            if (Looping && Duration > 0f && end >= Duration) bursts += BurstsBetween(0f, end - Duration);
             for (int i = 0; i < bursts && _count < _maxParticles; i++) Spawn(pos, rot, scale);
 
             _emitCarry += RateOverTime * dt + RateOverDistance * Vector3.Distance(from, pos);
@@ -172,6 +169,17 @@ public sealed class ParticleEmitter : Component, IUpdate
         }
         if (!IsEmitting && _count == 0) IsPlaying = false;
         UpdateBounds();
+    }
+
+    private int BurstsBetween(float from, float to)
+    {
+        int n = 0;
+        for (int b = 0; b < Bursts.Count; b++)
+        {
+            float t = Bursts[b].Time;
+            if (t >= from && t < to && t < Duration) n += Bursts[b].Count;
+        }
+        return n;
     }
 
     private void Advance(float dt)
