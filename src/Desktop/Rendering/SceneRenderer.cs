@@ -1,13 +1,306 @@
+using System.Numerics;
+using Raylib_cs;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.Rendering;
+using EColor = VodoDizudad.Engine.Color;
+
+using Mesh = VodoDizudad.Engine.Rendering.Mesh;
+using Material = VodoDizudad.Engine.Rendering.Material;
+using Camera = VodoDizudad.Engine.Rendering.Camera;
 
 namespace VodoDizudad.Desktop.Rendering;
 
-/// <summary>Draws the world's 3D render model into the viewport (placeholder until the renderer lands).</summary>
+/// <summary>
+/// Draws the world's render model into the letterboxed viewport with our own GLSL programs: every enabled
+/// camera in depth order, renderers and particle emitters culled by layer mask, layer distance and view,
+/// opaque front to back, blended back to front. Meshes and textures upload when their version changes.
+/// Allocates nothing per frame once the draw list has grown to the scene.
+/// </summary>
 public sealed class SceneRenderer : IDisposable
 {
+    private readonly GpuProgram?[] _programs = new GpuProgram?[5];
+    private readonly List<GpuMesh> _meshes = new(256);
+    private readonly List<GpuTexture> _textures = new(64);
+    private static readonly Comparison<DrawItem> Order = DrawItemOrder.Compare;
+    private readonly Material _defaultMaterial = new("default");
+    private readonly Material _defaultParticles = new("default particles", ShaderKind.Particle);
+    private DrawItem[] _items = new DrawItem[256];
+    private Camera[] _cams = new Camera[4];
+    private int _pass;
+    private bool _ready;
+
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
-    public void Init() { }
-    public void Draw(World world, Viewport viewport) { DrawCalls = 0; Triangles = 0; }
-    public void Dispose() { }
+
+    /// <summary>Loads the shader programs; throws with a clear message when one does not build.</summary>
+    public void Init()
+    {
+        string dir = Path.Combine(AppContext.BaseDirectory, "Shaders");
+        var lit = GpuProgram.Load(dir, "lit", "standard.vs", "lit.fs");
+        _programs[(int)ShaderKind.Lit] = lit;
+        _programs[(int)ShaderKind.Yarn] = lit;
+        _programs[(int)ShaderKind.Unlit] = GpuProgram.Load(dir, "unlit", "standard.vs", "unlit.fs");
+        _programs[(int)ShaderKind.Sky] = GpuProgram.Load(dir, "sky", "standard.vs", "sky.fs");
+        _programs[(int)ShaderKind.Particle] = GpuProgram.Load(dir, "particle", "standard.vs", "particle.fs");
+        _ready = true;
+    }
+
+    public void Draw(World world, Viewport viewport)
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        if (!_ready || viewport.Width <= 0 || viewport.Height <= 0) return;
+        var scene = world.Render;
+        int camCount = SortedCameras(scene);
+        if (camCount == 0) return;
+
+        Rlgl.DrawRenderBatchActive();
+        int fbW = Rlgl.GetFramebufferWidth(), fbH = Rlgl.GetFramebufferHeight();
+        int glY = fbH - (viewport.Y + viewport.Height);
+        Rlgl.Viewport(viewport.X, glY, viewport.Width, viewport.Height);
+        Rlgl.EnableDepthTest();
+        try
+        {
+            for (int i = 0; i < camCount; i++) DrawCamera(scene, _cams[i], viewport, glY);
+        }
+        finally
+        {
+            // Hand raylib back the state its 2D pass expects.
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.DisableTexture();
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableColorBlend();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(GlUniform.CullFaceBack);
+            Rlgl.Viewport(0, 0, fbW, fbH);
+            Array.Clear(_items); // drop references to this frame's meshes and materials
+            Array.Clear(_cams);
+        }
+    }
+
+    private int SortedCameras(RenderScene scene)
+    {
+        int n = 0;
+        for (int i = 0; i < scene.CameraCount; i++)
+        {
+            var c = scene.GetCamera(i);
+            if (!c.IsActiveAndEnabled) continue;
+            if (n == _cams.Length) Array.Resize(ref _cams, n * 2);
+            // Insertion by depth keeps equal depths in registration order.
+            int k = n++;
+            while (k > 0 && _cams[k - 1].Depth > c.Depth) { _cams[k] = _cams[k - 1]; k--; }
+            _cams[k] = c;
+        }
+        return n;
+    }
+
+    private unsafe void DrawCamera(RenderScene scene, Camera cam, Viewport vp, int glY)
+    {
+        _pass++;
+        cam.Aspect = (float)vp.Width / vp.Height;
+        if (cam.ClearFlags != CameraClearFlags.Nothing)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(vp.X, glY, vp.Width, vp.Height);
+            var bg = cam.BackgroundColor.ToColor32();
+            Rlgl.ClearColor(bg.r, bg.g, bg.b, 255);
+            bool depthOnly = cam.ClearFlags == CameraClearFlags.DepthOnly;
+            if (depthOnly) Rlgl.ColorMask(false, false, false, false);
+            Rlgl.EnableDepthMask();
+            Rlgl.ClearScreenBuffers();
+            if (depthOnly) Rlgl.ColorMask(true, true, true, true);
+            Rlgl.DisableScissorTest();
+        }
+
+        Matrix4x4 viewProj = cam.ViewMatrix * cam.ProjectionMatrix;
+        Vector3 eye = cam.Transform.Position;
+        int n = Gather(scene, cam, eye);
+        _items.AsSpan(0, n).Sort(Order);
+
+        GpuProgram? current = null;
+        CullMode cull = (CullMode)(-1);
+        bool blend = true, depthWrite = true;
+        Rlgl.EnableColorBlend();
+        for (int i = 0; i < n; i++)
+        {
+            ref var it = ref _items[i];
+            var mat = it.Material;
+            var prog = _programs[(int)mat.Shader] ?? _programs[0]!;
+            if (!ReferenceEquals(prog, current))
+            {
+                Rlgl.EnableShader(prog.Id);
+                current = prog;
+                if (prog.PassStamp != _pass) SetPassUniforms(prog, scene, eye);
+            }
+            if (mat.Cull != cull)
+            {
+                cull = mat.Cull;
+                if (cull == CullMode.Off) Rlgl.DisableBackfaceCulling();
+                else
+                {
+                    Rlgl.EnableBackfaceCulling();
+                    // Our front faces are clockwise on screen, which GL calls back faces.
+                    Rlgl.SetCullFace(cull == CullMode.Back ? GlUniform.CullFaceFront : GlUniform.CullFaceBack);
+                }
+            }
+            bool wantBlend = it.Queue >= RenderQueue.Transparent;
+            if (wantBlend != blend) { blend = wantBlend; if (blend) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend(); }
+            if (mat.DepthWrite != depthWrite) { depthWrite = mat.DepthWrite; if (depthWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask(); }
+            DrawOne(prog, ref it, viewProj);
+        }
+    }
+
+    private int Gather(RenderScene scene, Camera cam, Vector3 eye)
+    {
+        int n = 0;
+        var renderers = scene.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh == null || mesh.IndexCount < 3) continue;
+            var bounds = r.Bounds;
+            if (!cam.IsVisible(bounds, r.Layer)) continue;
+            var mat = r.SharedMaterial ?? _defaultMaterial;
+            if (n == _items.Length) Array.Resize(ref _items, n * 2);
+            ref var it = ref _items[n++];
+            it.Mesh = mesh;
+            it.Material = mat;
+            it.Model = r.Transform.LocalToWorldMatrix;
+            it.Color = r.HasColorOverride ? r.ColorOverride : mat.Color;
+            it.Queue = mat.RenderQueue;
+            it.Distance = Vector3.DistanceSquared(bounds.Center, eye);
+        }
+
+        var emitters = scene.Emitters;
+        Vector3 right = cam.Transform.Right, up = cam.Transform.Up;
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            var e = emitters[i];
+            if (e.ParticleCount == 0) continue;
+            var bounds = e.Bounds;
+            if (!cam.IsVisible(bounds, e.Layer)) continue;
+            var mat = e.Material ?? _defaultParticles;
+            if (n == _items.Length) Array.Resize(ref _items, n * 2);
+            ref var it = ref _items[n++];
+            it.Mesh = e.BuildMesh(right, up);
+            it.Material = mat;
+            it.Model = Matrix4x4.Identity;
+            it.Color = mat.Color;
+            it.Queue = mat.RenderQueue;
+            it.Distance = Vector3.DistanceSquared(bounds.Center, eye);
+        }
+        return n;
+    }
+
+    private unsafe void SetPassUniforms(GpuProgram p, RenderScene scene, Vector3 eye)
+    {
+        p.PassStamp = _pass;
+        var s = scene.Settings;
+        if (p.ViewPos >= 0) Rlgl.SetUniform(p.ViewPos, &eye, GlUniform.Vec3, 1);
+        if (p.FogParams >= 0)
+        {
+            float mode = !s.FogActive ? 0f : s.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
+            var fp = new Vector4(s.FogStartDistance, s.FogEndDistance, s.FogDensity, mode);
+            Rlgl.SetUniform(p.FogParams, &fp, GlUniform.Vec4, 1);
+            var fc = s.FogColor.ToVector4();
+            if (p.FogColor >= 0) Rlgl.SetUniform(p.FogColor, &fc, GlUniform.Vec4, 1);
+        }
+        if (p.LightDir >= 0)
+        {
+            var light = scene.MainLight;
+            Vector3 dir = light != null ? Vector3.Normalize(light.Direction) : new Vector3(0, -1, 0);
+            Vector3 col = light != null ? new Vector3(light.Color.r, light.Color.g, light.Color.b) * light.Intensity : Vector3.Zero;
+            var amb = new Vector3(s.AmbientLight.r, s.AmbientLight.g, s.AmbientLight.b);
+            Rlgl.SetUniform(p.LightDir, &dir, GlUniform.Vec3, 1);
+            if (p.LightColor >= 0) Rlgl.SetUniform(p.LightColor, &col, GlUniform.Vec3, 1);
+            if (p.Ambient >= 0) Rlgl.SetUniform(p.Ambient, &amb, GlUniform.Vec3, 1);
+        }
+    }
+
+    private unsafe void DrawOne(GpuProgram p, ref DrawItem it, in Matrix4x4 viewProj)
+    {
+        var gm = MeshFor(it.Mesh);
+        if (gm.IndexCount < 3) return;
+        var mat = it.Material;
+
+        // Row-vector matrices go up transposed: rlgl flips raylib's layout into GL's column order.
+        Matrix4x4 model = it.Model;
+        Rlgl.SetUniformMatrix(p.Mvp, Matrix4x4.Transpose(model * viewProj));
+        if (p.Model >= 0) Rlgl.SetUniformMatrix(p.Model, Matrix4x4.Transpose(model));
+        if (p.NormalMatrix >= 0)
+        {
+            Matrix4x4 inv = Matrix4x4.Invert(model, out var m) ? m : Matrix4x4.Identity;
+            Rlgl.SetUniformMatrix(p.NormalMatrix, inv);
+        }
+        var col = it.Color.ToVector4();
+        if (p.ColDiffuse >= 0) Rlgl.SetUniform(p.ColDiffuse, &col, GlUniform.Vec4, 1);
+        if (p.MeshSpline >= 0)
+        {
+            float spline = mat.GetFloat(Engine.Rendering.Shader.MeshSplineId);
+            float clip = mat.TryGetFloat(Engine.Rendering.Shader.MeshClipId, out float c) ? c : 1f;
+            Rlgl.SetUniform(p.MeshSpline, &spline, GlUniform.Float, 1);
+            Rlgl.SetUniform(p.MeshClip, &clip, GlUniform.Float, 1);
+        }
+        if (p.TopColor >= 0)
+        {
+            var top = mat.TryGetColor(Engine.Rendering.Shader.TopColorId, out var tc) ? tc.ToVector4() : col;
+            Rlgl.SetUniform(p.TopColor, &top, GlUniform.Vec4, 1);
+        }
+
+        var tex = mat.MainTexture;
+        uint texId = tex != null ? TextureFor(tex).Id : Rlgl.GetTextureIdDefault();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texId);
+
+        Rlgl.EnableVertexArray(gm.Vao);
+        if (!gm.HasColors)
+        {
+            var white = new Vector4(1, 1, 1, 1);
+            Rlgl.SetVertexAttributeDefault(3, &white, GlUniform.AttribVec4, 4);
+        }
+        Rlgl.DrawVertexArrayElements(0, gm.IndexCount, null);
+        Rlgl.DisableVertexArray();
+        DrawCalls++;
+        Triangles += gm.IndexCount / 3;
+    }
+
+    private GpuMesh MeshFor(Mesh mesh)
+    {
+        if (mesh.BackendHandle is not GpuMesh gm)
+        {
+            gm = new GpuMesh();
+            mesh.BackendHandle = gm;
+            _meshes.Add(gm);
+        }
+        gm.Sync(mesh);
+        return gm;
+    }
+
+    private GpuTexture TextureFor(Engine.Rendering.Texture2D tex)
+    {
+        if (tex.BackendHandle is not GpuTexture gt)
+        {
+            gt = new GpuTexture();
+            tex.BackendHandle = gt;
+            _textures.Add(gt);
+        }
+        gt.Sync(tex);
+        return gt;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes) m.Release();
+        foreach (var t in _textures) t.Release();
+        _meshes.Clear();
+        _textures.Clear();
+        var seen = new HashSet<GpuProgram>();
+        foreach (var p in _programs) if (p != null && seen.Add(p)) p.Unload();
+        Array.Clear(_programs);
+        _ready = false;
+    }
 }

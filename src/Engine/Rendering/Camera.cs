@@ -18,6 +18,7 @@ public sealed class Camera : Component
     public float Depth;
     /// <summary>Aspect (width / height) of the last frame drawn; set by the backend, 9:16 until then.</summary>
     public float Aspect = 9f / 16f;
+    public CameraClearFlags ClearFlags = CameraClearFlags.SolidColor;
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? Main(World world) => world.Render.MainCamera;
@@ -48,6 +49,43 @@ public sealed class Camera : Component
         var local = new Vector3((viewport.X * 2f - 1f) * t * Aspect, (viewport.Y * 2f - 1f) * t, 1f);
         Vector3 dir = Vector3.Normalize(Transform.TransformDirection(local));
         return (Transform.Position, dir);
+    }
+
+    /// <summary>View to clip space (row vectors) for a GL-style depth range of -1..1: view +X stays right and
+    /// +Y up on screen, +Z goes into it, so the picture is not mirrored.</summary>
+    public Matrix4x4 ProjectionMatrix
+    {
+        get
+        {
+            float f = 1f / MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad);
+            float n = NearClip, fa = FarClip;
+            return new Matrix4x4(
+                f / Aspect, 0, 0, 0,
+                0, f, 0, 0,
+                0, 0, (fa + n) / (fa - n), 1,
+                0, 0, -2f * fa * n / (fa - n), 0);
+        }
+    }
+
+    /// <summary>Whether a world-space box on a layer is drawn: the layer is in <see cref="CullingMask"/>,
+    /// the box's nearest point is within the layer's draw distance and its bounding sphere touches the view.</summary>
+    public bool IsVisible(in Bounds bounds, int layer)
+    {
+        if ((CullingMask & (1 << (layer & 31))) == 0) return false;
+        Vector3 eye = Transform.Position;
+        float reach = CullDistance(layer);
+        if (Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye) > reach * reach) return false;
+
+        Vector3 c = Vector3.Transform(bounds.Center, ViewMatrix);
+        float r = bounds.Extents.Length();
+        if (c.Z + r < NearClip || c.Z - r > FarClip) return false;
+        float ty = MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad), tx = ty * Aspect;
+        // Distance from the centre to each side plane through the eye (planes x = z*tx and y = z*ty).
+        if ((c.X - c.Z * tx) / MathF.Sqrt(1 + tx * tx) > r) return false;
+        if ((-c.X - c.Z * tx) / MathF.Sqrt(1 + tx * tx) > r) return false;
+        if ((c.Y - c.Z * ty) / MathF.Sqrt(1 + ty * ty) > r) return false;
+        if ((-c.Y - c.Z * ty) / MathF.Sqrt(1 + ty * ty) > r) return false;
+        return true;
     }
 
     /// <summary>Draw distance for a layer.</summary>

@@ -1,7 +1,7 @@
 namespace VodoDizudad.Engine.Rendering;
 
-/// <summary>What the backend draws: the cameras and, as the rendering model grows, renderers, lights,
-/// fog and global shader values.</summary>
+/// <summary>What the backend draws: the enabled cameras, mesh renderers, particle emitters and lights, and
+/// the scene's <see cref="Settings"/>. The registries are walked by index.</summary>
 public sealed class RenderScene
 {
     private readonly World _world;
@@ -10,6 +10,13 @@ public sealed class RenderScene
     internal RenderScene(World world) => _world = world;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
+    public int CameraCount => _cameras.Count;
+    public Camera GetCamera(int index) => _cameras[index];
+
+    public RenderList<MeshRenderer> Renderers { get; } = new(256);
+    public RenderList<ParticleEmitter> Emitters { get; } = new(16);
+    public RenderList<Light> Lights { get; } = new(2);
+    public RenderSettings Settings { get; } = new();
 
     public Camera? MainCamera
     {
@@ -23,6 +30,17 @@ public sealed class RenderScene
                 first ??= c;
             }
             return first;
+        }
+    }
+
+    /// <summary>The first enabled directional light, or null (ambient only).</summary>
+    public Light? MainLight
+    {
+        get
+        {
+            for (int i = 0; i < Lights.Count; i++)
+                if (Lights[i].Type == LightType.Directional) return Lights[i];
+            return null;
         }
     }
 

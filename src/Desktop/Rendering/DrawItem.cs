@@ -1,0 +1,16 @@
+using System.Numerics;
+using VodoDizudad.Engine;
+using VodoDizudad.Engine.Rendering;
+
+namespace VodoDizudad.Desktop.Rendering;
+
+/// <summary>One draw of a camera pass, gathered and sorted before anything is drawn.</summary>
+internal struct DrawItem
+{
+    public Mesh Mesh;
+    public Material Material;
+    public Matrix4x4 Model;
+    public Color Color;
+    public int Queue;
+    public float Distance;
+}

@@ -1,0 +1,3 @@
+namespace VodoDizudad.Engine.Rendering;
+
+public enum MaterialPropertyType : byte { Float, Int, Color, Vector, Texture }

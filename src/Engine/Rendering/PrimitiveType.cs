@@ -1,0 +1,3 @@
+namespace VodoDizudad.Engine.Rendering;
+
+public enum PrimitiveType { Cube, Sphere, Cylinder, Cone, Capsule, Plane, Quad, Torus }
