@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime;
 using System.Text;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.Storage;
 
 namespace VodoDizudad.Desktop;
 
@@ -48,7 +49,12 @@ public static class Program
             return 2;
         }
 
+        string dataDir = DataDirectory.Resolve(opts.DataDir);
+        Log.OpenFile(Path.Combine(dataDir, "vodo-dizudad.log"));
         var world = new World(opts.Seed);
+        world.App.PersistentDataPath = dataDir;
+        world.Prefs = PreferenceStore.OpenIn(dataDir);
+        world.RunInfo.SavedProgress = () => (world.Prefs.GetInt("LEVEL", 0), world.Prefs.GetInt("GEMS", 0));
         world.Scenes.Register(0, builder.Name, builder.Build);
 
         int? frames = opts.Frames;
@@ -58,7 +64,8 @@ public static class Program
         if (opts.Headless)
         {
             world.Scenes.LoadScene(0);
-            stats = new HeadlessHost().Run(world, frames ?? 600);
+            stats = new HeadlessHost().Run(world, frames ?? 600, () => world.App.QuitRequested);
+            world.App.NotifyQuit();
         }
         else
         {
@@ -73,6 +80,7 @@ public static class Program
             stats = host.Run(world, frames, opts.FpsUncapped, opts.ScreenshotPath);
         }
 
+        world.Prefs.Flush();
         if (opts.Report) Console.Out.WriteLine(ReportLine(world, stats, !opts.Headless));
         return 0;
     }

@@ -8,13 +8,15 @@ using VodoDizudad.Engine;
 
 namespace VodoDizudad.Desktop;
 
-/// <summary>Runs a world in a real raylib window: measured frame time, letterboxed view, F11 fullscreen.</summary>
+/// <summary>Runs a world in a real raylib window: measured frame time, letterboxed view, F11 fullscreen,
+/// pause while minimised or unfocused, vibration shown as a short view shake.</summary>
 public sealed class WindowHost : IDisposable
 {
     private readonly SceneRenderer _scene = new();
     private readonly UiRenderer _ui = new();
     private readonly AudioBackend _audio = new();
     private readonly InputBackend _input = new();
+    private readonly CameraShake _shake = new();
     private bool _open;
 
     public static bool DisplayAvailable() =>
@@ -29,51 +31,83 @@ public sealed class WindowHost : IDisposable
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(0); // we pace frames ourselves so the report measures work, not waiting
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetTargetFPS(0); // frames are paced here so the report measures work, not waiting
         _open = true;
         _scene.Init();
         _ui.Init();
     }
 
-    /// <summary>Runs until the window closes, the frame limit is reached or <paramref name="shouldStop"/> says so.</summary>
+    /// <summary>Runs until the window closes, the game quits, the frame limit is reached or
+    /// <paramref name="shouldStop"/> says so. A frame limit counts simulated frames.</summary>
     public RunStats Run(World world, int? maxFrames, bool uncapped, string? screenshotPath, Func<bool>? shouldStop = null)
     {
         world.HasWindow = true;
+        world.App.Vibrated += _shake.Trigger;
         _audio.Init(world);
         var stats = new RunStats();
-        double targetMs = uncapped ? 0 : 1000.0 / 60.0;
         long last = Stopwatch.GetTimestamp();
         int frame = 0;
-        while (!Raylib.WindowShouldClose())
+        bool focused = true, minimised = false;
+        try
         {
-            long start = Stopwatch.GetTimestamp();
-            float dt = (float)((start - last) / (double)Stopwatch.Frequency);
-            last = start;
-            if (frame == 0) dt = 1f / 60f;
+            while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
+            {
+                long start = Stopwatch.GetTimestamp();
+                float dt = (float)((start - last) / (double)Stopwatch.Frequency);
+                last = start;
+                if (frame == 0 || dt > 0.25f) dt = frame == 0 ? 1f / 60f : 0.25f;
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                bool nowFocused = Raylib.IsWindowFocused();
+                bool nowMinimised = Raylib.IsWindowMinimized();
+                // A run limited by frames is a measured or scripted run; it must not stall on focus.
+                if (maxFrames == null)
+                {
+                    if (nowFocused != focused) { focused = nowFocused; world.App.NotifyFocus(focused); }
+                    if (nowMinimised != minimised) { minimised = nowMinimised; world.App.NotifyPause(minimised); }
+                }
+                bool paused = world.App.IsPaused;
+                world.Audio.Paused = paused;
 
-            _input.Poll(world, vp);
-            world.Step(dt);
+                var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (!paused)
+                {
+                    _input.Poll(world, vp);
+                    world.Step(dt);
+                }
+                _scene.ViewShake = _shake.Next(dt);
 
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            _scene.Draw(world, vp);
-            _ui.Draw(world, vp);
-            frame++;
-            bool last_ = (maxFrames.HasValue && frame >= maxFrames.Value) || (shouldStop != null && shouldStop());
-            if (last_ && screenshotPath != null) Capture(screenshotPath);
-            Raylib.EndDrawing();
-            _audio.Update(world);
-            world.EndFrame();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                _scene.Draw(world, vp);
+                _ui.Draw(world, vp);
+                if (!paused) frame++;
+                bool final = (maxFrames.HasValue && frame >= maxFrames.Value) || (shouldStop != null && shouldStop());
+                if (final && screenshotPath != null) Capture(screenshotPath);
+                Raylib.EndDrawing();
+                _audio.Update(world);
+                if (!paused) world.EndFrame();
 
-            double workMs = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
-            stats.EndFrame(workMs, _scene.DrawCalls + _ui.DrawCalls, _scene.Triangles);
-            if (last_) break;
-            if (targetMs > 0 && workMs < targetMs) Thread.Sleep(TimeSpan.FromMilliseconds(targetMs - workMs));
+                double workMs = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
+                if (!paused) stats.EndFrame(workMs, _scene.DrawCalls + _ui.DrawCalls, _scene.Triangles);
+                if (final) break;
+                int fps = uncapped ? 0 : world.App.TargetFrameRate;
+                if (paused) fps = 15; // keep the window responsive without spinning
+                if (fps > 0)
+                {
+                    double budget = 1000.0 / fps;
+                    double spent = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
+                    if (spent < budget) Thread.Sleep(TimeSpan.FromMilliseconds(budget - spent));
+                }
+            }
+        }
+        finally
+        {
+            world.App.Vibrated -= _shake.Trigger;
         }
         stats.SnapshotAlloc();
+        world.App.NotifyQuit();
         return stats;
     }
 

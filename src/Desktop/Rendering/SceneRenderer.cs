@@ -97,6 +97,9 @@ public sealed class SceneRenderer : IDisposable
         return n;
     }
 
+    /// <summary>A view-space offset the host sets for a short camera shake (vibration on desktop).</summary>
+    public Vector3 ViewShake { get; set; }
+
     private unsafe void DrawCamera(RenderScene scene, Camera cam, Viewport vp, int glY)
     {
         _pass++;
@@ -115,7 +118,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DisableScissorTest();
         }
 
-        Matrix4x4 viewProj = cam.ViewMatrix * cam.ProjectionMatrix;
+        Matrix4x4 viewProj = cam.ViewMatrix * Matrix4x4.CreateTranslation(-ViewShake) * cam.ProjectionMatrix;
         Vector3 eye = cam.Transform.Position;
         int n = Gather(scene, cam, eye);
         _items.AsSpan(0, n).Sort(Order);

@@ -3,6 +3,7 @@ using VodoDizudad.Engine.Audio;
 using VodoDizudad.Engine.Input;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
+using VodoDizudad.Engine.Storage;
 using VodoDizudad.Engine.Tweening;
 using VodoDizudad.Engine.UI;
 
@@ -47,6 +48,9 @@ public sealed class World
     public UiSystem UI { get; }
     public Application App { get; }
     public RunInfo RunInfo { get; } = new();
+
+    /// <summary>The persistent key-value store; in memory until the host opens the one on disk.</summary>
+    public PreferenceStore Prefs { get; set; } = new(null);
 
     /// <summary>True when a window draws this world; false for the headless host and tests.</summary>
     public bool HasWindow { get; set; }
