@@ -180,8 +180,8 @@ public static class RichTextParser
     private static bool Measure(ReadOnlySpan<char> v, float em, bool allowPercent, out float result)
     {
         v = Unquote(v);
-        float k = 1f;
-        if (allowPercent && v.EndsWith("%")) { v = v[..^1]; k = em / 100f; }
+        float k = 1f, div = 1f;
+        if (allowPercent && v.EndsWith("%")) { v = v[..^1]; k = em; div = 100f; }
         else if (v.EndsWith("em", StringComparison.OrdinalIgnoreCase)) { v = v[..^2]; k = em; }
         else if (v.EndsWith("px", StringComparison.OrdinalIgnoreCase)) v = v[..^2];
         if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float n) || !float.IsFinite(n))
@@ -189,7 +189,7 @@ public static class RichTextParser
             result = 0f;
             return false;
         }
-        result = n * k;
+        result = n * k / div;
         return true;
     }
 
