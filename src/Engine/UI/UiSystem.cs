@@ -324,7 +324,8 @@ public sealed class UiSystem
     private void HandlePointer()
     {
         var input = _world.Input;
-        bool hasTouch = input.TryGetTouch(out var touch) && !touch.IsVirtual;
+        bool anyTouch = input.TryGetTouch(out var touch);
+        bool hasTouch = anyTouch && !touch.IsVirtual;
         Vector2 pos = hasTouch ? touch.LogicalPosition : input.MouseLogicalPosition;
         var hit = Raycast(pos);
         var hitButton = ButtonFor(hit);
@@ -376,7 +377,7 @@ public sealed class UiSystem
             _pressButton = null;
             _dragHandler = null;
             _dragging = false;
-            IsPointerOverUi = hit != null;
+            IsPointerOverUi = hit != null && !anyTouch; // the keys' drag is the game's, wherever the mouse rests
             HoveredButton = hitButton;
         }
 
