@@ -38,6 +38,7 @@ public sealed class InputBackend
     {
         var feed = world.Input.Feed;
         if (viewport.Width > 0 && viewport.Height > 0) feed.SetViewport(viewport);
+        if (feed.DevicesSuspended) return;
         feed.SetFocused(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
 
         var m = Raylib.GetMousePosition();

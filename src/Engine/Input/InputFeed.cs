@@ -24,6 +24,10 @@ public sealed class InputFeed
     internal Viewport Viewport = new(0, 0, Viewport.DefaultLogicalWidth, Viewport.DefaultLogicalHeight,
         Viewport.DefaultLogicalWidth, Viewport.DefaultLogicalHeight);
 
+    /// <summary>When set, the desktop backend stops writing device state (it still reports the viewport), so a
+    /// script such as the autoplay bot owns the pointer and keys in a real window too.</summary>
+    public bool DevicesSuspended { get; set; }
+
     /// <summary>The letterboxed area the game draws into; positions are read relative to it.</summary>
     public void SetViewport(Viewport viewport)
     {
