@@ -1,9 +1,72 @@
+using Raylib_cs;
 using VodoDizudad.Engine;
+using EngineKey = VodoDizudad.Engine.Input.Key;
+using PadButton = VodoDizudad.Engine.Input.GamepadButton;
 
 namespace VodoDizudad.Desktop.Input;
 
-/// <summary>Feeds mouse, keyboard and gamepad state into the world's input model (placeholder).</summary>
+/// <summary>Reads raylib's mouse, keyboard and first gamepad each frame and writes them into the world's
+/// input feed, the same feed tests and the autoplay bot use. Esc and F11 arrive as ordinary keys.</summary>
 public sealed class InputBackend
 {
-    public void Poll(World world, Viewport viewport) { }
+    private static readonly (EngineKey Key, KeyboardKey Raylib)[] KeyMap =
+    {
+        (EngineKey.A, KeyboardKey.A), (EngineKey.D, KeyboardKey.D), (EngineKey.S, KeyboardKey.S), (EngineKey.W, KeyboardKey.W),
+        (EngineKey.Left, KeyboardKey.Left), (EngineKey.Right, KeyboardKey.Right), (EngineKey.Up, KeyboardKey.Up), (EngineKey.Down, KeyboardKey.Down),
+        (EngineKey.Space, KeyboardKey.Space), (EngineKey.Enter, KeyboardKey.Enter), (EngineKey.Escape, KeyboardKey.Escape),
+        (EngineKey.Backspace, KeyboardKey.Backspace), (EngineKey.Tab, KeyboardKey.Tab), (EngineKey.F11, KeyboardKey.F11),
+        (EngineKey.Digit0, KeyboardKey.Zero), (EngineKey.Digit1, KeyboardKey.One), (EngineKey.Digit2, KeyboardKey.Two),
+        (EngineKey.Digit3, KeyboardKey.Three), (EngineKey.Digit4, KeyboardKey.Four), (EngineKey.Digit5, KeyboardKey.Five),
+        (EngineKey.Digit6, KeyboardKey.Six), (EngineKey.Digit7, KeyboardKey.Seven), (EngineKey.Digit8, KeyboardKey.Eight),
+        (EngineKey.Digit9, KeyboardKey.Nine), (EngineKey.P, KeyboardKey.P), (EngineKey.R, KeyboardKey.R), (EngineKey.M, KeyboardKey.M),
+    };
+
+    private static readonly (PadButton Button, GamepadButton Raylib)[] PadMap =
+    {
+        (PadButton.South, GamepadButton.RightFaceDown), (PadButton.East, GamepadButton.RightFaceRight),
+        (PadButton.West, GamepadButton.RightFaceLeft), (PadButton.North, GamepadButton.RightFaceUp),
+        (PadButton.Start, GamepadButton.MiddleRight), (PadButton.Select, GamepadButton.MiddleLeft),
+        (PadButton.DPadLeft, GamepadButton.LeftFaceLeft), (PadButton.DPadRight, GamepadButton.LeftFaceRight),
+        (PadButton.DPadUp, GamepadButton.LeftFaceUp), (PadButton.DPadDown, GamepadButton.LeftFaceDown),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+    };
+
+    private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+    private readonly bool[] _releaseNext = new bool[3];
+
+    public void Poll(World world, Viewport viewport)
+    {
+        var feed = world.Input.Feed;
+        if (viewport.Width > 0 && viewport.Height > 0) feed.SetViewport(viewport);
+        if (feed.DevicesSuspended) return;
+        feed.SetFocused(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
+
+        var m = Raylib.GetMousePosition();
+        feed.SetMousePosition(m.X, m.Y);
+        for (int i = 0; i < Buttons.Length; i++)
+        {
+            bool down = Raylib.IsMouseButtonDown(Buttons[i]);
+            if (_releaseNext[i]) { _releaseNext[i] = false; }
+            else if (!down && Raylib.IsMouseButtonPressed(Buttons[i]))
+            {
+                // Pressed and released between two frames: hold it for this frame so the click is seen.
+                down = true;
+                _releaseNext[i] = true;
+            }
+            feed.SetMouseButton(i, down);
+        }
+
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            bool down = Raylib.IsKeyDown(KeyMap[i].Raylib);
+            if (KeyMap[i].Key == EngineKey.Enter) down |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
+            feed.SetKey(KeyMap[i].Key, down);
+        }
+
+        bool pad = Raylib.IsGamepadAvailable(0);
+        feed.SetGamepad(pad, pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f);
+        if (pad)
+            for (int i = 0; i < PadMap.Length; i++)
+                feed.SetGamepadButton(PadMap[i].Button, Raylib.IsGamepadButtonDown(0, PadMap[i].Raylib));
+    }
 }

@@ -1,12 +1,368 @@
+using System.Numerics;
+using Raylib_cs;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.UI;
+using EColor = VodoDizudad.Engine.Color;
+using ETexture = VodoDizudad.Engine.Rendering.Texture2D;
+using RColor = Raylib_cs.Color;
+using RTexture = Raylib_cs.Texture2D;
+using Image = VodoDizudad.Engine.UI.Image;
 
 namespace VodoDizudad.Desktop.UI;
 
-/// <summary>Draws the world's UI canvases over the 3D view (placeholder until the UI backend lands).</summary>
-public sealed class UiRenderer : IDisposable
+/// <summary>
+/// Draws the world's UI over the 3D view: canvases in sort order, images (shapes, sprites, textures,
+/// linear and radial fills), labels glyph by glyph at the layout's positions with inline sprites, all
+/// scaled from logical pixels to the letterboxed viewport. Textures are uploaded when their version
+/// changes. Nothing here allocates per frame; <see cref="DrawCalls"/> counts texture switches and scissors.
+/// </summary>
+public sealed unsafe class UiRenderer : IDisposable
 {
+    private struct Uploaded
+    {
+        public RTexture Texture;
+        public int Version;
+    }
+
+    private readonly Dictionary<ETexture, Uploaded> _textures = new(16);
+    private UiFonts? _fonts;
+    private uint _lastTexture;
+    private Viewport _vp;
+    private float _sx, _sy;
+
     public int DrawCalls { get; private set; }
-    public void Init() { }
-    public void Draw(World world, Viewport viewport) { }
-    public void Dispose() { }
+    /// <summary>The font file(s) in use, for the log and the report.</summary>
+    public string FontDescription => _fonts?.Description ?? "none";
+
+    public void Init()
+    {
+        _fonts = UiFonts.Load();
+        Log.Info($"UI font: {_fonts.Description}");
+    }
+
+    public void Draw(World world, Viewport viewport)
+    {
+        DrawCalls = 0;
+        _lastTexture = uint.MaxValue;
+        if (_fonts == null) return;
+        var ui = world.UI;
+        if (!ReferenceEquals(ui.TextMeasurer, _fonts.Measurer)) ui.TextMeasurer = _fonts.Measurer;
+        ui.UpdateLayout(viewport);
+        _vp = ui.Viewport;
+        _sx = (float)_vp.Width / _vp.LogicalWidth;
+        _sy = (float)_vp.Height / _vp.LogicalHeight;
+
+        for (int i = 0; i < ui.DrawCount; i++)
+        {
+            var g = ui.GetDrawItem(i);
+            if (g is Image img) DrawImage(img);
+            else if (g is Label label) DrawLabel(label, ui.TextMeasurer);
+        }
+    }
+
+    // ---------------------------------------------------------------- helpers
+
+    private Vector2 ToWindow(Vector2 canvas) => new(_vp.X + canvas.X * _sx, _vp.Y + (_vp.LogicalHeight - canvas.Y) * _sy);
+
+    private Rectangle WindowRect(in Matrix3x2 m, Rect2 local)
+    {
+        Vector2 a = ToWindow(Vector2.Transform(local.Min, m)), b = ToWindow(Vector2.Transform(local.Max, m));
+        return new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
+
+    private static RColor ToRl(EColor c) => new(
+        (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+
+    private void UseTexture(uint id)
+    {
+        if (id == _lastTexture) return;
+        _lastTexture = id;
+        DrawCalls++;
+    }
+
+    private RTexture Upload(ETexture t)
+    {
+        if (_textures.TryGetValue(t, out var u) && u.Version == t.Version) return u.Texture;
+        if (u.Texture.Id == 0)
+        {
+            var img = Raylib.GenImageColor(t.Width, t.Height, RColor.Blank);
+            u.Texture = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+            Raylib.SetTextureWrap(u.Texture, t.Wrap == Engine.Rendering.TextureWrap.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        }
+        fixed (Color32* p = t.Pixels) Raylib.UpdateTexture(u.Texture, p);
+        bool mips = t.Mipmaps && t.Filter == Engine.Rendering.TextureFilter.Trilinear;
+        if (mips) Raylib.GenTextureMipmaps(ref u.Texture);
+        Raylib.SetTextureFilter(u.Texture, t.Filter switch
+        {
+            Engine.Rendering.TextureFilter.Point => TextureFilter.Point,
+            Engine.Rendering.TextureFilter.Trilinear when mips => TextureFilter.Trilinear,
+            _ => TextureFilter.Bilinear,
+        });
+        u.Version = t.Version;
+        _textures[t] = u;
+        return u.Texture;
+    }
+
+    // ---------------------------------------------------------------- images
+
+    private void DrawImage(Image img)
+    {
+        var col = img.DrawColor;
+        if (col.a <= 0.002f) return;
+        var rc = ToRl(col);
+        var rect = img.Rect;
+        var m = rect.LocalToCanvas;
+        float rot = rect.CanvasRotation;
+        float scale = rect.CanvasScale * _sx;
+        Rect2 local = img.Sprite != null || img.Texture != null ? img.PictureRect : rect.LocalRect;
+        if (local.Width <= 0f || local.Height <= 0f) return;
+        bool picture = img.Sprite != null || img.Texture != null;
+        float fill = img.FillMethod == FillMethod.None ? 1f : img.FillAmount;
+        if (fill <= 0f) return;
+
+        if (MathF.Abs(rot) > 0.05f && img.FillMethod == FillMethod.None && img.Shape != ImageShape.Circle)
+        {
+            // Rotated: rectangles and pictures turn about the pivot (rounded corners are drawn square).
+            Vector2 pivot = ToWindow(m.Translation);
+            var dest = new Rectangle(pivot.X, pivot.Y, local.Width * scale, local.Height * scale);
+            var origin = new Vector2(-local.X * scale, local.YMax * scale);
+            if (picture)
+            {
+                var (tex, src) = Source(img, 0f, 0f, 1f, 1f);
+                UseTexture(tex.Id);
+                Raylib.DrawTexturePro(tex, src, dest, origin, -rot, rc);
+            }
+            else
+            {
+                UseTexture(Rlgl.GetTextureIdDefault());
+                Raylib.DrawRectanglePro(dest, origin, -rot, rc);
+            }
+            return;
+        }
+
+        if (img.FillMethod == FillMethod.Radial360 && fill < 1f)
+        {
+            DrawRadial(img, m, local, fill, rc, picture);
+            return;
+        }
+
+        Rect2 part = img.FillMethod is FillMethod.Horizontal or FillMethod.Vertical && fill < 1f
+            ? UiGeometry.LinearFillRect(local, img.FillMethod, img.FillOrigin, fill)
+            : local;
+        var full = WindowRect(m, local);
+        var win = WindowRect(m, part);
+
+        if (picture)
+        {
+            float fx0 = (part.X - local.X) / local.Width, fx1 = (part.XMax - local.X) / local.Width;
+            float fy0 = (part.Y - local.Y) / local.Height, fy1 = (part.YMax - local.Y) / local.Height;
+            var (tex, src) = Source(img, fx0, fy0, fx1, fy1);
+            UseTexture(tex.Id);
+            Raylib.DrawTexturePro(tex, src, win, Vector2.Zero, 0f, rc);
+            return;
+        }
+
+        bool clip = part != local && img.Shape != ImageShape.Rectangle;
+        if (clip)
+        {
+            Raylib.BeginScissorMode((int)MathF.Floor(win.X), (int)MathF.Floor(win.Y), (int)MathF.Ceiling(win.Width) + 1, (int)MathF.Ceiling(win.Height) + 1);
+            DrawCalls++;
+            _lastTexture = uint.MaxValue;
+        }
+        UseTexture(Rlgl.GetTextureIdDefault());
+        var shapeRect = clip ? full : win;
+        switch (img.Shape)
+        {
+            case ImageShape.Circle:
+            {
+                var c = new Vector2(shapeRect.X + shapeRect.Width * 0.5f, shapeRect.Y + shapeRect.Height * 0.5f);
+                float r = MathF.Min(shapeRect.Width, shapeRect.Height) * 0.5f;
+                Raylib.DrawCircleSector(c, r, 0f, 360f, Segments(r), rc);
+                if (img.OutlineWidth > 0f)
+                    Raylib.DrawRing(c, r - img.OutlineWidth * scale, r, 0f, 360f, Segments(r), ToRl(OutlineColor(img)));
+                break;
+            }
+            case ImageShape.RoundedRectangle:
+            {
+                float roundness = Roundness(img.CornerRadius * scale, shapeRect);
+                Raylib.DrawRectangleRounded(shapeRect, roundness, 0, rc);
+                if (img.OutlineWidth > 0f)
+                {
+                    float t = img.OutlineWidth * scale;
+                    var inner = new Rectangle(shapeRect.X + t * 0.5f, shapeRect.Y + t * 0.5f, shapeRect.Width - t, shapeRect.Height - t);
+                    Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(img.CornerRadius * scale - t * 0.5f, inner), 0, t, ToRl(OutlineColor(img)));
+                }
+                break;
+            }
+            default:
+                Raylib.DrawRectangleRec(shapeRect, rc);
+                if (img.OutlineWidth > 0f) Raylib.DrawRectangleLinesEx(shapeRect, img.OutlineWidth * scale, ToRl(OutlineColor(img)));
+                break;
+        }
+        if (clip)
+        {
+            Raylib.EndScissorMode();
+            _lastTexture = uint.MaxValue;
+        }
+    }
+
+    private static EColor OutlineColor(Image img)
+    {
+        var c = img.OutlineColor * img.Tint;
+        c.a *= img.GroupAlpha;
+        return c;
+    }
+
+    private static float Roundness(float radius, Rectangle r)
+    {
+        float shorter = MathF.Min(r.Width, r.Height);
+        return shorter <= 0f ? 0f : Math.Clamp(radius * 2f / shorter, 0f, 1f);
+    }
+
+    private static int Segments(float radius) => Math.Clamp((int)(radius * 0.6f), 16, 96);
+
+    /// <summary>Texture and source rectangle of a picture's sub-region given as fractions (y up).</summary>
+    private (RTexture, Rectangle) Source(Image img, float fx0, float fy0, float fx1, float fy1)
+    {
+        ETexture t;
+        float x, y, w, h;
+        if (img.Sprite != null)
+        {
+            var s = img.Sprite;
+            t = s.Texture; x = s.X; y = s.Y; w = s.Width; h = s.Height;
+        }
+        else
+        {
+            t = img.Texture!;
+            x = 0; y = 0; w = t.Width; h = t.Height;
+        }
+        var tex = Upload(t);
+        // Texture rows are stored bottom-up, so a negative height shows the region upright.
+        return (tex, new Rectangle(x + fx0 * w, y + fy0 * h, (fx1 - fx0) * w, -(fy1 - fy0) * h));
+    }
+
+    private void DrawRadial(Image img, in Matrix3x2 m, Rect2 local, float fill, RColor rc, bool picture)
+    {
+        if (!picture && img.Shape == ImageShape.Circle)
+        {
+            var win = WindowRect(m, local);
+            var c = new Vector2(win.X + win.Width * 0.5f, win.Y + win.Height * 0.5f);
+            float r = MathF.Min(win.Width, win.Height) * 0.5f;
+            float start = -UiGeometry.RadialStartAngle(img.FillOrigin) * Mathf.Rad2Deg; // screen angles run clockwise
+            float end = img.FillClockwise ? start + fill * 360f : start - fill * 360f;
+            UseTexture(Rlgl.GetTextureIdDefault());
+            Raylib.DrawCircleSector(c, r, MathF.Min(start, end), MathF.Max(start, end), Math.Max(4, (int)(Segments(r) * fill)), rc);
+            return;
+        }
+
+        Span<Vector2> fan = stackalloc Vector2[7];
+        int n = UiGeometry.RadialFillFan(local, fill, img.FillOrigin, img.FillClockwise, fan);
+        if (n < 3) return;
+        uint texId;
+        float tx = 0, ty = 0, tw = 1, th = 1, texW = 1, texH = 1;
+        if (picture)
+        {
+            var (tex, _) = Source(img, 0, 0, 1, 1);
+            texId = tex.Id;
+            var t = img.Sprite?.Texture ?? img.Texture!;
+            texW = t.Width; texH = t.Height;
+            if (img.Sprite != null) { tx = img.Sprite.X; ty = img.Sprite.Y; tw = img.Sprite.Width; th = img.Sprite.Height; }
+            else { tw = t.Width; th = t.Height; }
+        }
+        else texId = Rlgl.GetTextureIdDefault();
+        UseTexture(texId);
+
+        Rlgl.CheckRenderBatchLimit((n - 2) * 3);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(texId); // after Begin: a new draw mode resets the batch's texture
+        Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
+        for (int i = 1; i < n - 1; i++)
+        {
+            Vector2 a = fan[0], b = fan[i], c = fan[i + 1];
+            Vector2 wa = ToWindow(Vector2.Transform(a, m)), wb = ToWindow(Vector2.Transform(b, m)), wc = ToWindow(Vector2.Transform(c, m));
+            float cross = (wb.X - wa.X) * (wc.Y - wa.Y) - (wb.Y - wa.Y) * (wc.X - wa.X);
+            if (cross > 0f) { (b, c) = (c, b); (wb, wc) = (wc, wb); } // counter-clockwise on screen
+            Vertex(a, wa); Vertex(b, wb); Vertex(c, wc);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Vertex(Vector2 p, Vector2 w)
+        {
+            float u = (tx + (p.X - local.X) / local.Width * tw) / texW;
+            float v = (ty + (p.Y - local.Y) / local.Height * th) / texH;
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex2f(w.X, w.Y);
+        }
+    }
+
+    // ---------------------------------------------------------------- labels
+
+    private void DrawLabel(Label label, ITextMeasurer measurer)
+    {
+        var baseColor = label.DrawColor;
+        if (baseColor.a <= 0.002f) return;
+        var lay = label.Layout;
+        if (lay.PieceCount == 0) return;
+        var rect = label.Rect;
+        var m = rect.LocalToCanvas;
+        float s = rect.CanvasScale * _sx;
+        string text = label.Text;
+        var sheet = label.EffectiveSpriteSheet;
+        bool shadow = label.ShadowOffset > 0f;
+        var shadowColor = label.ShadowColor;
+        shadowColor.a *= baseColor.a;
+
+        for (int i = 0; i < lay.PieceCount; i++)
+        {
+            var p = lay[i];
+            Vector2 pos = ToWindow(Vector2.Transform(new Vector2(p.X, p.Y), m));
+            EColor c = baseColor;
+            if (p.HasColor) { c = p.Color; c.a *= baseColor.a; }
+            if (p.Kind == TextRunKind.Sprite)
+            {
+                var sp = sheet?[p.Sprite];
+                if (sp == null) continue;
+                var tex = Upload(sp.Texture);
+                UseTexture(tex.Id);
+                var tint = p.HasColor ? c : new EColor(1f, 1f, 1f, baseColor.a);
+                Raylib.DrawTexturePro(tex, new Rectangle(sp.X, sp.Y, sp.Width, -sp.Height),
+                    new Rectangle(pos.X, pos.Y, p.Width * s, p.Height * s), Vector2.Zero, 0f, ToRl(tint));
+                continue;
+            }
+            float px = p.Size * s;
+            if (px < 1f) continue;
+            var font = _fonts!.Pick(p.Bold, px);
+            UseTexture(font.Texture.Id);
+            if (shadow) DrawRun(font, text, p, measurer, pos + new Vector2(label.ShadowOffset * s, label.ShadowOffset * s), px, s, ToRl(shadowColor));
+            DrawRun(font, text, p, measurer, pos, px, s, ToRl(c));
+        }
+    }
+
+    private static void DrawRun(Font font, string text, in TextPiece p, ITextMeasurer measurer, Vector2 pos, float px, float s, RColor color)
+    {
+        float x = pos.X, y = MathF.Round(pos.Y);
+        int end = p.Start + p.Length;
+        for (int k = p.Start; k < end; k++)
+        {
+            int cp = text[k];
+            if (char.IsHighSurrogate(text[k]) && k + 1 < end && char.IsLowSurrogate(text[k + 1]))
+            {
+                cp = char.ConvertToUtf32(text[k], text[k + 1]);
+                k++;
+            }
+            if (cp != ' ') Raylib.DrawTextCodepoint(font, cp, new Vector2(MathF.Round(x), y), px, color);
+            x += measurer.Advance(cp, p.Size, p.Bold) * s;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var kv in _textures) if (kv.Value.Texture.Id != 0) Raylib.UnloadTexture(kv.Value.Texture);
+        _textures.Clear();
+        _fonts?.Dispose();
+        _fonts = null;
+    }
 }

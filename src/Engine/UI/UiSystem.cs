@@ -1,9 +1,397 @@
+using System.Numerics;
+using VodoDizudad.Engine.Rendering;
+
 namespace VodoDizudad.Engine.UI;
 
-/// <summary>The world's UI (placeholder until the UI model lands).</summary>
+/// <summary>
+/// The world's UI: its canvases, the layout pass that resolves every element to logical pixels (y up, the
+/// viewport's logical size, 540x960 by default) and flattens what is visible into a draw list, and the
+/// pointer handling that runs right after input each frame: hit tests, button presses and clicks, drags.
+/// A touch that begins on a raycast target belongs to the UI until it ends (<see cref="IsPointerOverUi"/>);
+/// the keys' and stick's virtual drag never touches the UI. Nothing here allocates per frame.
+/// </summary>
 public sealed class UiSystem
 {
     private readonly World _world;
+    private readonly List<Canvas> _canvases = new(16);
+    private readonly List<UiGraphic> _draw = new(256);
+    private readonly List<Button> _buttons = new(32);
+    private int _registerCounter;
+    private int _stamp;
+    private SpriteSheet? _defaultSprites;
+
+    private Button? _pressButton;
+    private IUiDragHandler? _dragHandler;
+    private bool _dragging;
+    private bool _touchOnUi;
+    private Vector2 _pressPos, _pressScreen;
+    private UiGraphic? _hoverHit;
+
     internal UiSystem(World world) => _world = world;
-    internal void ProcessInput() { }
+
+    /// <summary>Metrics used for text layout; the desktop backend installs the real font's.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = HeadlessTextMeasurer.Instance;
+
+    /// <summary>The sheet texts use when a label has none: sprite 0 is the gem.</summary>
+    public SpriteSheet DefaultSprites
+    {
+        get => _defaultSprites ??= DefaultIcons.CreateDefaultSheet();
+        set => _defaultSprites = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Logical pixels the pointer must travel before a press on a drag handler becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 12f;
+
+    /// <summary>The viewport of the last layout pass.</summary>
+    public Viewport Viewport { get; private set; } = new(0, 0, Viewport.DefaultLogicalWidth, Viewport.DefaultLogicalHeight,
+        Viewport.DefaultLogicalWidth, Viewport.DefaultLogicalHeight);
+
+    /// <summary>Size of UI space in logical pixels.</summary>
+    public Vector2 LogicalSize => new(Viewport.LogicalWidth, Viewport.LogicalHeight);
+
+    /// <summary>Canvases in draw order (ascending sort order) as of the last layout.</summary>
+    public int CanvasCount => _canvases.Count;
+    public Canvas GetCanvas(int index) => _canvases[index];
+
+    /// <summary>Visible graphics in draw order (back to front) as of the last layout.</summary>
+    public int DrawCount => _draw.Count;
+    public UiGraphic GetDrawItem(int index) => _draw[index];
+
+    /// <summary>True while the current touch began on UI (through its end frame), or, with no touch,
+    /// while the mouse hovers a raycast target.</summary>
+    public bool IsPointerOverUi { get; private set; }
+    public Button? PressedButton => _pressButton;
+    public Button? HoveredButton { get; private set; }
+    public int LayoutPasses { get; private set; }
+
+    internal void AddCanvas(Canvas c)
+    {
+        if (_canvases.Contains(c)) return;
+        c.RegisterOrder = _registerCounter++;
+        _canvases.Add(c);
+    }
+
+    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+
+    // ---------------------------------------------------------------- frame
+
+    internal void ProcessInput()
+    {
+        UpdateLayout(_world.Input.Viewport);
+        HandlePointer();
+    }
+
+    /// <summary>Resolves every visible element for a viewport and rebuilds the draw list. Runs after input
+    /// each frame and again before drawing, so the frame's tweens and game code are seen.</summary>
+    public void UpdateLayout(Viewport viewport)
+    {
+        if (viewport.Width > 0 && viewport.Height > 0 && viewport.LogicalWidth > 0 && viewport.LogicalHeight > 0)
+            Viewport = viewport;
+        _stamp++;
+        LayoutPasses++;
+        _draw.Clear();
+        _buttons.Clear();
+        SortCanvases();
+        float lw = Viewport.LogicalWidth, lh = Viewport.LogicalHeight;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            c.IsVisible = false;
+            if (!c.IsActiveAndEnabled || IsNested(c)) continue;
+            var rect = c.Rect ??= UiRect.Ensure(c.GameObject);
+            Matrix3x2 m;
+            Rect2 r;
+            if (c.RenderMode == CanvasRenderMode.WorldSpace)
+            {
+                if (!PlaceWorldCanvas(c, rect, lw, lh, out m, out r)) continue;
+            }
+            else
+            {
+                var refRes = c.ReferenceResolution;
+                float s = 1f;
+                if (refRes.X > 0f && refRes.Y > 0f)
+                {
+                    float lwLog = MathF.Log2(lw / refRes.X), lhLog = MathF.Log2(lh / refRes.Y);
+                    s = MathF.Pow(2f, lwLog + (lhLog - lwLog) * Mathf.Clamp01(c.MatchWidthOrHeight));
+                }
+                c.ScaleFactor = s;
+                float w = lw / s, h = lh / s;
+                m = Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(lw * 0.5f, lh * 0.5f);
+                r = new Rect2(-w * 0.5f, -h * 0.5f, w, h);
+            }
+            c.IsVisible = true;
+            c.VisitStamp = _stamp;
+            rect.ResolveRoot(m, r);
+            Walk(c.Transform, rect, c, true, m, r, 0, false, 1f, true, true);
+        }
+    }
+
+    private bool PlaceWorldCanvas(Canvas c, UiRect rect, float lw, float lh, out Matrix3x2 m, out Rect2 r)
+    {
+        m = Matrix3x2.Identity;
+        r = default;
+        var cam = c.WorldCamera ?? _world.Render.MainCamera;
+        if (cam == null || !cam.IsActiveAndEnabled) return false;
+        Vector3 vp = cam.WorldToViewportPoint(c.Transform.Position);
+        if (vp.Z <= cam.NearClip) return false;
+        if (c.MaxDrawDistance > 0f && vp.Z > c.MaxDrawDistance) return false;
+        float viewHeight = 2f * vp.Z * MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad);
+        float k = c.WorldUnitsPerPixel * c.Transform.LossyScale.X * lh / viewHeight;
+        c.ScaleFactor = k;
+        var size = rect.SizeDelta;
+        r = new Rect2(-rect.Pivot.X * size.X, -rect.Pivot.Y * size.Y, size.X, size.Y);
+        m = Matrix3x2.CreateScale(k) * Matrix3x2.CreateTranslation(vp.X * lw, vp.Y * lh);
+        return true;
+    }
+
+    private static bool IsNested(Canvas c)
+    {
+        for (var p = c.Transform.Parent; p != null; p = p.Parent)
+            if (p.GameObject.GetComponent<Canvas>() != null) return true;
+        return false;
+    }
+
+    private void SortCanvases()
+    {
+        var list = _canvases;
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int j = i - 1;
+            while (j >= 0 && Before(x, list[j])) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = x;
+        }
+    }
+
+    private static bool Before(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.RegisterOrder < b.RegisterOrder;
+
+    private void Walk(Transform t, UiRect? rect, Canvas canvas, bool isRoot, in Matrix3x2 parentM, Rect2 parentRect, int parentVersion,
+        bool parentArranged, float alpha, bool interactable, bool blocks)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        Matrix3x2 m = parentM;
+        Rect2 r = parentRect;
+        int version = parentVersion;
+        bool arranged = false;
+        if (rect != null)
+        {
+            rect.RefreshSiblings();
+            if (!isRoot && rect.OwnCanvas != null)
+            {
+                if (!rect.OwnCanvas.IsActiveAndEnabled) return;
+                rect.OwnCanvas.VisitStamp = _stamp;
+                rect.OwnCanvas.IsVisible = true;
+            }
+            if (!isRoot)
+            {
+                var anchor = rect.WorldAnchor;
+                if (anchor != null && anchor.IsActiveAndEnabled)
+                {
+                    if (!PlaceOnWorldPoint(anchor, rect, parentM)) return;
+                }
+                else if (!parentArranged) rect.HasDrivenPosition = false;
+                rect.Resolve(parentM, parentRect, parentVersion);
+            }
+            rect.LayoutFrame = _stamp;
+            m = rect.LocalToCanvas;
+            r = rect.LocalRect;
+            version = rect.Version;
+
+            var group = rect.Group;
+            if (group != null && group.IsActiveAndEnabled)
+            {
+                if (group.IgnoreParentGroups)
+                {
+                    alpha = group.Alpha;
+                    interactable = group.Interactable;
+                    blocks = group.BlocksRaycasts;
+                }
+                else
+                {
+                    alpha *= group.Alpha;
+                    interactable &= group.Interactable;
+                    blocks &= group.BlocksRaycasts;
+                }
+            }
+            var g = rect.Graphic;
+            if (g != null && g.IsActiveAndEnabled)
+            {
+                g.GroupAlpha = alpha;
+                g.GroupInteractable = interactable;
+                g.GroupBlocksRaycasts = blocks;
+                g.Canvas = canvas;
+                g.DrawIndex = _draw.Count;
+                _draw.Add(g);
+                g.PrepareLayout(this);
+            }
+            var b = rect.Button;
+            if (b != null)
+            {
+                b.IsEffectivelyInteractable = b.Interactable && b.IsActiveAndEnabled && interactable;
+                if (b.IsActiveAndEnabled) _buttons.Add(b);
+            }
+            var layout = rect.Layout;
+            if (layout != null && layout.IsActiveAndEnabled)
+            {
+                layout.Arrange(rect, this);
+                arranged = true;
+            }
+        }
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (!child.GameObject.ActiveSelf) continue;
+            Walk(child, child.GameObject.GetComponent<UiRect>(), canvas, false, m, r, version, arranged, alpha, interactable, blocks);
+        }
+    }
+
+    private bool PlaceOnWorldPoint(UiWorldAnchor anchor, UiRect rect, in Matrix3x2 parentM)
+    {
+        var cam = anchor.Camera ?? _world.Render.MainCamera;
+        anchor.IsInFront = false;
+        if (cam == null || !cam.IsActiveAndEnabled) return false;
+        if (!WorldToCanvasPoint(cam, anchor.CurrentWorldPoint, out var p)) return false;
+        anchor.IsInFront = true;
+        var local = Matrix3x2.Invert(parentM, out var inv) ? Vector2.Transform(p, inv) : p;
+        rect.HasDrivenPosition = true;
+        rect.DrivenPosition = local;
+        return true;
+    }
+
+    // ---------------------------------------------------------------- projection
+
+    /// <summary>Projects a world point to UI space (logical pixels, origin bottom left). False when the point
+    /// is behind the camera.</summary>
+    public bool WorldToCanvasPoint(Camera camera, Vector3 world, out Vector2 point)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        Vector3 v = camera.WorldToViewportPoint(world);
+        point = new Vector2(v.X * Viewport.LogicalWidth, v.Y * Viewport.LogicalHeight);
+        return v.Z > 0f;
+    }
+
+    /// <summary>The same through the main camera; false without one.</summary>
+    public bool WorldToCanvasPoint(Vector3 world, out Vector2 point)
+    {
+        var cam = _world.Render.MainCamera;
+        if (cam == null) { point = default; return false; }
+        return WorldToCanvasPoint(cam, world, out point);
+    }
+
+    // ---------------------------------------------------------------- hit testing
+
+    /// <summary>The topmost raycast target under a point in logical pixels (later canvases and later
+    /// siblings are on top), skipping subtrees whose canvas group does not block raycasts.</summary>
+    public UiGraphic? Raycast(Vector2 point)
+    {
+        for (int i = _draw.Count - 1; i >= 0; i--)
+        {
+            var g = _draw[i];
+            if (!g.RaycastTarget || !g.GroupBlocksRaycasts || !g.IsActiveAndEnabled) continue;
+            if (g.Rect.ContainsCanvasPoint(point)) return g;
+        }
+        return null;
+    }
+
+    /// <summary>The nearest enabled button at or above a graphic, up to its canvas.</summary>
+    public static Button? ButtonFor(UiGraphic? g)
+    {
+        for (var t = g?.Transform; t != null; t = t.Parent)
+        {
+            var r = t.GameObject.GetComponent<UiRect>();
+            if (r == null) continue;
+            r.RefreshSiblings();
+            if (r.Button != null && r.Button.IsActiveAndEnabled) return r.Button;
+            if (r.OwnCanvas != null) break;
+        }
+        return null;
+    }
+
+    private static IUiDragHandler? DragHandlerFor(UiGraphic? g)
+    {
+        for (var t = g?.Transform; t != null; t = t.Parent)
+        {
+            var r = t.GameObject.GetComponent<UiRect>();
+            if (r == null) continue;
+            r.RefreshSiblings();
+            if (r.DragHandler is Component c && c.IsActiveAndEnabled) return r.DragHandler;
+            if (r.OwnCanvas != null) break;
+        }
+        return null;
+    }
+
+    private void HandlePointer()
+    {
+        var input = _world.Input;
+        bool anyTouch = input.TryGetTouch(out var touch);
+        bool hasTouch = anyTouch && !touch.IsVirtual;
+        Vector2 pos = hasTouch ? touch.LogicalPosition : input.MouseLogicalPosition;
+        var hit = Raycast(pos);
+        var hitButton = ButtonFor(hit);
+        _hoverHit = hit;
+
+        if (hasTouch)
+        {
+            var e = new UiPointerEvent(_pressPos, pos, _pressScreen, touch.Position);
+            switch (touch.Phase)
+            {
+                case Input.TouchPhase.Began:
+                    _touchOnUi = hit != null;
+                    _pressButton = hitButton != null && hitButton.IsEffectivelyInteractable ? hitButton : null;
+                    _dragHandler = DragHandlerFor(hit);
+                    _dragging = false;
+                    _pressPos = pos;
+                    _pressScreen = touch.Position;
+                    break;
+                case Input.TouchPhase.Moved:
+                case Input.TouchPhase.Stationary:
+                    if (_dragHandler != null && !_dragging && Vector2.Distance(pos, _pressPos) > DragThreshold)
+                    {
+                        _dragging = true;
+                        _pressButton = null; // a drag is not a click
+                        _dragHandler.OnUiBeginDrag(e);
+                    }
+                    if (_dragging && touch.Phase == Input.TouchPhase.Moved) _dragHandler!.OnUiDrag(e);
+                    break;
+                case Input.TouchPhase.Ended:
+                case Input.TouchPhase.Canceled:
+                {
+                    var pressed = _pressButton;
+                    if (_dragging) _dragHandler!.OnUiEndDrag(e);
+                    _pressButton = null;
+                    _dragHandler = null;
+                    _dragging = false;
+                    if (touch.Phase == Input.TouchPhase.Ended && pressed != null && pressed == hitButton &&
+                        pressed.IsEffectivelyInteractable && pressed.IsActiveAndEnabled)
+                        pressed.OnClick.Invoke();
+                    break;
+                }
+            }
+            IsPointerOverUi = _touchOnUi;
+            HoveredButton = hitButton == _pressButton ? hitButton : null;
+        }
+        else
+        {
+            _touchOnUi = false;
+            _pressButton = null;
+            _dragHandler = null;
+            _dragging = false;
+            IsPointerOverUi = hit != null && !anyTouch; // the keys' drag is the game's, wherever the mouse rests
+            HoveredButton = hitButton;
+        }
+
+        float dt = _world.Clock.UnscaledDeltaTime;
+        bool held = hasTouch && touch.Phase != Input.TouchPhase.Ended && touch.Phase != Input.TouchPhase.Canceled;
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            ButtonState s;
+            if (!b.IsEffectivelyInteractable) s = ButtonState.Disabled;
+            else if (held && b == _pressButton && b == hitButton) s = ButtonState.Pressed;
+            else if (!hasTouch && b == hitButton) s = ButtonState.Highlighted;
+            else s = ButtonState.Normal;
+            b.UpdateVisual(s, dt);
+        }
+    }
 }

@@ -1,0 +1,3 @@
+namespace VodoDizudad.Engine.UI;
+
+public enum ButtonState { Normal, Highlighted, Pressed, Disabled }

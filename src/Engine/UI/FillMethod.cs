@@ -1,0 +1,3 @@
+namespace VodoDizudad.Engine.UI;
+
+public enum FillMethod { None, Horizontal, Vertical, Radial360 }

@@ -1,0 +1,3 @@
+namespace VodoDizudad.Engine.UI;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

@@ -1,0 +1,3 @@
+namespace VodoDizudad.Engine.UI;
+
+public enum TextRunKind { Text, Sprite, Space, LineBreak }
