@@ -14,7 +14,7 @@ public sealed class SampleTriggerLamp : Component, ITriggerEnter, ITriggerExit
     public int Inside { get; private set; }
     public int Entered { get; private set; }
 
-    protected internal override void Start() => Apply();
+    protected override void Start() => Apply();
 
     public void OnTriggerEnter(Collider other) { Inside++; Entered++; Apply(); }
     public void OnTriggerExit(Collider other) { if (Inside > 0) Inside--; Apply(); }
