@@ -160,6 +160,13 @@ public sealed partial class PhysicsWorld
         _massDirty.Add(rb);
     }
 
+    /// <summary>Mass or centre of mass changed: apply now, so an impulse right after sees it.</summary>
+    internal void RefreshMass(Rigidbody rb)
+    {
+        MarkMassDirty(rb);
+        Flush();
+    }
+
     /// <summary>Moves the Jitter body to the transform at once (the transform was just set).</summary>
     internal void TeleportToTransform(Rigidbody rb)
     {

@@ -75,7 +75,7 @@ public sealed class Rigidbody : Component
         {
             if (!float.IsFinite(value) || value <= 0) throw new ArgumentOutOfRangeException(nameof(Mass), value, "mass must be positive and finite");
             _mass = value;
-            if (Registered) Physics.MarkMassDirty(this);
+            if (Registered) Physics.RefreshMass(this);
         }
     }
 
@@ -217,7 +217,7 @@ public sealed class Rigidbody : Component
             PhysicsMath.CheckFinite(value, nameof(CenterOfMass));
             _centerOfMass = value;
             _explicitCenterOfMass = true;
-            if (Registered) Physics.MarkMassDirty(this);
+            if (Registered) Physics.RefreshMass(this);
         }
     }
 
@@ -229,7 +229,7 @@ public sealed class Rigidbody : Component
     {
         _explicitCenterOfMass = false;
         _centerOfMass = Vector3.Zero;
-        if (Registered) Physics.MarkMassDirty(this);
+        if (Registered) Physics.RefreshMass(this);
     }
 
     public Vector3 WorldCenterOfMass => Registered ? (Vector3)Body!.Position : Transform.TransformPoint(_centerOfMass);
