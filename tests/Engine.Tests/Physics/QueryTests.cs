@@ -118,6 +118,11 @@ public class QueryTests
         Assert.False(w.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
         Assert.True(w.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 30f, out var h));
         Assert.Equal(19.5f, h.Distance, 3);
+
+        wall.Transform.LocalScale = new Vector3(1, 1, 5); // now 5 deep: the near face comes 2 units closer
+        w.Physics.SyncTransforms();
+        Assert.True(w.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 30f, out h));
+        Assert.Equal(17.5f, h.Distance, 3);
     }
 
     [Fact]

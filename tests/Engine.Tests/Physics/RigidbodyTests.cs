@@ -73,8 +73,10 @@ public class RigidbodyTests
         // A slope under the faller would push it sideways and turn it if the axes were free.
         var slope = Box(w, "slope", new Vector3(0, 2, 0), new Vector3(4, 0.2f, 4));
         slope.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
-        var go = Box(w, "bone", new Vector3(0.4f, 6, 0.7f), new Vector3(0.5f, 0.5f, 0.5f), BodyMotion.Dynamic);
-        var rb = go.GetComponent<Rigidbody>()!;
+        // A bone that was a plain collider gets its body only when it comes loose.
+        var go = Box(w, "bone", new Vector3(0.4f, 6, 0.7f), new Vector3(0.5f, 0.5f, 0.5f));
+        w.RunFrames(2);
+        var rb = go.AddComponent<Rigidbody>();
         rb.Constraints = BodyConstraints.FreezePositionX | BodyConstraints.FreezePositionZ | BodyConstraints.FreezeRotation;
         rb.Velocity = new Vector3(3, 0, -2);
         rb.AddTorque(new Vector3(5, 5, 5));
@@ -179,6 +181,24 @@ public class RigidbodyTests
         Box(w, "small", new Vector3(-2, 0, 0), new Vector3(1, 1, 1), parent: lopsided.Transform);
         w.Physics.SyncTransforms();
         Assert.Equal((8f * 2 - 1f * 2) / 9f, rb2.CenterOfMass.X, 3);
+    }
+
+    [Fact]
+    public void NestedDynamicBodiesEachKeepTheirOwnWorldPose()
+    {
+        var w = new World();
+        var parent = Box(w, "upper arm", new Vector3(0, 10, 0), Vector3.One);
+        var child = Box(w, "forearm", new Vector3(3, 0, 0), Vector3.One, BodyMotion.Dynamic, parent: parent.Transform);
+        parent.AddComponent<Rigidbody>(); // the child's body joined the world first
+        child.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, 2);
+
+        w.RunSeconds(0.5f);
+
+        float fallen = 0.5f * 9.81f * 0.25f;
+        Assert.Equal(10f - fallen, parent.Transform.Position.Y, 1);
+        Assert.Equal(10f - fallen, child.Transform.Position.Y, 1);   // not moved twice by its falling parent
+        Assert.Equal(1f, child.Transform.Position.Z, 1);
+        Assert.Equal(0f, parent.Transform.Position.Z, 3);
     }
 
     [Fact]
