@@ -81,6 +81,7 @@ public abstract class Collider : Component
     internal bool Bound;
     internal bool PendingBind;
     internal bool GeometryDirty = true;
+    internal bool Moved;                   // pose, shape or layer changed since the last step tested its pairs
     internal long Stamp;
     internal Vector3 BakedScale;
     internal int CachedLayer;

@@ -45,9 +45,17 @@ public sealed partial class PhysicsWorld
         if (!LayersCollide(a.CachedLayer, b.CachedLayer)) return false;
         if (pa is not TriggerProxy && pb is not TriggerProxy) return true;
         if (a.Owner != null && ReferenceEquals(a.Owner, b.Owner)) return false;
-        if (Overlap(pa, pb)) _overlapNow.Add(new ColliderPair(a, b));
+        var pair = new ColliderPair(a, b);
+        // Most trigger pairs are pickups next to level pieces that never move: keep the last answer.
+        if (IsStill(a) && IsStill(b))
+        {
+            if (_overlapPrev.Contains(pair)) _overlapNow.Add(pair);
+        }
+        else if (Overlap(pa, pb)) _overlapNow.Add(pair);
         return false;
     }
+
+    private static bool IsStill(Collider c) => !c.Moved && (c.Owner == null || !c.Owner.Body!.IsActive);
 
     private static bool Overlap(IDynamicTreeProxy pa, IDynamicTreeProxy pb)
     {
@@ -102,6 +110,14 @@ public sealed partial class PhysicsWorld
         {
             if (_touchNow.ContainsKey(kv.Key)) continue;
             if (StillResting(kv.Key)) _touchNow.Add(kv.Key, kv.Value);
+        }
+        // Jitter does not pair two resting proxies (a trigger and a sleeping or static collider); if neither
+        // moved, their overlap holds.
+        foreach (var p in _overlapPrev)
+        {
+            if (_overlapNow.Contains(p)) continue;
+            if (p.A.Bound && p.B.Bound && IsStill(p.A) && IsStill(p.B) && LayersCollide(p.A.CachedLayer, p.B.CachedLayer))
+                _overlapNow.Add(p);
         }
         foreach (var kv in _touchNow)
             if (!_touchPrev.ContainsKey(kv.Key))

@@ -56,6 +56,7 @@ public sealed partial class PhysicsWorld
     internal void OnColliderLayerChanged(Collider c, int layer)
     {
         c.CachedLayer = layer;
+        MarkMoved(c);
         if (c.Solid?.RigidBody is { } b)
         {
             b.ClearContactCache();
@@ -255,7 +256,7 @@ public sealed partial class PhysicsWorld
             JVector p = pos + Vector3.Transform(scaledCenter, rot);
             JQuaternion q = rot * axis;
             c.Proxy.SetPose(p, q);
-            jw.DynamicTree.AddProxy(c.Proxy, true);
+            jw.DynamicTree.AddProxy(c.Proxy, false); // moved by hand (Update) when its transform moves
             c.Proxy.InTree = true;
             owner?.Attached.Add(c);
         }
@@ -291,6 +292,15 @@ public sealed partial class PhysicsWorld
             }
         }
         c.Bound = true;
+        MarkMoved(c);
+    }
+
+    /// <summary>Its trigger pairs must be tested again in the next step rather than taken from the last one.</summary>
+    private void MarkMoved(Collider c)
+    {
+        if (c.Moved) return;
+        c.Moved = true;
+        _moved.Add(c);
     }
 
     private void Unbind(Collider c)

@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
 
     private void SyncCollider(Collider c)
     {
+        MarkMoved(c);
         var t = c.Transform;
         var owner = FindOwner(t);
         if (owner != c.Owner)

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _pendingBind = new(64);
     private readonly List<Rigidbody> _massDirty = new(32);
     private readonly List<Collider> _scratch = new(32);
+    private readonly List<Collider> _moved = new(256);
     private readonly uint[] _collides = new uint[LayerMask.LayerCount];
 
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -198,7 +199,10 @@ public sealed partial class PhysicsWorld
         }
         // Pairs that were touching must be looked at again under the new rule.
         for (int i = 0; i < _colliders.Count; i++)
+        {
+            MarkMoved(_colliders[i]);
             if (_colliders[i].Solid?.RigidBody is { } b) b.ClearContactCache();
+        }
         WakeAllBodies();
     }
 
@@ -235,6 +239,8 @@ public sealed partial class PhysicsWorld
         _jw.Step(tick, false);
         WriteBack();
         CollectEvents();
+        for (int i = 0; i < _moved.Count; i++) _moved[i].Moved = false;
+        _moved.Clear();
         DispatchEvents();
     }
 
