@@ -17,8 +17,7 @@ public sealed class ConvexHullCollider : Collider
     {
         for (int i = 0; i < points.Length; i++) PhysicsMath.CheckFinite(points[i], nameof(points));
         _points = points.ToArray();
-        Inner = null;
-        GeometryDirty = true;
+        GeometryDirty = true; // the hull is rebuilt at the next sync; until then queries see the old one
     }
 
     internal override bool RebuildInner(Vector3 scale)

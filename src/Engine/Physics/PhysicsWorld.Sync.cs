@@ -12,9 +12,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Pushes transforms that changed since the last step into the simulation (the step does this
     /// itself). Queries between steps see static colliders and triggers where their transforms are after this;
     /// kinematic bodies move during the next step.</summary>
-    public void SyncTransforms() => Sync(_world.Clock.FixedDeltaTime);
+    public void SyncTransforms() => Sync(_world.Clock.FixedDeltaTime, false);
 
-    private void Sync(float dt)
+    private void Sync(float dt, bool stepping)
     {
         if (_jw == null) return;
         Flush();
@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
             SyncCollider(c);
         }
         Flush();
-        for (int i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i], dt);
+        for (int i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i], dt, stepping);
     }
 
     private void SyncCollider(Collider c)
@@ -99,13 +99,13 @@ public sealed partial class PhysicsWorld
         if (owner.MotionType != BodyMotion.Static) owner.Body!.SetActivationState(true);
     }
 
-    private void SyncBody(Rigidbody rb, float dt)
+    private void SyncBody(Rigidbody rb, float dt, bool stepping)
     {
         var b = rb.Body!;
         var t = rb.Transform;
         bool dynamic = rb.MotionType == BodyMotion.Dynamic;
 
-        if (rb.HasPendingForce)
+        if (rb.HasPendingForce && stepping)
         {
             rb.HasPendingForce = false;
             if (dynamic && dt > 0f)

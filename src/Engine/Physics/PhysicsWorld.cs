@@ -233,7 +233,7 @@ public sealed partial class PhysicsWorld
     internal void Step(float tick)
     {
         if (_jw == null || !(tick > 0f)) return;
-        Sync(tick);
+        Sync(tick, true);
         _touchNow.Clear();
         _overlapNow.Clear();
         _jw.Step(tick, false);
