@@ -1,0 +1,251 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace VodoDizudad.Engine.Physics;
+
+// Trigger and collision events. During the step the filters only record which pairs overlap or touch; after
+// the step this step's pairs are compared with the last step's and the differences go out as events.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Contacts closer than this count as touching (Jitter also reports predicted contacts).</summary>
+    private const float TouchSlop = 0.005f;
+
+    private Dictionary<ColliderPair, ContactInfo> _touchNow = new(256);
+    private Dictionary<ColliderPair, ContactInfo> _touchPrev = new(256);
+    private HashSet<ColliderPair> _overlapNow = new(256);
+    private HashSet<ColliderPair> _overlapPrev = new(256);
+    private readonly List<PendingEvent> _events = new(64);
+    private readonly Collision _collision = new();
+
+    private enum EventKind : byte { CollisionEnter, CollisionExit, TriggerEnter, TriggerExit }
+
+    private struct PendingEvent
+    {
+        public EventKind Kind;
+        public ColliderPair Pair;
+        public ContactInfo Contact;
+    }
+
+    private static Collider? ColliderOf(IDynamicTreeProxy p) => p switch
+    {
+        ColliderShape s => s.Owner,
+        TriggerProxy t => t.Owner,
+        _ => null,
+    };
+
+    /// <summary>Called from the broad phase for every pair whose boxes overlap. Pairs with a trigger are
+    /// tested here and never reach the narrow phase.</summary>
+    private bool FilterPair(IDynamicTreeProxy pa, IDynamicTreeProxy pb)
+    {
+        var a = ColliderOf(pa);
+        var b = ColliderOf(pb);
+        if (a == null || b == null) return pa is not TriggerProxy && pb is not TriggerProxy;
+        if (!LayersCollide(a.CachedLayer, b.CachedLayer)) return false;
+        if (pa is not TriggerProxy && pb is not TriggerProxy) return true;
+        if (a.Owner != null && ReferenceEquals(a.Owner, b.Owner)) return false;
+        var pair = new ColliderPair(a, b);
+        // Most trigger pairs are pickups next to level pieces that never move: keep the last answer.
+        if (IsStill(a) && IsStill(b))
+        {
+            if (_overlapPrev.Contains(pair)) _overlapNow.Add(pair);
+        }
+        else if (Overlap(pa, pb)) _overlapNow.Add(pair);
+        return false;
+    }
+
+    private static bool IsStill(Collider c) => !c.Moved && (c.Owner == null || !c.Owner.Body!.IsActive);
+
+    private static bool Overlap(IDynamicTreeProxy pa, IDynamicTreeProxy pb)
+    {
+        Support(pa, out var sa, out JQuaternion qa, out JVector xa);
+        Support(pb, out var sb, out JQuaternion qb, out JVector xb);
+        return NarrowPhase.Overlap(sa, sb, qa, qb, xa, xb);
+    }
+
+    /// <summary>A proxy's support shape with the pose it is expressed in.</summary>
+    private static void Support(IDynamicTreeProxy p, out RigidBodyShape shape, out JQuaternion orientation, out JVector position)
+    {
+        if (p is TriggerProxy t)
+        {
+            shape = t.Inner;
+            orientation = t.Orientation;
+            position = t.Position;
+            return;
+        }
+        var s = (ColliderShape)p;
+        var body = s.RigidBody!;
+        shape = s;
+        orientation = body.Orientation;
+        position = body.Position;
+    }
+
+    /// <summary>Called for every contact the narrow phase keeps: remember the pair as touching.</summary>
+    private void RecordContact(RigidBodyShape sa, RigidBodyShape sb, in JVector pointA, in JVector pointB, in JVector normal, float penetration)
+    {
+        if (penetration < -TouchSlop) return;
+        if (sa is not ColliderShape ca || sb is not ColliderShape cb) return;
+        var pair = new ColliderPair(ca.Owner, cb.Owner);
+        if (_touchNow.ContainsKey(pair)) return;
+        Vector3 va = sa.RigidBody!.Velocity, vb = sb.RigidBody!.Velocity;
+        var info = new ContactInfo
+        {
+            Point = ((Vector3)pointA + (Vector3)pointB) * 0.5f,
+            Normal = normal,
+            RelativeVelocity = vb - va,
+        };
+        if (!ReferenceEquals(pair.A, ca.Owner))
+        {
+            info.Normal = -info.Normal;
+            info.RelativeVelocity = -info.RelativeVelocity;
+        }
+        _touchNow.Add(pair, info);
+    }
+
+    private void CollectEvents()
+    {
+        // Sleeping pairs are skipped by the narrow phase but still touch.
+        foreach (var kv in _touchPrev)
+        {
+            if (_touchNow.ContainsKey(kv.Key)) continue;
+            if (StillResting(kv.Key)) _touchNow.Add(kv.Key, kv.Value);
+        }
+        // Jitter does not pair two resting proxies (a trigger and a sleeping or static collider); if neither
+        // moved, their overlap holds.
+        foreach (var p in _overlapPrev)
+        {
+            if (_overlapNow.Contains(p)) continue;
+            if (p.A.Bound && p.B.Bound && IsStill(p.A) && IsStill(p.B) && LayersCollide(p.A.CachedLayer, p.B.CachedLayer))
+                _overlapNow.Add(p);
+        }
+        foreach (var kv in _touchNow)
+            if (!_touchPrev.ContainsKey(kv.Key))
+                _events.Add(new PendingEvent { Kind = EventKind.CollisionEnter, Pair = kv.Key, Contact = kv.Value });
+        foreach (var kv in _touchPrev)
+            if (!_touchNow.ContainsKey(kv.Key))
+                _events.Add(new PendingEvent { Kind = EventKind.CollisionExit, Pair = kv.Key });
+        foreach (var p in _overlapNow)
+            if (!_overlapPrev.Contains(p))
+                _events.Add(new PendingEvent { Kind = EventKind.TriggerEnter, Pair = p });
+        foreach (var p in _overlapPrev)
+            if (!_overlapNow.Contains(p))
+                _events.Add(new PendingEvent { Kind = EventKind.TriggerExit, Pair = p });
+
+        (_touchPrev, _touchNow) = (_touchNow, _touchPrev);
+        (_overlapPrev, _overlapNow) = (_overlapNow, _overlapPrev);
+        _touchNow.Clear();
+        _overlapNow.Clear();
+    }
+
+    private bool StillResting(ColliderPair p)
+    {
+        var ba = p.A.Bound ? p.A.Solid?.RigidBody : null;
+        var bb = p.B.Bound ? p.B.Solid?.RigidBody : null;
+        if (ba == null || bb == null) return false;
+        if (ba.IsActive || bb.IsActive) return false;
+        return LayersCollide(p.A.CachedLayer, p.B.CachedLayer);
+    }
+
+    private void DispatchEvents()
+    {
+        // Handlers may add, remove or move things; the list was fixed before the first call.
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            var a = e.Pair.A;
+            var b = e.Pair.B;
+            switch (e.Kind)
+            {
+                case EventKind.TriggerEnter:
+                    SendTrigger(a, b, true);
+                    SendTrigger(b, a, true);
+                    break;
+                case EventKind.TriggerExit:
+                    SendTrigger(a, b, false);
+                    SendTrigger(b, a, false);
+                    break;
+                case EventKind.CollisionEnter:
+                    SendCollision(a, b, e.Contact.Point, -e.Contact.Normal, e.Contact.RelativeVelocity, true);
+                    SendCollision(b, a, e.Contact.Point, e.Contact.Normal, -e.Contact.RelativeVelocity, true);
+                    break;
+                case EventKind.CollisionExit:
+                    SendCollision(a, b, Vector3.Zero, Vector3.Zero, Vector3.Zero, false);
+                    SendCollision(b, a, Vector3.Zero, Vector3.Zero, Vector3.Zero, false);
+                    break;
+            }
+        }
+        _events.Clear();
+    }
+
+    private void SendTrigger(Collider self, Collider other, bool enter)
+    {
+        DeliverTrigger(self.GameObject, other, enter);
+        var rb = self.LastOwner;
+        if (rb != null && !ReferenceEquals(rb.GameObject, self.GameObject)) DeliverTrigger(rb.GameObject, other, enter);
+    }
+
+    private void DeliverTrigger(GameObject go, Collider other, bool enter)
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (enter) { if (c is ITriggerEnter h) h.OnTriggerEnter(other); }
+                else if (c is ITriggerExit h) h.OnTriggerExit(other);
+            }
+            catch (Exception ex) { Log.Error($"{(enter ? "OnTriggerEnter" : "OnTriggerExit")} of {c.GetType().Name} on '{c.Name}' failed: {ex}"); }
+        }
+    }
+
+    private void SendCollision(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity, bool enter)
+    {
+        var col = _collision;
+        col.ThisCollider = self;
+        col.Collider = other;
+        col.Rigidbody = other.LastOwner;
+        col.Point = point;
+        col.Normal = normal;
+        col.RelativeVelocity = relativeVelocity;
+        DeliverCollision(self.GameObject, col, enter);
+        var rb = self.LastOwner;
+        if (rb != null && !ReferenceEquals(rb.GameObject, self.GameObject)) DeliverCollision(rb.GameObject, col, enter);
+    }
+
+    private static void DeliverCollision(GameObject go, Collision col, bool enter)
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (enter) { if (c is ICollisionEnter h) h.OnCollisionEnter(col); }
+                else if (c is ICollisionExit h) h.OnCollisionExit(col);
+            }
+            catch (Exception ex) { Log.Error($"{(enter ? "OnCollisionEnter" : "OnCollisionExit")} of {c.GetType().Name} on '{c.Name}' failed: {ex}"); }
+        }
+    }
+
+    /// <summary>Jitter's hooks. Chains the default narrow-phase filter rather than replacing it.</summary>
+    private sealed class Filters : IBroadPhaseFilter, INarrowPhaseFilter
+    {
+        private readonly PhysicsWorld _w;
+        public INarrowPhaseFilter? Chained;
+
+        public Filters(PhysicsWorld w) => _w = w;
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => _w.FilterPair(proxyA, proxyB);
+
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (Chained != null && !Chained.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
+            _w.RecordContact(shapeA, shapeB, pointA, pointB, normal, penetration);
+            return true;
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using VodoDizudad.Engine.Physics;
+using static VodoDizudad.Engine.Tests.Physics.PhysicsFixture;
+
+namespace VodoDizudad.Engine.Tests.Physics;
+
+public class PhysicsAllocationTests
+{
+    [Fact]
+    public void SteppingWithContactsAndTriggerEventsAndQueryingAllocateNothingAfterWarmUp()
+    {
+        var w = new World();
+        Ground(w);
+        for (int i = 0; i < 20; i++)
+            Box(w, "crate" + i, new Vector3(i % 5 * 1.5f - 3, 1 + i / 5 * 1.2f, 0), Vector3.One, BodyMotion.Dynamic);
+        var zone = Box(w, "zone", new Vector3(0, 1, 5), new Vector3(2, 2, 2), trigger: true);
+        var zoneLog = zone.AddComponent<EventLog>();
+        var pusher = Box(w, "pusher", new Vector3(-6, 1, 5), Vector3.One, BodyMotion.Kinematic);
+        var parent = new GameObject(w, "node");
+        parent.AddComponent<Rigidbody>();
+        Box(w, "child", new Vector3(0, 0.5f, 0), Vector3.One * 0.5f, parent: parent.Transform);
+        parent.Transform.Position = new Vector3(6, 3, 0);
+        var hits = new RaycastHit[8];
+        var overlaps = new Collider[16];
+        int mask = LayerMask.GetMask("Default");
+
+        void Run(int i)
+        {
+            // The kinematic pusher sweeps back and forth through the trigger.
+            pusher.Transform.Position = new Vector3(-6 + 12 * MathF.Abs(((i % 200) / 100f) - 1f), 1, 5);
+            w.Physics.Step(Tick);
+            w.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out _, mask);
+            w.Physics.RaycastAll(new Vector3(-10, 0.5f, 0), Vector3.UnitX, 30f, hits);
+            w.Physics.OverlapSphere(new Vector3(0, 0.5f, 0), 3f, overlaps);
+            w.Physics.SphereCast(new Vector3(0, 10, 0), 0.3f, -Vector3.UnitY, 20f, out _);
+            zone.GetComponent<Collider>()!.ClosestPoint(new Vector3(5, 5, 5));
+        }
+
+        for (int i = 0; i < 400; i++) Run(i);
+        int eventsBefore = zoneLog.TriggerEnters + zoneLog.TriggerExits;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 400; i < 800; i++) Run(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(zoneLog.TriggerEnters + zoneLog.TriggerExits > eventsBefore, "events fired while measuring");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void APooledBodyGoingInAndOutOfTheWorldAllocatesNothingAfterItsFirstRound()
+    {
+        var w = new World();
+        Ground(w);
+        var node = Sphere(w, "node", new Vector3(0, 2, 0), 0.2f, BodyMotion.Dynamic);
+        var rb = node.GetComponent<Rigidbody>()!;
+
+        void Cycle()
+        {
+            node.SetActive(false);
+            w.Physics.Step(Tick);
+            node.Transform.Position = new Vector3(0, 2, 0);
+            node.SetActive(true);
+            rb.IsKinematic = false;
+            rb.AddImpulse(new Vector3(0.1f, 0, 0));
+            for (int i = 0; i < 5; i++) w.Physics.Step(Tick);
+            rb.IsKinematic = true;
+        }
+
+        for (int i = 0; i < 20; i++) Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, w.Physics.BodyCount);
+    }
+}
