@@ -85,6 +85,23 @@ public static class Program
         return 0;
     }
 
+    /// <summary>A hash of every active object's world pose: equal runs give equal hashes.</summary>
+    private static ulong StateHash(World world)
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(float f) { h = (h ^ (uint)BitConverter.SingleToInt32Bits(f)) * 1099511628211UL; }
+        void Walk(Transform t)
+        {
+            if (!t.GameObject.ActiveInHierarchy) return;
+            var p = t.Position;
+            var q = t.Rotation;
+            Mix(p.X); Mix(p.Y); Mix(p.Z); Mix(q.X); Mix(q.Y); Mix(q.Z); Mix(q.W);
+            for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
+        }
+        for (int i = 0; i < world.Roots.Count; i++) Walk(world.Roots[i]);
+        return h;
+    }
+
     private static string ReportLine(World world, RunStats s, bool window)
     {
         var info = world.RunInfo;
@@ -103,6 +120,7 @@ public static class Program
         sb.Append(",\"frameMsMean\":").Append(s.FrameMsMean.ToString("0.####", inv));
         sb.Append(",\"frameMsWorst\":").Append(s.FrameMsWorst.ToString("0.####", inv));
         sb.Append(",\"allocBytesPerFrame\":").Append(s.AllocSnapshot.ToString("0.##", inv));
+        sb.Append(",\"stateHash\":\"").Append(StateHash(world).ToString("x16", inv)).Append('"');
         if (window)
         {
             sb.Append(",\"drawCalls\":").Append(s.DrawCallsMean.ToString("0.#", inv));

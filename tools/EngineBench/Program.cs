@@ -17,7 +17,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        int frames = 3000, warmup = 300;
+        int frames = 3000, warmup = 1200;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
@@ -41,15 +41,18 @@ public static class Program
         for (int i = 0; i < warmup; i++) world.RunFrame(dt);
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        var sw = new Stopwatch();
         long alloc0 = GC.GetTotalAllocatedBytes(true);
-        var sw = Stopwatch.StartNew();
+        long thread0 = GC.GetAllocatedBytesForCurrentThread();
+        sw.Start();
         for (int i = 0; i < frames; i++) world.RunFrame(dt);
         sw.Stop();
+        long thread1 = GC.GetAllocatedBytesForCurrentThread();
         long alloc1 = GC.GetTotalAllocatedBytes(true);
         double ms = sw.Elapsed.TotalMilliseconds / frames;
         double perFrame = (double)(alloc1 - alloc0) / frames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name}: {ms:0.0000} ms/frame, {perFrame:0.##} bytes allocated/frame over {frames} frames " +
+            $"{name}: {ms:0.0000} ms/frame, {perFrame:0.##} bytes allocated/frame (all threads; game thread {(double)(thread1 - thread0) / frames:0.##}) over {frames} frames " +
             $"(tweens {world.Tweens.ActiveTweens}, sequences {world.Sequences.Count}, bodies {world.Physics.BodyCount}, objects {world.ObjectCount})"));
         return (ms, perFrame);
     }

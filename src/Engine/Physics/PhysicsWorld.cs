@@ -59,6 +59,8 @@ public sealed partial class PhysicsWorld
             AllowDeactivation = _allowSleeping,
             SubstepCount = _substeps,
             SolverIterations = (_solverIterations, _relaxIterations),
+            // Same seed and input must replay the same run.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         _filters.Chained = jw.NarrowPhaseFilter;
         jw.NarrowPhaseFilter = _filters;
