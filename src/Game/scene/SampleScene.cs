@@ -70,9 +70,9 @@ public sealed class SampleScene : ISceneBuilder
     private static void BuildYarn(World world)
     {
         // A capsule core wound with a yarn helix; a yoyo tween drives the clip so it unwinds and rewinds.
-        var basePos = new Vector3(-3.2f, 0.35f, 1.5f);
+        var basePos = new Vector3(-3.6f, 0.1f, 4.6f);
         Spawn(world, "Yarn Core", PrimitiveMeshes.Capsule, Tint(new Color(0.75f, 0.22f, 0.3f)),
-            basePos + new Vector3(0f, 1.4f, 0f), new Vector3(0.62f, 0.78f, 0.62f));
+            basePos + new Vector3(0f, 1.75f, 0f), new Vector3(0.9f, 0.95f, 0.9f));
 
         var colours = new Texture2D(1, 32, mipmaps: true, name: "yarn colours");
         for (int y = 0; y < colours.Height; y++)
@@ -87,9 +87,9 @@ public sealed class SampleScene : ISceneBuilder
         var yarn = new GameObject(world, "Yarn");
         yarn.Transform.Position = basePos;
         var spline = yarn.AddComponent<PathSpline>(s => { s.Space = SplineSpace.Local; s.SampleRate = 4; });
-        spline.SetPoints(YarnWinding.Wind(new Vector3(0f, 0.05f, 0f), new Vector3(0f, 2.75f, 0f), 0.34f, 11f, 12, capsule: true));
+        spline.SetPoints(YarnWinding.Wind(new Vector3(0f, 0.05f, 0f), new Vector3(0f, 3.5f, 0f), 0.5f, 13f, 12, capsule: true));
         spline.Rebuild(true);
-        var tube = yarn.AddComponent<TubeGenerator>(t => { t.Spline = spline; t.Sides = 6; t.Size = 0.085f; });
+        var tube = yarn.AddComponent<TubeGenerator>(t => { t.Spline = spline; t.Sides = 6; t.Size = 0.11f; });
         tube.Regenerate();
         var mat = new Material("yarn", ShaderKind.Yarn) { MainTexture = colours };
         var renderer = yarn.AddComponent<MeshRenderer>(r => { r.Mesh = tube.Mesh; r.SharedMaterial = mat; });
@@ -98,7 +98,7 @@ public sealed class SampleScene : ISceneBuilder
             .SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo).SetDelay(0.4f);
 
         var puffs = new GameObject(world, "Yarn Puffs");
-        puffs.Transform.Position = basePos + new Vector3(0f, 3.2f, 0f);
+        puffs.Transform.Position = basePos + new Vector3(0f, 3.9f, 0f);
         puffs.AddComponent<ParticleEmitter>(e =>
         {
             e.RateOverTime = 14f; e.StartLifetime = 1.4f; e.StartSpeed = 0.9f; e.StartSize = 0.22f;
@@ -141,14 +141,14 @@ public sealed class SampleScene : ISceneBuilder
 
         // A glowing volume on the path of a shuttle that a tween carries through it.
         var lampObj = Spawn(world, "Trigger Volume", PrimitiveMeshes.Cube, new Material("lamp", ShaderKind.Unlit) { Transparent = true, Color = new Color(0.3f, 0.35f, 0.45f, 0.35f) },
-            new Vector3(0.2f, 1.1f, 5.4f), new Vector3(1.3f, 1.3f, 1.3f));
+            new Vector3(0.4f, 0.9f, 5.6f), new Vector3(1.6f, 1.6f, 1.6f));
         lampObj.AddComponent<BoxCollider>(b => b.IsTrigger = true);
         lampObj.AddComponent<SampleTriggerLamp>(l => l.Lamp = lampObj.GetComponent<MeshRenderer>());
 
-        var shuttle = Spawn(world, "Shuttle", PrimitiveMeshes.Sphere, Tint(new Color(0.95f, 0.95f, 1f)), new Vector3(-3.6f, 1.1f, 5.4f), new Vector3(0.5f));
+        var shuttle = Spawn(world, "Shuttle", PrimitiveMeshes.Sphere, Tint(new Color(0.95f, 0.95f, 1f)), new Vector3(-3f, 0.9f, 5.6f), new Vector3(0.6f));
         shuttle.AddComponent<SphereCollider>(s => s.Radius = 0.5f);
         shuttle.AddComponent<Rigidbody>(r => r.MotionType = BodyMotion.Kinematic);
-        world.Tweens.MoveX(shuttle.Transform, 4f, 2.2f).SetEase(Ease.InOutCubic).SetLoops(-1, LoopType.Yoyo).SetUpdate(TweenUpdate.Fixed);
+        world.Tweens.MoveX(shuttle.Transform, 3.8f, 2.2f).SetEase(Ease.InOutCubic).SetLoops(-1, LoopType.Yoyo).SetUpdate(TweenUpdate.Fixed);
     }
 
     internal static Material Tint(Color c) => new("tint") { Color = c };

@@ -11,7 +11,7 @@ public sealed class SampleStatus : Component, IUpdate
     public SampleTriggerLamp? Lamp;
 
     public int Clicks { get; private set; }
-    private int _shownInside = -1, _shownEntered = -1, _shownBodies = -1;
+    private int _shownLit = -1, _shownBodies = -1;
 
     public void CountClick()
     {
@@ -23,11 +23,9 @@ public sealed class SampleStatus : Component, IUpdate
     public void Update()
     {
         if (Status == null) return;
-        int inside = Lamp?.Inside ?? 0, entered = Lamp?.Entered ?? 0, bodies = World.Physics.BodyCount;
-        if (inside == _shownInside && entered == _shownEntered && bodies == _shownBodies) return;
-        _shownInside = inside; _shownEntered = entered; _shownBodies = bodies;
-        Status.Text = inside > 0
-            ? $"Trigger lit  •  entered {entered}×  •  {bodies} bodies"
-            : $"Trigger idle  •  entered {entered}×  •  {bodies} bodies";
+        int lit = (Lamp?.Inside ?? 0) > 0 ? 1 : 0, bodies = World.Physics.BodyCount;
+        if (lit == _shownLit && bodies == _shownBodies) return;
+        _shownLit = lit; _shownBodies = bodies;
+        Status.Text = lit == 1 ? $"Trigger lit  •  {bodies} bodies" : $"Trigger idle  •  {bodies} bodies";
     }
 }
