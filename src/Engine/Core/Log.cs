@@ -12,8 +12,37 @@ public static class Log
     /// <summary>When set, console lines go to standard error so standard output stays clean for reports.</summary>
     public static bool ConsoleToStdErr { get; set; } = true;
 
-    /// <summary>Optional sink tests use to inspect what was logged.</summary>
-    public static Action<LogLevel, string>? Sink { get; set; }
+    private static Action<LogLevel, string>[] s_listeners = Array.Empty<Action<LogLevel, string>>();
+
+    /// <summary>Adds a listener for every line until the returned handle is disposed; any number of
+    /// listeners may be active at once (tests running in parallel each keep their own).</summary>
+    public static IDisposable Listen(Action<LogLevel, string> listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        lock (s_lock)
+        {
+            var next = new Action<LogLevel, string>[s_listeners.Length + 1];
+            s_listeners.CopyTo(next, 0);
+            next[^1] = listener;
+            s_listeners = next;
+        }
+        return new Listening(listener);
+    }
+
+    private sealed class Listening(Action<LogLevel, string> listener) : IDisposable
+    {
+        public void Dispose()
+        {
+            lock (s_lock)
+            {
+                int i = Array.IndexOf(s_listeners, listener);
+                if (i < 0) return;
+                var next = new Action<LogLevel, string>[s_listeners.Length - 1];
+                for (int j = 0, k = 0; j < s_listeners.Length; j++) if (j != i) next[k++] = s_listeners[j];
+                s_listeners = next;
+            }
+        }
+    }
 
     public static void OpenFile(string path)
     {
@@ -44,7 +73,8 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        Sink?.Invoke(level, message);
+        var listeners = s_listeners;
+        for (int i = 0; i < listeners.Length; i++) listeners[i](level, message);
         string tag = level switch { LogLevel.Debug => "debug", LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
         lock (s_lock)
         {

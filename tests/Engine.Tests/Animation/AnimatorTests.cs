@@ -328,16 +328,17 @@ public class AnimatorTests
         var a = NewAnimator(new World());
         a.PoseProvider = new RecordingPose();
         for (int i = 0; i < 100; i++) a.Step(0.016f); // warm up
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 2000; i++)
+        int n = 0;
+        long bytes = AllocationProbe.SteadyStateBytes(() =>
         {
-            a.SetFloat(Blend, i * 0.001f);
+            int i = n++;
+            a.SetFloat(Blend, (i % 1000) * 0.001f);
             a.SetBool(IsGrounded, (i / 50) % 2 == 0);
             if (i % 300 == 0) a.SetTrigger(Dead);
             if (i % 300 == 150) a.Play("Run");
             a.Step(0.016f);
             _ = a.GetCurrentAnimatorStateInfo(0).CycleTime;
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }, warmup: 300, loops: 600);
+        Assert.Equal(0, bytes);
     }
 }

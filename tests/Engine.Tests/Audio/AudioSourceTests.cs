@@ -153,14 +153,15 @@ public class AudioSourceTests
         var s = Source(world);
         var clip = Clip(0.05f, "tick");
         world.RunFrames(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        int n = 0;
+        long bytes = AllocationProbe.SteadyStateBytes(() =>
         {
+            int i = n++;
             if (i % 7 == 0) s.PlayOneShot(clip);
             if (i % 40 == 0) s.Play();
             s.Pitch = 1f + (i % 10) / 50f;
             world.RunFrame(1f / 60f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }, warmup: 100, loops: 300);
+        Assert.Equal(0, bytes);
     }
 }

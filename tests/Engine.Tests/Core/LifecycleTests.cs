@@ -2,7 +2,6 @@ using VodoDizudad.Engine;
 
 namespace VodoDizudad.Engine.Tests.Core;
 
-[Collection("log sink")]
 public class LifecycleTests
 {
     private sealed class Probe : Component, IUpdate, IFixedUpdate, ILateUpdate
@@ -118,9 +117,8 @@ public class LifecycleTests
         bad.OnUpdate = _ => throw new InvalidOperationException("boom");
         var good = new GameObject(w, "good").AddComponent<Probe>();
         var errors = new List<string>();
-        Log.Sink = (lvl, msg) => { if (lvl == LogLevel.Error) lock (errors) errors.Add(msg); };
-        try { w.RunFrame(1 / 60f); }
-        finally { Log.Sink = null; }
+        using (Log.Listen((lvl, msg) => { if (lvl == LogLevel.Error) lock (errors) errors.Add(msg); }))
+            w.RunFrame(1 / 60f);
         Assert.Contains("Update", good.Calls);
         Assert.Contains(errors, e => e.Contains("boom"));
     }

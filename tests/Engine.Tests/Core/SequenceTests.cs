@@ -3,7 +3,6 @@ using VodoDizudad.Engine;
 
 namespace VodoDizudad.Engine.Tests.Core;
 
-[Collection("log sink")]
 public class SequenceTests
 {
     private sealed class Host : Component { }
@@ -170,14 +169,12 @@ public class SequenceTests
     {
         var (w, h) = Make();
         var errors = new List<string>();
-        Log.Sink = (l, m) => { if (l == LogLevel.Error) lock (errors) errors.Add(m); };
-        try
+        using (Log.Listen((l, m) => { if (l == LogLevel.Error) lock (errors) errors.Add(m); }))
         {
             var s = h.StartSequence(Throws());
             w.RunFrames(2);
             Assert.False(s.IsRunning);
         }
-        finally { Log.Sink = null; }
         Assert.Contains(errors, e => e.Contains("kaput"));
     }
 

@@ -66,10 +66,8 @@ public class CollisionEventTests
         var log = crate.AddComponent<EventLog>();
         var groundLog = ground.AddComponent<EventLog>();
         string? logged = null;
-        var previous = Log.Sink;
-        Log.Sink = (_, m) => logged ??= m.Contains("OnCollisionEnter") ? m : null;
-        try { w.RunSeconds(1f); }
-        finally { Log.Sink = previous; }
+        using (Log.Listen((_, m) => { if (m.Contains("OnCollisionEnter") && m.Contains("Throwing")) logged ??= m; }))
+            w.RunSeconds(1f);
 
         Assert.Equal(1, log.CollisionEnters);
         Assert.Equal(1, groundLog.CollisionEnters);

@@ -38,9 +38,8 @@ public class PhysicsAllocationTests
 
         for (int i = 0; i < 400; i++) Run(i);
         int eventsBefore = zoneLog.TriggerEnters + zoneLog.TriggerExits;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 400; i < 800; i++) Run(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int next = 400;
+        long allocated = AllocationProbe.SteadyStateBytes(() => Run(next++), warmup: 0, loops: 400);
 
         Assert.True(zoneLog.TriggerEnters + zoneLog.TriggerExits > eventsBefore, "events fired while measuring");
         Assert.Equal(0, allocated);
@@ -67,9 +66,7 @@ public class PhysicsAllocationTests
         }
 
         for (int i = 0; i < 20; i++) Cycle();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) Cycle();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.SteadyStateBytes(Cycle, warmup: 0, loops: 50));
         Assert.Equal(1, w.Physics.BodyCount);
     }
 }

@@ -6,13 +6,7 @@ namespace VodoDizudad.Engine.Tests.Splines;
 
 public class SplineAllocationTests
 {
-    private static long Allocated(Action body, int warmup = 3, int loops = 200)
-    {
-        for (int i = 0; i < warmup; i++) body();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < loops; i++) body();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    private static long Allocated(Action body) => AllocationProbe.SteadyStateBytes(body);
 
     [Fact]
     public void Sampling_a_moving_local_spline_allocates_nothing()

@@ -1,19 +1,17 @@
 namespace VodoDizudad.Engine.Tests.Storage;
 
-/// <summary>Collects the warnings logged while it lives (chained to any sink already set).</summary>
+/// <summary>Collects the warnings logged while it lives .</summary>
 public sealed class LogCapture : IDisposable
 {
-    private readonly Action<LogLevel, string>? _previous;
+    private readonly IDisposable _listening;
     private readonly List<string> _warnings = new();
 
     public LogCapture()
     {
-        _previous = Log.Sink;
-        Log.Sink = (level, message) =>
+        _listening = Log.Listen((level, message) =>
         {
-            _previous?.Invoke(level, message);
             if (level >= LogLevel.Warning) lock (_warnings) _warnings.Add(message);
-        };
+        });
     }
 
     public List<string> WarningsAbout(string text)
@@ -21,5 +19,5 @@ public sealed class LogCapture : IDisposable
         lock (_warnings) return _warnings.FindAll(w => w.Contains(text, StringComparison.Ordinal));
     }
 
-    public void Dispose() => Log.Sink = _previous;
+    public void Dispose() => _listening.Dispose();
 }

@@ -221,9 +221,8 @@ public class PreferenceStoreTests
         var store = new PreferenceStore(null);
         store.SetInt("GEMS", 0);
         store.SetInt("GEMS", 1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) store.SetInt("GEMS", store.GetInt("GEMS") + 1);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(1001, store.GetInt("GEMS"));
+        long bytes = AllocationProbe.SteadyStateBytes(() => store.SetInt("GEMS", store.GetInt("GEMS") + 1), warmup: 10, loops: 1000, attempts: 1);
+        Assert.Equal(0, bytes);
+        Assert.Equal(1011, store.GetInt("GEMS"));
     }
 }

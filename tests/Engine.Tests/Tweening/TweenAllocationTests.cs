@@ -63,9 +63,7 @@ public class TweenAllocationTests
 
         world.RunFrames(240);
         int callsBefore = busy[0].Calls;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        world.RunFrames(900);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.SteadyStateBytes(() => world.RunFrame(1f / 60f), warmup: 0, loops: 900);
 
         Assert.Equal(0, allocated);
         Assert.True(busy[0].Calls > callsBefore + 50); // the re-arming really went on

@@ -12,13 +12,12 @@ public sealed class LogCollection
 /// <summary>Collects log lines while alive.</summary>
 internal sealed class LogCapture : IDisposable
 {
-    private readonly Action<LogLevel, string>? _previous;
+    private readonly IDisposable _listening;
     public readonly List<(LogLevel Level, string Text)> Lines = new();
 
     public LogCapture()
     {
-        _previous = Log.Sink;
-        Log.Sink = (level, text) => { lock (Lines) Lines.Add((level, text)); };
+        _listening = Log.Listen((level, text) => { lock (Lines) Lines.Add((level, text)); });
     }
 
     public int Count(LogLevel level, string fragment)
@@ -26,7 +25,7 @@ internal sealed class LogCapture : IDisposable
         lock (Lines) return Lines.Count(l => l.Level == level && l.Text.Contains(fragment));
     }
 
-    public void Dispose() => Log.Sink = _previous;
+    public void Dispose() => _listening.Dispose();
 }
 
 internal static class Kit

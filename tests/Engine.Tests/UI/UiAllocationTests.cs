@@ -52,9 +52,7 @@ public class UiAllocationTests
         }
 
         Frames(80); // warm up: first layouts, list capacities, JIT
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(400);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.SteadyStateBytes(() => Frames(400), warmup: 0, loops: 1);
         Assert.Equal(0, allocated);
         Assert.True(clicks >= 10);
     }
