@@ -148,7 +148,7 @@ public sealed class SampleScene : ISceneBuilder
         var shuttle = Spawn(world, "Shuttle", PrimitiveMeshes.Sphere, Tint(new Color(0.95f, 0.95f, 1f)), new Vector3(-3f, 0.9f, 5.6f), new Vector3(0.6f));
         shuttle.AddComponent<SphereCollider>(s => s.Radius = 0.5f);
         shuttle.AddComponent<Rigidbody>(r => r.MotionType = BodyMotion.Kinematic);
-        world.Tweens.MoveX(shuttle.Transform, 3.8f, 2.2f).SetEase(Ease.InOutCubic).SetLoops(-1, LoopType.Yoyo).SetUpdate(TweenUpdate.Fixed);
+        world.Tweens.MoveX(shuttle.Transform, 3.8f, 3f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(TweenUpdate.Fixed);
     }
 
     internal static Material Tint(Color c) => new("tint") { Color = c };

@@ -20,12 +20,26 @@ public sealed class SampleStatus : Component, IUpdate
         World.App.Vibrate(120, 0.5f);
     }
 
+    // The line flips every second or so; each text is made once.
+    private readonly Dictionary<int, string> _texts = new();
+
+    private string StatusText(int lit, int bodies)
+    {
+        int key = bodies * 2 + lit;
+        if (!_texts.TryGetValue(key, out var text))
+        {
+            text = lit == 1 ? $"Trigger lit  •  {bodies} bodies" : $"Trigger idle  •  {bodies} bodies";
+            _texts[key] = text;
+        }
+        return text;
+    }
+
     public void Update()
     {
         if (Status == null) return;
         int lit = (Lamp?.Inside ?? 0) > 0 ? 1 : 0, bodies = World.Physics.BodyCount;
         if (lit == _shownLit && bodies == _shownBodies) return;
         _shownLit = lit; _shownBodies = bodies;
-        Status.Text = lit == 1 ? $"Trigger lit  •  {bodies} bodies" : $"Trigger idle  •  {bodies} bodies";
+        Status.Text = StatusText(lit, bodies);
     }
 }
