@@ -17,12 +17,10 @@ internal sealed class GpuProgram
 
     /// <summary>Loads a vertex and fragment shader from files and fails loudly when raylib falls back to its
     /// default program (it does so silently on a compile or link error).</summary>
-    public static unsafe GpuProgram Load(string dir, string name, string vsFile, string fsFile)
+    public static unsafe GpuProgram Load(string dir, string name, string vsFile, string fsFile, string? define = null)
     {
-        string vs = Path.Combine(dir, vsFile), fs = Path.Combine(dir, fsFile);
-        if (!File.Exists(vs)) throw new FileNotFoundException($"shader file missing: {vs}");
-        if (!File.Exists(fs)) throw new FileNotFoundException($"shader file missing: {fs}");
-        var shader = Raylib.LoadShader(vs, fs);
+        string vsCode = ShaderSource.Read(dir, vsFile, define), fsCode = ShaderSource.Read(dir, fsFile, define);
+        var shader = Raylib.LoadShaderFromMemory(vsCode, fsCode);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"shader '{name}' ({vsFile} + {fsFile}) failed to compile or link; see the GL log above");
 

@@ -1,0 +1,16 @@
+// Shared by every fogged fragment shader; expanded where a shader says #include "fog.glsl".
+// fogParams: start, end, density, mode (0 off, 1 linear, 2 exponential, 3 exponential squared)
+uniform vec4 fogColor;
+uniform vec4 fogParams;
+uniform vec3 viewPos;
+
+vec3 applyFog(vec3 color, vec3 position)
+{
+    if (fogParams.w < 0.5) return color;
+    float d = distance(viewPos, position);
+    float f;
+    if (fogParams.w < 1.5) f = fogParams.y > fogParams.x ? clamp((fogParams.y - d) / (fogParams.y - fogParams.x), 0.0, 1.0) : step(d, fogParams.y);
+    else if (fogParams.w < 2.5) f = exp(-fogParams.z * d);
+    else { float k = fogParams.z * d; f = exp(-k * k); }
+    return mix(fogColor.rgb, color, f);
+}
