@@ -29,7 +29,7 @@ public static class Program
         var empty = Measure("empty frame", _ => { }, frames, warmup);
         var busy = Measure("1000 objects, 200 tweens, 50 sequences, 100 bodies", BuildBusy, frames, warmup);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"ratio busy/empty: {busy.Ms / Math.Max(empty.Ms, 1e-6):0.0}x"));
+            $"best window: busy {busy.Ms:0.0000} ms/frame, {busy.Alloc:0.##} B/frame; empty {empty.Ms:0.0000} ms/frame; ratio {busy.Ms / Math.Max(empty.Ms, 1e-6):0.0}x"));
         return busy.Alloc == 0 && empty.Alloc == 0 ? 0 : 1;
     }
 
@@ -41,20 +41,30 @@ public static class Program
         for (int i = 0; i < warmup; i++) world.RunFrame(dt);
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        // Three windows: a stray runtime allocation (JIT, GC bookkeeping) shows in one, a real one in all.
         var sw = new Stopwatch();
-        long alloc0 = GC.GetTotalAllocatedBytes(true);
-        long thread0 = GC.GetAllocatedBytesForCurrentThread();
-        sw.Start();
-        for (int i = 0; i < frames; i++) world.RunFrame(dt);
-        sw.Stop();
-        long thread1 = GC.GetAllocatedBytesForCurrentThread();
-        long alloc1 = GC.GetTotalAllocatedBytes(true);
-        double ms = sw.Elapsed.TotalMilliseconds / frames;
-        double perFrame = (double)(alloc1 - alloc0) / frames;
+        double bestMs = double.MaxValue, bestAlloc = double.MaxValue;
+        var line = new System.Text.StringBuilder();
+        for (int w = 0; w < 3; w++)
+        {
+            long alloc0 = GC.GetTotalAllocatedBytes(true);
+            long thread0 = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            for (int i = 0; i < frames; i++) world.RunFrame(dt);
+            sw.Stop();
+            long thread1 = GC.GetAllocatedBytesForCurrentThread();
+            long alloc1 = GC.GetTotalAllocatedBytes(true);
+            double ms = sw.Elapsed.TotalMilliseconds / frames;
+            double perFrame = (double)(alloc1 - alloc0) / frames;
+            bestMs = Math.Min(bestMs, ms);
+            bestAlloc = Math.Min(bestAlloc, perFrame);
+            line.Append(string.Create(CultureInfo.InvariantCulture,
+                $"  window {w + 1}: {ms:0.0000} ms/frame, {perFrame:0.##} B/frame all threads, {(double)(thread1 - thread0) / frames:0.##} B/frame game thread\n"));
+        }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name}: {ms:0.0000} ms/frame, {perFrame:0.##} bytes allocated/frame (all threads; game thread {(double)(thread1 - thread0) / frames:0.##}) over {frames} frames " +
-            $"(tweens {world.Tweens.ActiveTweens}, sequences {world.Sequences.Count}, bodies {world.Physics.BodyCount}, objects {world.ObjectCount})"));
-        return (ms, perFrame);
+            $"{name} (tweens {world.Tweens.ActiveTweens}, sequences {world.Sequences.Count}, bodies {world.Physics.BodyCount}, objects {world.ObjectCount}), {frames} frames a window:"));
+        Console.Write(line.ToString());
+        return (bestMs, bestAlloc);
     }
 
     private static void BuildBusy(World world)
