@@ -18,6 +18,8 @@ public sealed class StringEmitter : Component, IFixedUpdate
     public bool canAdd = true;
     public float emissionRate = 0.5f;
     public float particleSize = 0.1f;
+    /// <summary>Tube radius per unit of <see cref="particleSize"/>.</summary>
+    public float radiusPerThickness = 0.16f;
     public int maxSplinePoints = 14;
     public bool isMoto;
     public StringPart? mySourceSpline;
@@ -96,7 +98,7 @@ public sealed class StringEmitter : Component, IFixedUpdate
 
             if (canUpdate && stringEffect != null)
             {
-                if (!isMoto && currentTubeGenerator != null) currentTubeGenerator.Size = particleSize;
+                if (!isMoto && currentTubeGenerator != null) currentTubeGenerator.Size = particleSize * radiusPerThickness;
                 if (lastNode != null) lastNode.Transform.Position = Transform.Position;
                 stringEffect.Rebuild(true);
             }
@@ -147,7 +149,7 @@ public sealed class StringEmitter : Component, IFixedUpdate
         {
             tube.UvOffset = new Vector2(1.28f, 0f);
             tube.UvMode = TubeUvMode.Clip;
-            tube.Size = particleSize;
+            tube.Size = particleSize * radiusPerThickness;
             tube.Sides = 4;
             tube.UpdateMode = SplineUpdateMode.Frame;
         }

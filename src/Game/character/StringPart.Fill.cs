@@ -69,7 +69,7 @@ public sealed partial class StringPart
         }
         if (clip != _fillAmount)
         {
-            mySpline?.Rebuild(true);
+            mySpline?.RebuildIfPending();
             myMaterial.SetFloat(MeshClipId, Math.Clamp(_fillAmount, 0f, 1f));
         }
     }

@@ -205,7 +205,9 @@ public sealed partial class StringPart : Component
     public void PositionEmitter()
     {
         if (mySpline == null || stringEmitter == null) return;
-        mySpline.Rebuild(true);
+        // Sampling follows the part's transform by itself; only edited points need a rebuild, and a
+        // rebuild would regenerate the tube on every fill change.
+        mySpline.RebuildIfPending();
         stringEmitter.Transform.Position = mySpline.EvaluatePosition(_fillAmount);
     }
 
