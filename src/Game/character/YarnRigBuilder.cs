@@ -173,7 +173,7 @@ public static class YarnRigBuilder
         }
         spline.SetPoints(buf);
         spline.Rebuild(true);
-        var tube = go.AddComponent<TubeGenerator>(t => { t.Spline = spline; t.Sides = 10; t.Size = radius; t.Caps = true; t.UvMode = TubeUvMode.Clip; });
+        var tube = go.AddComponent<TubeGenerator>(t => { t.Spline = spline; t.Sides = 8; t.Size = radius; t.Caps = true; t.UvMode = TubeUvMode.Clip; });
         tube.Regenerate();
         return go.AddComponent<MeshRenderer>(r => r.Mesh = tube.Mesh);
     }
