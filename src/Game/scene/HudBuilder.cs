@@ -61,10 +61,9 @@ public static class HudBuilder
             num.Bold = true;
             num.Color = Ink;
             num.RaycastTarget = false;
-            if (j == 9) num.Text = "Race";
+            if (j == 9) { num.Text = "Race"; num.FontSize = 14; }
             big[j] = img;
         }
-        big[9].GetComponentInChildren<Label>()!.FontSize = 14;
 
         // The gift marker of the fifth level, with its two states as children 1 and 2.
         var gift = Ui.Add<Image>(world, barObj.Transform, "Gift Icon", r => { r.SetAnchor(new Vector2(0.5f, 0.5f)); r.SizeDelta = new Vector2(44, 44); r.AnchoredPosition = new Vector2(-25f, 0); });

@@ -42,9 +42,12 @@ public static class ThemeBuilder
             for (int n = 0; n < prop.Count; n++)
             {
                 float side = rng.Range(0, 2) == 0 ? -1f : 1f;
-                float x = side * rng.Range(tuning.sceneryClearing, tuning.sceneryReach);
+                float x = side * rng.Range(0f, tuning.sceneryReach);
                 float z = rng.Range(tuning.sceneryFromZ, tuning.sceneryToZ);
                 float size = rng.Range(prop.MinSize, prop.MaxSize) * 3f;
+                // Under the road's corridor props stay below it, so no path can run into them.
+                if (MathF.Abs(x) < tuning.sceneryClearing)
+                    size = MathF.Min(size, (RoadClearance - tuning.groundY) / Top(recipe));
                 float yaw = rng.Range(0f, 360f);
                 var place = Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) *
                             Matrix4x4.CreateTranslation(x, tuning.groundY, z);
@@ -88,6 +91,16 @@ public static class ThemeBuilder
         }
     }
 
+    /// <summary>Highest a prop may reach under the road's corridor (the road's underside is at -0.6).</summary>
+    public const float RoadClearance = -1.2f;
+
+    private static float Top(Piece[] recipe)
+    {
+        float top = 0.1f;
+        for (int i = 0; i < recipe.Length; i++) top = MathF.Max(top, recipe[i].Pos.Y + MathF.Max(recipe[i].Scale.X, recipe[i].Scale.Y) * 0.5f);
+        return top;
+    }
+
     private static Color TintOf(int tint, Color colour, Color[] all) => tint switch
     {
         -1 => new Color(0.5f, 0.34f, 0.22f),
@@ -101,10 +114,9 @@ public static class ThemeBuilder
     private static Piece[] Recipe(string shape)
     {
         var cube = PrimitiveMeshes.Cube;
-        var sphere = PrimitiveMeshes.Sphere;
-        var cyl = PrimitiveMeshes.Cylinder;
-        var cone = PrimitiveMeshes.Cone;
-        var torus = PrimitiveMeshes.Torus;
+        var sphere = LowPolyMeshes.Sphere;
+        var cyl = LowPolyMeshes.Cylinder;
+        var cone = LowPolyMeshes.Cone;
         return shape switch
         {
             "tree" => new[] { new Piece(cyl, new(0, 0.5f, 0), new(0.25f, 1f, 0.25f), -1), new Piece(sphere, new(0, 1.5f, 0), new(1.4f, 1.3f, 1.4f), 0) },
@@ -119,7 +131,7 @@ public static class ThemeBuilder
             "snowman" => new[] { new Piece(sphere, new(0, 0.45f, 0), new(0.9f), -2), new Piece(sphere, new(0, 1.1f, 0), new(0.65f), -2), new Piece(cone, new(0, 1.15f, 0.35f), new(0.12f, 0.3f, 0.12f), 0, new(90, 0, 0)), new Piece(cyl, new(0, 1.5f, 0), new(0.45f, 0.3f, 0.45f), -3) },
             "tower" => new[] { new Piece(cube, new(0, 1.5f, 0), new(1.2f, 3f, 1.2f), 0), new Piece(cube, new(0, 3.2f, 0), new(1.5f, 0.4f, 1.5f), 1), new Piece(cone, new(0, 3.9f, 0), new(1.3f, 1f, 1.3f), 1) },
             "flag" => new[] { new Piece(cyl, new(0, 1.2f, 0), new(0.08f, 2.4f, 0.08f), -2), new Piece(cube, new(0.4f, 2.1f, 0), new(0.8f, 0.5f, 0.04f), 0) },
-            "yarnball" => new[] { new Piece(sphere, new(0, 0.6f, 0), new(1.2f), 0), new Piece(torus, new(0, 0.6f, 0), new(1.3f, 1.3f, 1.3f), 1, new(70, 0, 20)) },
+            "yarnball" => new[] { new Piece(sphere, new(0, 0.6f, 0), new(1.2f), 0), new Piece(cyl, new(0, 0.6f, 0), new(1.3f, 0.18f, 1.3f), 1, new(70, 0, 20)) },
             _ => new[] { new Piece(cube, new(-0.8f, 1f, 0), new(0.35f, 2f, 0.35f), 0), new Piece(cube, new(0.8f, 1f, 0), new(0.35f, 2f, 0.35f), 0), new Piece(cube, new(0, 2.1f, 0), new(2f, 0.35f, 0.4f), 1) },
         };
     }
