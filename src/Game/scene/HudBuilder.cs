@@ -46,11 +46,14 @@ public static class HudBuilder
         barRect.SetAnchor(new Vector2(0.5f, 1f));
         barRect.SizeDelta = new Vector2(500, 50);
         barRect.AnchoredPosition = new Vector2(0, -125);
+        // The strip itself is shown by every redraw; the bar's own object is what the bonus title hides.
+        var strip = new GameObject(world, "Milestones", barObj.Transform);
+        strip.AddComponent<UiRect>().Stretch();
         var big = new Image[10];
         for (int j = 0; j < 10; j++)
         {
             float x = -225f + j * 50f;
-            var img = Ui.Add<Image>(world, barObj.Transform, "Milestone " + j, r => { r.SetAnchor(new Vector2(0.5f, 0.5f)); r.SizeDelta = new Vector2(40, 40); r.AnchoredPosition = new Vector2(x, 0); });
+            var img = Ui.Add<Image>(world, strip.Transform, "Milestone " + j, r => { r.SetAnchor(new Vector2(0.5f, 0.5f)); r.SizeDelta = new Vector2(40, 40); r.AnchoredPosition = new Vector2(x, 0); });
             img.Shape = j == 9 ? ImageShape.RoundedRectangle : ImageShape.Circle;
             img.CornerRadius = 10;
             img.OutlineWidth = 2;
@@ -66,7 +69,7 @@ public static class HudBuilder
         }
 
         // The gift marker of the fifth level, with its two states as children 1 and 2.
-        var gift = Ui.Add<Image>(world, barObj.Transform, "Gift Icon", r => { r.SetAnchor(new Vector2(0.5f, 0.5f)); r.SizeDelta = new Vector2(44, 44); r.AnchoredPosition = new Vector2(-25f, 0); });
+        var gift = Ui.Add<Image>(world, strip.Transform, "Gift Icon", r => { r.SetAnchor(new Vector2(0.5f, 0.5f)); r.SizeDelta = new Vector2(44, 44); r.AnchoredPosition = new Vector2(-25f, 0); });
         gift.Shape = ImageShape.RoundedRectangle;
         gift.Color = new Color(0.95f, 0.4f, 0.55f, 1f);
         gift.RaycastTarget = false;
