@@ -46,7 +46,7 @@ public sealed partial class GameManager : Component
 
     protected override void Awake()
     {
-        if (agent != null && agent != this && agent.IsAlive) World.Destroy(agent.GameObject);
+        if (agent != null && agent != this && agent.IsAlive && agent.World == World) World.Destroy(agent.GameObject);
         agent = this;
         CacheDelegates();
         LoadingUI.agent?.SetActive(true);

@@ -44,7 +44,7 @@ public sealed class LevelManager : Component
 
     protected override void Awake()
     {
-        if (agent != null && agent != this && agent.IsAlive) World.Destroy(agent.GameObject);
+        if (agent != null && agent != this && agent.IsAlive && agent.World == World) World.Destroy(agent.GameObject);
         agent = this;
         themeManager ??= GetComponent<ThemeManager>();
     }

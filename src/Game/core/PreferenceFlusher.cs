@@ -16,7 +16,7 @@ public sealed class PreferenceFlusher : Component, IUpdate
 
     protected override void Awake()
     {
-        if (agent != null && agent != this && agent.IsAlive) { World.Destroy(GameObject); return; }
+        if (agent != null && agent != this && agent.IsAlive && agent.World == World) { World.Destroy(GameObject); return; }
         agent = this;
         _onQuit = FlushNow;
         World.App.Quitting += _onQuit;

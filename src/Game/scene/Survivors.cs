@@ -14,7 +14,7 @@ public static class Survivors
 {
     public static void Ensure(World world, GameTuning tuning)
     {
-        if (Ads_Manager.agent == null || !Ads_Manager.agent.IsAlive)
+        if (!Live(Ads_Manager.agent, world))
         {
             var services = new GameObject(world, "Services");
             world.DontDestroyOnLoad(services);
@@ -26,20 +26,23 @@ public static class Survivors
             services.AddComponent<NetGuard>();
             services.AddComponent<PreferenceFlusher>(f => f.maxDelay = tuning.prefsFlushDelay);
         }
-        if (AudioController.agent == null || !AudioController.agent.IsAlive)
+        if (!Live(AudioController.agent, world))
         {
             var audio = new GameObject(world, "Audio");
             world.DontDestroyOnLoad(audio);
             audio.AddComponent<AudioController>();
         }
-        if (NodePool.agent == null || !NodePool.agent.IsAlive)
+        if (!Live(NodePool.agent, world))
         {
             var pool = new GameObject(world, "Node Pool");
             world.DontDestroyOnLoad(pool);
             pool.AddComponent<NodePool>();
         }
-        if (LoadingUI.agent == null || !LoadingUI.agent.IsAlive) BuildLoading(world);
+        if (!Live(LoadingUI.agent, world)) BuildLoading(world);
     }
+
+    // A survivor of another world (an earlier test, say) does not count.
+    private static bool Live(Component? c, World world) => c != null && c.IsAlive && c.World == world;
 
     private static void BuildLoading(World world)
     {

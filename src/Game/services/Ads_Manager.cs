@@ -26,7 +26,7 @@ public sealed class Ads_Manager : Component
 
     protected override void Awake()
     {
-        if (agent != null && agent != this && agent.IsAlive) { World.Destroy(GameObject); return; }
+        if (agent != null && agent != this && agent.IsAlive && agent.World == World) { World.Destroy(GameObject); return; }
         agent = this;
     }
 

@@ -20,7 +20,7 @@ public sealed class PublisherSdk : Component
 
     protected override void Awake()
     {
-        if (agent != null && agent != this && agent.IsAlive) { World.Destroy(GameObject); return; }
+        if (agent != null && agent != this && agent.IsAlive && agent.World == World) { World.Destroy(GameObject); return; }
         agent = this;
     }
 
