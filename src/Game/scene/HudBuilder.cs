@@ -73,7 +73,10 @@ public static class HudBuilder
         gift.Shape = ImageShape.RoundedRectangle;
         gift.Color = new Color(0.95f, 0.4f, 0.55f, 1f);
         gift.RaycastTarget = false;
-        Ui.Add<Label>(world, gift.Transform, "Gift", r => r.Stretch()).Text = "Gift";
+        var giftText = Ui.Add<Label>(world, gift.Transform, "Gift", r => r.Stretch());
+        giftText.Text = "5";
+        giftText.FontSize = 18;
+        giftText.Bold = true;
         Ui.Add<Image>(world, gift.Transform, "Opened", r => r.Stretch(6, 6, 6, 6)).Color = new Color(1f, 1f, 1f, 0.4f);
         Ui.Add<Image>(world, gift.Transform, "Closed", r => r.Stretch(14, 14, 14, 14)).Color = new Color(1f, 0.85f, 0.3f, 1f);
 
