@@ -3,6 +3,9 @@ using System.Runtime;
 using System.Text;
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Storage;
+using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Scene;
 
 namespace VodoDizudad.Desktop;
 
@@ -41,12 +44,27 @@ public static class Program
 
     private static int Run(CommandLine opts)
     {
-        string sceneName = opts.Scene ?? "sample";
-        var builder = SceneCatalog.Find(sceneName);
-        if (builder == null)
+        // Without --scene the game boots: the boot scene is index 0 and loads the game scene, index 1.
+        bool game = opts.Scene == null || IsGameScene(opts.Scene);
+        GameContent? content = null;
+        ISceneBuilder? builder = null;
+        if (game)
         {
-            Console.Error.WriteLine($"vodo-dizudad: no scene named '{sceneName}' (known: {string.Join(", ", SceneCatalog.Names())})");
-            return 2;
+            try { content = GameContent.Load(GameContent.FindDirectory()); }
+            catch (Exception e) when (e is LevelLoadException or ContentError or DirectoryNotFoundException)
+            {
+                Console.Error.WriteLine($"vodo-dizudad: {e.Message}");
+                return 1;
+            }
+        }
+        else
+        {
+            builder = SceneCatalog.Find(opts.Scene!);
+            if (builder == null)
+            {
+                Console.Error.WriteLine($"vodo-dizudad: no scene named '{opts.Scene}' (known: {string.Join(", ", SceneCatalog.Names())})");
+                return 2;
+            }
         }
 
         string dataDir = DataDirectory.Resolve(opts.DataDir);
@@ -54,8 +72,16 @@ public static class Program
         var world = new World(opts.Seed);
         world.App.PersistentDataPath = dataDir;
         world.Prefs = PreferenceStore.OpenIn(dataDir);
-        world.RunInfo.SavedProgress = () => (world.Prefs.GetInt("LEVEL", 0), world.Prefs.GetInt("GEMS", 0));
-        world.Scenes.Register(0, builder.Name, builder.Build);
+        world.RunInfo.SavedProgress = () => (world.Prefs.GetInt(SavedKeys.LEVEL, 0), world.Prefs.GetInt(SavedKeys.GEMS, 0));
+        int first = 0;
+        if (game)
+        {
+            world.Scenes.Register(BootScene.BuildIndex, "boot", new BootScene(content!).Build);
+            world.Scenes.Register(GameScene.BuildIndex, "game", new GameScene(content!).Build);
+            if (opts.Scene != null && string.Equals(opts.Scene, "game", StringComparison.OrdinalIgnoreCase)) first = GameScene.BuildIndex;
+            if (opts.Level.HasValue) world.Prefs.SetInt(SavedKeys.LEVEL, opts.Level.Value);
+        }
+        else world.Scenes.Register(0, builder!.Name, builder.Build);
 
         int? frames = opts.Frames;
         if (opts.Seconds.HasValue) frames = (int)Math.Ceiling(opts.Seconds.Value * 60.0 - 1e-6);
@@ -63,7 +89,7 @@ public static class Program
         RunStats stats;
         if (opts.Headless)
         {
-            world.Scenes.LoadScene(0);
+            world.Scenes.LoadScene(first);
             stats = new HeadlessHost().Run(world, frames ?? 600, () => world.App.QuitRequested);
             world.App.NotifyQuit();
         }
@@ -76,7 +102,7 @@ public static class Program
             }
             using var host = new WindowHost();
             host.Open(opts.Width, opts.Height, VodoDizudad.Game.GameInfo.Title);
-            world.Scenes.LoadScene(0);
+            world.Scenes.LoadScene(first);
             stats = host.Run(world, frames, opts.FpsUncapped, opts.ScreenshotPath);
         }
 
@@ -84,6 +110,9 @@ public static class Program
         if (opts.Report) Console.Out.WriteLine(ReportLine(world, stats, !opts.Headless));
         return 0;
     }
+
+    private static bool IsGameScene(string name) =>
+        string.Equals(name, "boot", StringComparison.OrdinalIgnoreCase) || string.Equals(name, "game", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>A hash of every active object's world pose: equal runs give equal hashes.</summary>
     private static ulong StateHash(World world)

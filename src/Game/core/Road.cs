@@ -1,0 +1,8 @@
+using VodoDizudad.Engine;
+
+namespace VodoDizudad.Game.Core;
+
+/// <summary>Marker component of level authoring.</summary>
+public sealed class Road : Component
+{
+}

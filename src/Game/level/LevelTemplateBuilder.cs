@@ -1,0 +1,126 @@
+using System.Numerics;
+using VodoDizudad.Engine;
+using VodoDizudad.Engine.Physics;
+using VodoDizudad.Engine.Rendering;
+using VodoDizudad.Engine.Splines;
+using VodoDizudad.Game.Core;
+
+namespace VodoDizudad.Game.Level;
+
+/// <summary>Instantiates a level template: the path on the root (percent 1 at the start, 0 at the finish),
+/// the road pieces on the "Ground" and "Ramp" layers, rails and split walls on "Split Wall", and the placed
+/// objects. The road and walls are drawn as one merged mesh each.</summary>
+public static class LevelTemplateBuilder
+{
+    public const float RoadThickness = 0.6f;
+    public const float RailHeight = 0.9f, RailThickness = 0.3f;
+    public const float SplitWallHeight = 1.6f;
+
+    public static GameObject Build(World world, LevelTemplate t, Transform? parent = null)
+    {
+        var path = LevelPath.Trace(t);
+        var root = new GameObject(world, "Level - " + t.Name, parent);
+        root.AddComponent<Core.Level>(l => l.startColor = t.StartColor);
+        root.AddComponent<LevelBase>();
+        var spline = root.AddComponent<PathSpline>(s => { s.Space = SplineSpace.World; s.SampleRate = 4; });
+        spline.SetPoints(SplinePoints(path));
+
+        int ground = LayerMask.NameToLayer("Ground"), ramp = LayerMask.NameToLayer("Ramp"), wall = LayerMask.NameToLayer("Split Wall");
+        var roadObj = new GameObject(world, "Road", root.Transform);
+        var wallObj = new GameObject(world, "Walls", root.Transform) { Layer = wall };
+        var roadBatch = new MeshBatch("road", 4096, 8192);
+        var wallBatch = new MeshBatch("walls", 2048, 4096);
+        var cube = PrimitiveMeshes.Cube;
+        var roadC = t.RoadColor.ToColor32();
+        var roadAlt = Color.Lerp(t.RoadColor, new Color(0.55f, 0.45f, 0.4f), 0.18f).ToColor32();
+        var rampC = t.RampColor.ToColor32();
+        var wallC = t.WallColor.ToColor32();
+
+        for (int i = 1; i < path.Count; i++)
+        {
+            var a = path[i - 1];
+            var b = path[i];
+            if (!b.HasRoad) continue;
+            var dir = b.Position - a.Position;
+            float len = dir.Length();
+            if (len < 1e-3f) continue;
+            var rot = QuaternionUtil.LookRotation(dir / len, Vector3.UnitY);
+            var up = Vector3.Transform(Vector3.UnitY, rot);
+            var right = Vector3.Transform(Vector3.UnitX, rot);
+            var mid = (a.Position + b.Position) * 0.5f;
+
+            // Pieces overlap a little so curves and slope changes leave no seams.
+            var size = new Vector3(b.Width, RoadThickness, len + 0.35f);
+            var center = mid - up * (RoadThickness * 0.5f);
+            AddPiece(world, roadObj.Transform, b.IsRamp ? ramp : ground, "Road Piece", center, rot, size);
+            roadBatch.Add(cube, Trs(center, rot, size), b.IsRamp ? rampC : ((i / 3) % 2 == 0 ? roadC : roadAlt));
+
+            float half = b.Width * 0.5f;
+            if (b.Walls is WallSides.Left or WallSides.Both) Wall(-(half + RailThickness * 0.5f), RailThickness, RailHeight);
+            if (b.Walls is WallSides.Right or WallSides.Both) Wall(half + RailThickness * 0.5f, RailThickness, RailHeight);
+            if (b.SplitGap > 0f && b.SplitGap < b.Width)
+            {
+                float w = half - b.SplitGap * 0.5f;
+                float cx = b.SplitGap * 0.5f + w * 0.5f;
+                Wall(-cx, w, SplitWallHeight);
+                Wall(cx, w, SplitWallHeight);
+            }
+
+            void Wall(float x, float width, float height)
+            {
+                var c = mid + right * x + up * (height * 0.5f);
+                var s = new Vector3(width, height, len + 0.05f);
+                AddPiece(world, wallObj.Transform, wall, "Wall Piece", c, rot, s);
+                wallBatch.Add(cube, Trs(c, rot, s), wallC);
+            }
+        }
+        Finish(roadObj, roadBatch, "road");
+        if (wallBatch.Count > 0) Finish(wallObj, wallBatch, "walls");
+
+        var objects = new GameObject(world, "Objects", root.Transform);
+        for (int i = 0; i < t.Placements.Count; i++)
+        {
+            var p = t.Placements[i];
+            var kind = PlacementCatalog.Find(p.Kind);
+            if (kind?.Build == null)
+                throw new LevelLoadException(t.File, $"objects[{p.Index}].kind", $"kind '{p.Kind}' is not in the game yet; it cannot be placed");
+            var (pos, yaw, index) = LevelPath.At(path, p.At);
+            var rot = QuaternionUtil.Euler(0f, yaw + p.Yaw, 0f);
+            var right = Vector3.Transform(Vector3.UnitX, rot);
+            var site = new PlacementSite(world, objects.Transform, p, pos + right * p.X + Vector3.UnitY * p.Y, rot, path[index].Width, path);
+            kind.Build(site);
+        }
+        return root;
+    }
+
+    /// <summary>The path's control points, every other station, in reverse: percent 1 is the start.</summary>
+    public static SplinePoint[] SplinePoints(List<PathStation> path)
+    {
+        var picks = new List<int>(path.Count / 2 + 2);
+        for (int i = 0; i < path.Count; i += 2) picks.Add(i);
+        if (picks[^1] != path.Count - 1) picks.Add(path.Count - 1);
+        var pts = new SplinePoint[picks.Count];
+        for (int k = 0; k < picks.Count; k++)
+            pts[picks.Count - 1 - k] = new SplinePoint(path[picks[k]].Position, Vector3.UnitY, 1f, Color.White);
+        return pts;
+    }
+
+    private static void AddPiece(World world, Transform parent, int layer, string name, Vector3 center, Quaternion rot, Vector3 size)
+    {
+        var go = new GameObject(world, name, parent) { Layer = layer };
+        go.Transform.Position = center;
+        go.Transform.Rotation = rot;
+        go.AddComponent<BoxCollider>(b => b.Size = size);
+        if (name == "Road Piece") go.AddComponent<Road>();
+    }
+
+    private static void Finish(GameObject holder, MeshBatch batch, string name)
+    {
+        batch.Commit();
+        batch.Mesh.IsDynamic = false;
+        holder.AddComponent<MeshRenderer>(r => { r.Mesh = batch.Mesh; r.SharedMaterial = new Material(name) { Color = Color.White }; });
+    }
+
+    public static Matrix4x4 Trs(Vector3 pos, Quaternion rot, Vector3 scale) =>
+        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+}

@@ -1,0 +1,45 @@
+using System.Collections;
+using VodoDizudad.Engine;
+using VodoDizudad.Engine.Physics;
+using VodoDizudad.Game.Core;
+
+namespace VodoDizudad.Game.Level;
+
+/// <summary>A gate through which the next theme is already visible; running through it switches the world
+/// to that theme once the character is two units past it.</summary>
+public sealed class PortalBehaivour : Component, ITriggerEnter
+{
+    public const float SwitchDistance = 2f;
+
+    public int myEnviromentTarget;
+    public Collider? myInTrigger;
+    public bool passedThrough;
+    public event Action? onTransitionEnd;
+
+    protected override void Start() => StartSequence(Preview());
+
+    private IEnumerator Preview()
+    {
+        yield return WaitEndOfFrame.Instance;
+        ThemeManager.agent?.SetPortalTheme();
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (passedThrough || !other.CompareTag("Player")) return;
+        passedThrough = true;
+        if (myInTrigger != null) myInTrigger.Enabled = false;
+        StartSequence(Transition());
+    }
+
+    private IEnumerator Transition()
+    {
+        var character = PlaySceneManager.agent?._stringCharacter;
+        while (character != null && MathF.Abs(Transform.Position.Z - character.Transform.Position.Z) < SwitchDistance)
+            yield return WaitPhysicsTick.Instance;
+        ThemeManager.agent?.TransitionToPortalTheme();
+        CameraMan.agent?.SetCamera(ActionCameraType.Portal, false);
+        onTransitionEnd?.Invoke();
+        GameObject.SetActive(false);
+    }
+}

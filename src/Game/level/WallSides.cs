@@ -1,0 +1,10 @@
+namespace VodoDizudad.Game.Level;
+
+/// <summary>Side rails along a segment.</summary>
+public enum WallSides
+{
+    None,
+    Left,
+    Right,
+    Both,
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using VodoDizudad.Engine;
+using VodoDizudad.Engine.Physics;
+using VodoDizudad.Engine.Rendering;
+using VodoDizudad.Engine.Splines;
+using VodoDizudad.Game.Character;
+using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Meta;
+using VodoDizudad.Game.Services;
+using VodoDizudad.Game.Vehicles;
+using Direction = VodoDizudad.Engine.Splines.Direction;
+
+namespace VodoDizudad.Game.Scene;
+
+/// <summary>Scene 1: every manager, the themes, the finish section, the character on its follower with the
+/// camera rig, the race opponent, and the HUD. The level itself is built by <see cref="LevelManager"/>.</summary>
+public sealed class GameScene : ISceneBuilder
+{
+    public const int BuildIndex = 1;
+    private readonly GameContent? _content;
+
+    public GameScene() { }
+    public GameScene(GameContent content) => _content = content;
+
+    public string Name => "game";
+
+    public IEnumerable<float> Build(World world)
+    {
+        var content = _content ?? GameContent.Default;
+        var tuning = content.Tuning;
+        Survivors.Ensure(world, content);
+
+        var settings = world.Render.Settings;
+        settings.FogMode = FogMode.Linear;
+        settings.FogStartDistance = tuning.fogStart;
+        settings.FogEndDistance = tuning.fogEnd;
+        settings.AmbientLight = new Color(0.5f, 0.5f, 0.56f);
+        var sun = new GameObject(world, "Sun");
+        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        sun.AddComponent<Light>(l => { l.Intensity = 0.95f; l.Color = new Color(1f, 0.97f, 0.9f); });
+        yield return 0.1f;
+
+        // Managers.
+        var managers = new GameObject(world, "GameManager");
+        var gm = managers.AddComponent<GameManager>();
+        var dispatcher = managers.AddComponent<GlobalUpdateManager>();
+        var psm = managers.AddComponent<PlaySceneManager>();
+        managers.AddComponent<Core.Timer>();
+        managers.AddComponent<RewardedVideoManager>();
+        managers.AddComponent<VehicleManager>();
+        managers.AddComponent<CityManager>();
+        managers.AddComponent<CameraMan>();
+        var tap = managers.AddComponent<TapToPlay>(t => t.restartGrace = tuning.restartGrace);
+
+        // Character on its follower; follower child 0 is where the body is put, child 1 the camera rig.
+        var followerObj = new GameObject(world, "Player Follower");
+        var follower = followerObj.AddComponent<PathFollower>(f => { f.Direction = Direction.Backward; f.Follow = false; f.FollowSpeed = 0f; });
+        var rigData = content.Rig;
+        var playerRig = YarnRigBuilder.Build(world, rigData, new YarnRigOptions { Name = "StringCharacter", ListnerIdBase = 1000, Tuning = content.YarnTuning }, followerObj.Transform);
+        var characterObj = playerRig.Root;
+        characterObj.Tag = "Player";
+        var character = characterObj.AddComponent<StringCharacter>(c => c.follower = follower);
+        var customization = characterObj.AddComponent<CustomizationManager>();
+        var magnet = characterObj.AddComponent<MagnetPowerup>();
+
+        var rig = new GameObject(world, "Camera Rig", followerObj.Transform);
+        var childCam = new GameObject(world, "Child Camera", rig.Transform) { Tag = "MainCamera" };
+        childCam.Transform.LocalPosition = tuning.cameraOffset;
+        childCam.Transform.LocalEulerAngles = new Vector3(tuning.cameraPitch, 0f, 0f);
+        var camera = childCam.AddComponent<Camera>(c => { c.FieldOfView = tuning.cameraFov; c.FarClip = tuning.cameraFar; c.NearClip = 0.2f; });
+        var skyRoot = new GameObject(world, "Sky Root", childCam.Transform);
+        float h = 2f * tuning.skyDistance * MathF.Tan(tuning.cameraFov * 0.5f * MathF.PI / 180f);
+        skyRoot.Transform.LocalPosition = new Vector3(0f, 0f, tuning.skyDistance);
+        skyRoot.Transform.LocalScale = new Vector3(h * 1.2f * 1.1f, h * 1.1f, 1.1f);
+        var cameraMovement = rig.AddComponent<CameraMovement>(m =>
+        {
+            m.target = characterObj.Transform;
+            m.player = character;
+            m.camera = camera;
+            m.skyboxRoot = skyRoot.Transform;
+        });
+        yield return 0.3f;
+
+        // The race opponent rides a follower of its own, hidden on other levels.
+        var opponentFollowerObj = new GameObject(world, "Opponent Follower");
+        var opponentFollower = opponentFollowerObj.AddComponent<PathFollower>(f => { f.Direction = Direction.Backward; f.Follow = false; f.FollowSpeed = 0f; });
+        var opponentRig = YarnRigBuilder.Build(world, rigData, new YarnRigOptions
+        {
+            Name = "StringCharacterAI", IsAI = true, ListnerIdBase = 2000, Tuning = content.YarnTuning,
+            AiColors = content.OpponentColors,
+        }, opponentFollowerObj.Transform);
+        var opponentObj = opponentRig.Root;
+        opponentObj.Tag = "Untagged";
+        var opponent = opponentObj.AddComponent<StringCharacterAI>();
+        opponentFollowerObj.SetActive(false);
+
+        // Themes.
+        var levelObj = new GameObject(world, "LevelManager");
+        var themes = levelObj.AddComponent<ThemeManager>();
+        var sceneryRoot = new GameObject(world, "Themes");
+        var catalog = content.Themes;
+        for (int i = 0; i < catalog.Normal.Count; i++) themes._themesB.Add(ThemeBuilder.Build(world, catalog.Normal[i], sceneryRoot.Transform, skyRoot.Transform, tuning));
+        yield return 0.5f;
+        for (int i = 0; i < catalog.Seasonal.Count; i++)
+        {
+            var spec = catalog.Seasonal[i];
+            int same = catalog.Normal.IndexOf(spec);
+            themes._themesChristmas.Add(same >= 0 ? themes._themesB[same] : ThemeBuilder.Build(world, spec, sceneryRoot.Transform, skyRoot.Transform, tuning));
+        }
+        themes.isChristmasThemes = catalog.UseSeasonal;
+        themes.bonusTheme = ThemeBuilder.Build(world, catalog.Bonus, sceneryRoot.Transform, skyRoot.Transform, tuning);
+        themes.raceTheme = ThemeBuilder.Build(world, catalog.Race, sceneryRoot.Transform, skyRoot.Transform, tuning);
+        yield return 0.7f;
+
+        // Finish section and start marker.
+        var finish = FinishBuilder.Build(world);
+        var startMarker = new GameObject(world, "Start");
+
+        var hud = HudBuilder.Build(world);
+
+        var lm = levelObj.AddComponent<LevelManager>(l =>
+        {
+            l.levelsVariantA = content.Levels.ToArray();
+            l.themeManager = themes;
+            l.start = startMarker.Transform;
+            l.finish = finish;
+            l._splineFollower = follower;
+            l._opponentFollower = opponentFollower;
+            l._character = character;
+            l._opponent = opponent;
+            l._milestoneBar = hud.MilestoneBar;
+        });
+
+        gm.levelManager = lm;
+        gm.CustomizationManager = customization;
+        dispatcher._stringCharacter = character;
+        dispatcher._stringCharacterAI = opponent;
+        dispatcher._magnetPowerup = magnet;
+        dispatcher._cameraMovement = cameraMovement;
+        psm._stringCharacter = character;
+        psm._levelManager = lm;
+        psm._customizationManager = customization;
+        psm.myFinishLineRun = finish;
+        tap.character = character;
+        character.ResetMy();
+        yield return 1f;
+    }
+}

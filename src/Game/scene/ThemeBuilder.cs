@@ -1,0 +1,148 @@
+using System.Numerics;
+using VodoDizudad.Engine;
+using VodoDizudad.Engine.Rendering;
+using VodoDizudad.Game.Level;
+using Shader = VodoDizudad.Engine.Rendering.Shader;
+
+namespace VodoDizudad.Game.Scene;
+
+/// <summary>Builds a theme's scenery from engine primitives (merged into a few meshes on layer 23) and its
+/// sky backdrop (on layer 17, under the sky root that rides in front of the camera).</summary>
+public static class ThemeBuilder
+{
+    private readonly struct Piece
+    {
+        public Piece(Mesh mesh, Vector3 pos, Vector3 scale, int tint, Vector3 euler = default)
+        { Mesh = mesh; Pos = pos; Scale = scale; Tint = tint; Euler = euler; }
+        public Mesh Mesh { get; }
+        public Vector3 Pos { get; }
+        public Vector3 Scale { get; }
+        /// <summary>Index into the prop's colours; -1 trunk brown, -2 white, -3 dark.</summary>
+        public int Tint { get; }
+        public Vector3 Euler { get; }
+    }
+
+    public static Theme Build(World world, ThemeSpec spec, Transform sceneryParent, Transform skyRoot, GameTuning tuning)
+    {
+        var theme = new Theme { themeName = spec.Name, fogColor = spec.Fog };
+        var env = new GameObject(world, "Scenery - " + spec.Name, sceneryParent);
+        var rng = new GameRandom(StableHash(spec.Name));
+        var batch = new MeshBatch("scenery " + spec.Name, 16384, 49152);
+        var batches = new List<MeshBatch> { batch };
+
+        // The ground far below the road: falling off the edge drops onto it.
+        float midZ = (tuning.sceneryFromZ + tuning.sceneryToZ) * 0.5f, spanZ = tuning.sceneryToZ - tuning.sceneryFromZ + 200f;
+        Add(PrimitiveMeshes.Cube, LevelTemplateBuilder.Trs(new Vector3(0f, tuning.groundY - 0.5f, midZ), Quaternion.Identity,
+            new Vector3(tuning.sceneryReach * 2f + 200f, 1f, spanZ)), spec.Ground.ToColor32());
+
+        for (int pi = 0; pi < spec.Props.Count; pi++)
+        {
+            var prop = spec.Props[pi];
+            var recipe = Recipe(prop.Shape);
+            for (int n = 0; n < prop.Count; n++)
+            {
+                float side = rng.Range(0, 2) == 0 ? -1f : 1f;
+                float x = side * rng.Range(0f, tuning.sceneryReach);
+                float z = rng.Range(tuning.sceneryFromZ, tuning.sceneryToZ);
+                float size = rng.Range(prop.MinSize, prop.MaxSize) * 3f;
+                // Under the road's corridor props stay below it, so no path can run into them.
+                if (MathF.Abs(x) < tuning.sceneryClearing)
+                    size = MathF.Min(size, (RoadClearance - tuning.groundY) / Top(recipe));
+                float yaw = rng.Range(0f, 360f);
+                var place = Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) *
+                            Matrix4x4.CreateTranslation(x, tuning.groundY, z);
+                var colour = prop.Colors[rng.Range(0, prop.Colors.Length)];
+                for (int k = 0; k < recipe.Length; k++)
+                {
+                    var piece = recipe[k];
+                    var local = LevelTemplateBuilder.Trs(piece.Pos, QuaternionUtil.Euler(piece.Euler), piece.Scale);
+                    Add(piece.Mesh, local * place, TintOf(piece.Tint, colour, prop.Colors).ToColor32());
+                }
+            }
+        }
+
+        var mat = new Material("scenery " + spec.Name) { Color = Color.White };
+        for (int i = 0; i < batches.Count; i++)
+        {
+            batches[i].Commit();
+            batches[i].Mesh.IsDynamic = false;
+            var holder = new GameObject(world, "Scenery Mesh", env.Transform) { Layer = ThemeManager.SceneryLayer };
+            var m = batches[i].Mesh;
+            holder.AddComponent<MeshRenderer>(r => { r.Mesh = m; r.SharedMaterial = mat; });
+        }
+        theme.enviroment = env;
+
+        var sky = new Material("sky " + spec.Name, ShaderKind.Sky) { Color = spec.SkyHorizon };
+        sky.SetColor(Shader.TopColorId, spec.SkyTop);
+        var backdrop = new GameObject(world, "Sky - " + spec.Name, skyRoot) { Layer = ThemeManager.BackdropLayer };
+        backdrop.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMeshes.Quad; r.SharedMaterial = sky; });
+        theme.skybox = backdrop;
+
+        env.SetActive(false);
+        backdrop.SetActive(false);
+        return theme;
+
+        void Add(Mesh mesh, Matrix4x4 m, Color32 c)
+        {
+            if (batch.Add(mesh, m, c)) return;
+            batch = new MeshBatch("scenery " + spec.Name, 16384, 49152);
+            batches.Add(batch);
+            batch.Add(mesh, m, c);
+        }
+    }
+
+    /// <summary>Highest a prop may reach under the road's corridor (the road's underside is at -0.6).</summary>
+    public const float RoadClearance = -1.2f;
+
+    private static float Top(Piece[] recipe)
+    {
+        float top = 0.1f;
+        for (int i = 0; i < recipe.Length; i++) top = MathF.Max(top, recipe[i].Pos.Y + MathF.Max(recipe[i].Scale.X, recipe[i].Scale.Y) * 0.5f);
+        return top;
+    }
+
+    private static Color TintOf(int tint, Color colour, Color[] all) => tint switch
+    {
+        -1 => new Color(0.5f, 0.34f, 0.22f),
+        -2 => new Color(0.97f, 0.97f, 1f),
+        -3 => new Color(0.2f, 0.2f, 0.25f),
+        0 => colour,
+        _ => all[tint % all.Length],
+    };
+
+    // Each recipe stands on the ground at y 0 and is about one unit tall before its size.
+    private static Piece[] Recipe(string shape)
+    {
+        var cube = PrimitiveMeshes.Cube;
+        var sphere = LowPolyMeshes.Sphere;
+        var cyl = LowPolyMeshes.Cylinder;
+        var cone = LowPolyMeshes.Cone;
+        return shape switch
+        {
+            "tree" => new[] { new Piece(cyl, new(0, 0.5f, 0), new(0.25f, 1f, 0.25f), -1), new Piece(sphere, new(0, 1.5f, 0), new(1.4f, 1.3f, 1.4f), 0) },
+            "pine" => new[] { new Piece(cyl, new(0, 0.3f, 0), new(0.2f, 0.6f, 0.2f), -1), new Piece(cone, new(0, 1.1f, 0), new(1.4f, 1.4f, 1.4f), 0), new Piece(cone, new(0, 1.8f, 0), new(1f, 1.1f, 1f), 0) },
+            "rock" => new[] { new Piece(sphere, new(0, 0.3f, 0), new(1.3f, 0.8f, 1.1f), 0, new(0, 0, 12)) },
+            "bush" => new[] { new Piece(sphere, new(0, 0.35f, 0), new(1f, 0.7f, 1f), 0), new Piece(sphere, new(0.45f, 0.3f, 0.2f), new(0.7f, 0.55f, 0.7f), 0) },
+            "cactus" => new[] { new Piece(cyl, new(0, 1f, 0), new(0.35f, 2f, 0.35f), 0), new Piece(cyl, new(0.35f, 1.2f, 0), new(0.2f, 0.8f, 0.2f), 0, new(0, 0, -35)), new Piece(sphere, new(0, 2f, 0), new(0.35f), 0) },
+            "dune" => new[] { new Piece(sphere, new(0, 0f, 0), new(4f, 1.2f, 2.5f), 0) },
+            "crystal" => new[] { new Piece(cube, new(0, 0.8f, 0), new(0.5f, 1.6f, 0.5f), 0, new(0, 45, 10)), new Piece(cube, new(0.4f, 0.5f, 0.1f), new(0.3f, 1f, 0.3f), 1, new(0, 20, -25)) },
+            "lolly" => new[] { new Piece(cyl, new(0, 0.9f, 0), new(0.1f, 1.8f, 0.1f), -2), new Piece(sphere, new(0, 2f, 0), new(1f, 1f, 0.35f), 0) },
+            "mushroom" => new[] { new Piece(cyl, new(0, 0.5f, 0), new(0.35f, 1f, 0.35f), -2), new Piece(sphere, new(0, 1.05f, 0), new(1.4f, 0.6f, 1.4f), 0) },
+            "snowman" => new[] { new Piece(sphere, new(0, 0.45f, 0), new(0.9f), -2), new Piece(sphere, new(0, 1.1f, 0), new(0.65f), -2), new Piece(cone, new(0, 1.15f, 0.35f), new(0.12f, 0.3f, 0.12f), 0, new(90, 0, 0)), new Piece(cyl, new(0, 1.5f, 0), new(0.45f, 0.3f, 0.45f), -3) },
+            "tower" => new[] { new Piece(cube, new(0, 1.5f, 0), new(1.2f, 3f, 1.2f), 0), new Piece(cube, new(0, 3.2f, 0), new(1.5f, 0.4f, 1.5f), 1), new Piece(cone, new(0, 3.9f, 0), new(1.3f, 1f, 1.3f), 1) },
+            "flag" => new[] { new Piece(cyl, new(0, 1.2f, 0), new(0.08f, 2.4f, 0.08f), -2), new Piece(cube, new(0.4f, 2.1f, 0), new(0.8f, 0.5f, 0.04f), 0) },
+            "yarnball" => new[] { new Piece(sphere, new(0, 0.6f, 0), new(1.2f), 0), new Piece(cyl, new(0, 0.6f, 0), new(1.3f, 0.18f, 1.3f), 1, new(70, 0, 20)) },
+            _ => new[] { new Piece(cube, new(-0.8f, 1f, 0), new(0.35f, 2f, 0.35f), 0), new Piece(cube, new(0.8f, 1f, 0), new(0.35f, 2f, 0.35f), 0), new Piece(cube, new(0, 2.1f, 0), new(2f, 0.35f, 0.4f), 1) },
+        };
+    }
+
+    private static int StableHash(string s)
+    {
+        unchecked
+        {
+            int h = 23;
+            foreach (char c in s) h = h * 31 + c;
+            return h;
+        }
+    }
+}

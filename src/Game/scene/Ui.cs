@@ -1,0 +1,15 @@
+using VodoDizudad.Engine;
+using VodoDizudad.Engine.UI;
+
+namespace VodoDizudad.Game.Scene;
+
+/// <summary>Small helpers for building UI objects.</summary>
+public static class Ui
+{
+    public static T Add<T>(World world, Transform parent, string name, Action<UiRect> place) where T : Component, new()
+    {
+        var go = new GameObject(world, name, parent);
+        place(go.AddComponent<UiRect>());
+        return go.AddComponent<T>();
+    }
+}

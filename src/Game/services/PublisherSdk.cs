@@ -1,0 +1,57 @@
+using System.Collections;
+using VodoDizudad.Engine;
+
+namespace VodoDizudad.Game.Services;
+
+/// <summary>Local stand-in of the publisher's advertising and remote-config SDK: it reports ready on the frame
+/// after it is started and delivers its remote config after <see cref="remoteConfigDelay"/> real seconds
+/// (never when negative); level notifications are logged and kept.</summary>
+public sealed class PublisherSdk : Component
+{
+    public static PublisherSdk? agent;
+
+    public event Action? OnSdkReady;
+    public event Action<bool, string>? OnRemoteConfigLoaded;
+
+    public float remoteConfigDelay = 0.2f;
+    public readonly Dictionary<string, int> remoteConfig = new(StringComparer.Ordinal);
+    public readonly List<string> notifications = new();
+    public bool started;
+
+    protected override void Awake()
+    {
+        if (agent != null && agent != this && agent.IsAlive && agent.World == World) { World.Destroy(GameObject); return; }
+        agent = this;
+    }
+
+    protected override void OnDestroy() { if (agent == this) agent = null; }
+
+    public void Initialize()
+    {
+        if (started) return;
+        started = true;
+        StartSequence(Run());
+    }
+
+    private IEnumerator Run()
+    {
+        yield return null;
+        OnSdkReady?.Invoke();
+        if (remoteConfigDelay < 0f) yield break;
+        yield return new WaitRealSeconds(remoteConfigDelay);
+        OnRemoteConfigLoaded?.Invoke(true, string.Empty);
+    }
+
+    public int GetRemoteConfigInt(string key, int defaultValue) =>
+        remoteConfig.TryGetValue(key, out int v) ? v : defaultValue;
+
+    public void LevelStarted(int level) => Note($"level started {level}");
+    public void LevelCompleted(int level) => Note($"level completed {level}");
+    public void LevelFailed(int level) => Note($"level failed {level}");
+
+    private void Note(string line)
+    {
+        notifications.Add(line);
+        Log.Info("sdk: " + line);
+    }
+}

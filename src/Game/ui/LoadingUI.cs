@@ -1,0 +1,27 @@
+using VodoDizudad.Engine;
+
+namespace VodoDizudad.Game.UI;
+
+/// <summary>The full-screen loading overlay; survives scene loads.</summary>
+public sealed class LoadingUI : Component
+{
+    public static LoadingUI? agent;
+    public static bool isLoading;
+
+    /// <summary>The overlay's panel (a child, so this component keeps running while it is hidden).</summary>
+    public GameObject? panel;
+
+    protected override void Awake()
+    {
+        if (agent != null && agent != this && agent.IsAlive && agent.World == World) { World.Destroy(GameObject); return; }
+        agent = this;
+    }
+
+    protected override void OnDestroy() { if (agent == this) agent = null; }
+
+    public void SetActive(bool value)
+    {
+        isLoading = value;
+        panel?.SetActive(value);
+    }
+}

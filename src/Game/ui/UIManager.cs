@@ -1,0 +1,88 @@
+using VodoDizudad.Engine;
+using VodoDizudad.Engine.UI;
+using VodoDizudad.Game.Core;
+
+namespace VodoDizudad.Game.UI;
+
+/// <summary>The UI manager in its least form: a level label, a hint line, and the operations the game flow
+/// calls. The leaderboard closes at once and the results wait for nothing, until those screens exist.</summary>
+public sealed class UIManager : Component
+{
+    public static UIManager? agent;
+
+    public UIScreenController? uiScreenController;
+    public Label? levelText;
+    public Label? hintText;
+    public bool shouldShowHatOffer;
+
+    public int shownGems;
+    public int leaderboardCalls, hatOffers, chestRooms, controlGroupPopUps, resetCalls;
+    public int lastScore, lastMultiplier;
+    public bool motorButton;
+
+    private string? _hint;
+
+    public bool canOpenChestRoom => World.Prefs.GetInt(SavedKeys.KEYS_COUNT, 0) > 2;
+
+    protected override void Awake() => agent = this;
+    protected override void OnDestroy() { if (agent == this) agent = null; }
+
+    public void ShowLeaderboard(int gemz, Action onComplete)
+    {
+        leaderboardCalls++;
+        uiScreenController?.SetScreen(ScreenType.Leaderboard, false, false);
+        onComplete();
+    }
+
+    public void DisplayScoreSequence(int score, int multiplier)
+    {
+        lastScore = score;
+        lastMultiplier = multiplier;
+    }
+
+    public void ShowHatOffer()
+    {
+        hatOffers++;
+        uiScreenController?.SetScreen(ScreenType.HatOffer, true, false);
+    }
+
+    public void EnableChestRoom()
+    {
+        chestRooms++;
+        World.Prefs.SetInt(SavedKeys.KEYS_COUNT, 0);
+        uiScreenController?.SetScreen(ScreenType.ChestRoom, false, false);
+    }
+
+    public void ControlGroupPopUp() => controlGroupPopUps++;
+
+    public void UpdateGemText(int gems, bool saveToPrefs)
+    {
+        shownGems = gems;
+        if (saveToPrefs) World.Prefs.SetInt(SavedKeys.GEMS, gems);
+    }
+
+    public void NoTouchListner()
+    {
+        var gm = GameManager.agent;
+        string hint = gm == null ? string.Empty
+            : gm.isGameOver ? (gm.lost ? "Tap to retry" : "Tap to play on")
+            : PlaySceneManager.agent?._stringCharacter is { isPlaying: true } ? string.Empty
+            : LoadingUI.isLoading ? string.Empty : "Tap to run";
+        if (ReferenceEquals(hint, _hint) || hintText == null) return;
+        _hint = hint;
+        hintText.Text = hint;
+    }
+
+    public void ResetUI()
+    {
+        resetCalls++;
+        uiScreenController?.SetScreen(ScreenType.MainMenu, false, false);
+    }
+
+    public void SetLevelText(int level)
+    {
+        if (levelText != null) levelText.Text = "Level " + level;
+    }
+
+    public void SetMotorButton(bool status) => motorButton = status;
+}

@@ -1,0 +1,16 @@
+using VodoDizudad.Engine;
+
+namespace VodoDizudad.Game.Vehicles;
+
+/// <summary>Vehicle selection in its least form: counts the calls of the game flow.</summary>
+public sealed class VehicleManager : Component
+{
+    public static VehicleManager? agent;
+    public int resetCalls, getCurrentVehicleCalls;
+
+    protected override void Awake() => agent = this;
+    protected override void OnDestroy() { if (agent == this) agent = null; }
+
+    public void ResetMe() => resetCalls++;
+    public void GetCurrentVehicle() => getCurrentVehicleCalls++;
+}

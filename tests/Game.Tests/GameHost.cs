@@ -1,0 +1,65 @@
+using VodoDizudad.Engine;
+using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Scene;
+using VodoDizudad.Game.Services;
+using VodoDizudad.Game.UI;
+
+namespace VodoDizudad.Game.Tests;
+
+/// <summary>Builds the real game scene from the real content in a headless world.</summary>
+public sealed class GameHost
+{
+    public World World { get; }
+
+    private GameHost(World world) => World = world;
+
+    /// <summary>The game scene at the given saved level, stepped until the character is placed.</summary>
+    public static GameHost Start(int level = 0, Action<World>? before = null)
+    {
+        var world = new World(7);
+        world.Prefs.SetInt(SavedKeys.LEVEL, level);
+        before?.Invoke(world);
+        var content = GameContent.Default;
+        world.Scenes.Register(0, "boot", new BootScene(content).Build);
+        world.Scenes.Register(1, "game", new GameScene(content).Build);
+        world.Scenes.LoadScene(1);
+        var host = new GameHost(world);
+        host.RunUntil(() => !LoadingUI.isLoading && world.Clock.Time > 0.5f, 5f);
+        return host;
+    }
+
+    public GameManager GM => GameManager.agent!;
+    public Ads_Manager Ads => Ads_Manager.agent!;
+    public UIManager UI => UIManager.agent!;
+
+    public void Frames(int n) => World.RunFrames(n);
+    public void Seconds(float s) => World.RunSeconds(s);
+
+    public bool RunUntil(Func<bool> done, float maxSeconds)
+    {
+        int frames = (int)(maxSeconds * 60f);
+        for (int i = 0; i < frames; i++)
+        {
+            if (done()) return true;
+            World.RunFrame(1f / 60f);
+        }
+        return done();
+    }
+
+    /// <summary>A tap at the middle of the screen: down one frame, up the next.</summary>
+    public void Tap()
+    {
+        World.Input.Feed.SetPointerLogical(true, new System.Numerics.Vector2(270, 480));
+        World.RunFrame(1f / 60f);
+        World.Input.Feed.SetPointerLogical(false, new System.Numerics.Vector2(270, 480));
+        World.RunFrame(1f / 60f);
+    }
+
+    /// <summary>Runs a full restart (the four frames and the reset's quarter second) and the new placement.</summary>
+    public void SettleRestart()
+    {
+        RunUntil(() => !GM.isRestarting, 2f);
+        Seconds(0.3f);
+        RunUntil(() => !LoadingUI.isLoading, 3f);
+    }
+}
