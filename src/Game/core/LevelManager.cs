@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using VodoDizudad.Game.Race;
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Splines;

@@ -6,8 +6,13 @@ namespace VodoDizudad.Game.Level;
 /// finish; it is moved to the end of every level's path.</summary>
 public sealed class FinishLineRun : Component
 {
+    public static FinishLineRun? agent;
+
     public int resetCalls;
     public int currentReward = 25;
+
+    protected override void Awake() => agent = this;
+    protected override void OnDestroy() { if (agent == this) agent = null; }
 
     public void ResetMe() => resetCalls++;
 }

@@ -17,6 +17,7 @@ public sealed class GameContent
     public YarnTuning YarnTuning = null!;
     /// <summary>The opponent's colours, parsed from the yarn tuning.</summary>
     public Color[] OpponentColors = Array.Empty<Color>();
+    public RunnerTuning Runner = null!;
 
     private static readonly object s_lock = new();
     private static GameContent? s_default;
@@ -30,6 +31,7 @@ public sealed class GameContent
         Rig = YarnRigLoader.LoadRig(Path.Combine(contentDirectory, "character", YarnRigLoader.RigFile)),
         YarnTuning = LoadYarnTuning(Path.Combine(contentDirectory, "character", YarnRigLoader.TuningFile), out var colours),
         OpponentColors = colours,
+        Runner = RunnerTuning.Load(Path.Combine(contentDirectory, "character", "runner.json")),
     };
 
     private static YarnTuning LoadYarnTuning(string path, out Color[] opponentColours)

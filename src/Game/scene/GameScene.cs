@@ -1,4 +1,5 @@
 using System.Numerics;
+using VodoDizudad.Game.Race;
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
@@ -53,39 +54,43 @@ public sealed class GameScene : ISceneBuilder
         managers.AddComponent<CameraMan>();
         var tap = managers.AddComponent<TapToPlay>(t => t.restartGrace = tuning.restartGrace);
 
-        // Character on its follower; follower child 0 is where the body is put, child 1 the camera rig.
+        // Character on its follower: child 0 the camera rig, child 1 the holder the body stands in.
         var followerObj = new GameObject(world, "Player Follower");
         var follower = followerObj.AddComponent<PathFollower>(f => { f.Direction = Direction.Backward; f.Follow = false; f.FollowSpeed = 0f; });
-        var rigData = content.Rig;
-        var playerRig = YarnRigBuilder.Build(world, rigData, new YarnRigOptions { Name = "StringCharacter", ListnerIdBase = 1000, Tuning = content.YarnTuning }, followerObj.Transform);
-        var characterObj = playerRig.Root;
-        characterObj.Tag = "Player";
-        var character = characterObj.AddComponent<StringCharacter>(c => c.follower = follower);
+        var rig = new GameObject(world, "Camera Rig", followerObj.Transform);
+        var holder = new GameObject(world, "Character Holder", followerObj.Transform);
+        var runner = content.Runner;
+        var character = CharacterBuilder.BuildPlayer(world, content, holder.Transform, follower, runner);
+        var characterObj = character.GameObject;
         var customization = characterObj.AddComponent<CustomizationManager>();
         var magnet = characterObj.AddComponent<MagnetPowerup>();
+        characterObj.AddComponent<PowerUpsController>();
 
-        var rig = new GameObject(world, "Camera Rig", followerObj.Transform);
         var childCam = new GameObject(world, "Child Camera", rig.Transform) { Tag = "MainCamera" };
-        childCam.Transform.LocalPosition = tuning.cameraOffset;
-        childCam.Transform.LocalEulerAngles = new Vector3(tuning.cameraPitch, 0f, 0f);
-        var camera = childCam.AddComponent<Camera>(c => { c.FieldOfView = tuning.cameraFov; c.FarClip = tuning.cameraFar; c.NearClip = 0.2f; });
+        var camera = childCam.AddComponent<Camera>(c => { c.FieldOfView = runner.fieldOfView; c.FarClip = tuning.cameraFar; c.NearClip = 0.2f; });
+        childCam.Transform.LocalPosition = runner.childCameraPosition;
+        childCam.Transform.LocalEulerAngles = new Vector3(runner.childCameraPitch, 0f, 0f);
         var skyRoot = new GameObject(world, "Sky Root", childCam.Transform);
-        float h = 2f * tuning.skyDistance * MathF.Tan(tuning.cameraFov * 0.5f * MathF.PI / 180f);
+        float h = 2f * tuning.skyDistance * MathF.Tan(runner.fieldOfView * 0.5f * MathF.PI / 180f);
         skyRoot.Transform.LocalPosition = new Vector3(0f, 0f, tuning.skyDistance);
         skyRoot.Transform.LocalScale = new Vector3(h * 1.2f * 1.1f, h * 1.1f, 1.1f);
         var cameraMovement = rig.AddComponent<CameraMovement>(m =>
         {
             m.target = characterObj.Transform;
             m.player = character;
+            m.playerRigidbody = character.rb;
+            m.childCamera = childCam.Transform;
             m.camera = camera;
             m.skyboxRoot = skyRoot.Transform;
         });
+        runner.ApplyTo(cameraMovement);
+        new GameObject(world, "FX").AddComponent<FXManager>();
         yield return 0.3f;
 
         // The race opponent rides a follower of its own, hidden on other levels.
         var opponentFollowerObj = new GameObject(world, "Opponent Follower");
         var opponentFollower = opponentFollowerObj.AddComponent<PathFollower>(f => { f.Direction = Direction.Backward; f.Follow = false; f.FollowSpeed = 0f; });
-        var opponentRig = YarnRigBuilder.Build(world, rigData, new YarnRigOptions
+        var opponentRig = YarnRigBuilder.Build(world, content.Rig, new YarnRigOptions
         {
             Name = "StringCharacterAI", IsAI = true, ListnerIdBase = 2000, Tuning = content.YarnTuning,
             AiColors = content.OpponentColors,

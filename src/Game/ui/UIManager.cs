@@ -85,4 +85,16 @@ public sealed class UIManager : Component
     }
 
     public void SetMotorButton(bool status) => motorButton = status;
+
+    /// <summary>Closes the shop if it is open; there is no shop screen yet.</summary>
+    public void HandleStartWithMoto() { }
+
+    /// <summary>Slider values by <see cref="SliderType"/>; the HUD draws them once it exists.</summary>
+    public readonly float[] sliderValues = new float[3];
+
+    public void SetSlider(SliderType type, float value)
+    {
+        int i = (int)type;
+        if ((uint)i < (uint)sliderValues.Length) sliderValues[i] = value;
+    }
 }

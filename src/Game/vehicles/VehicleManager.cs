@@ -13,4 +13,7 @@ public sealed class VehicleManager : Component
 
     public void ResetMe() => resetCalls++;
     public void GetCurrentVehicle() => getCurrentVehicleCalls++;
+
+    /// <summary>Equips a motorcycle for this run; there are no vehicles yet, so the run goes on foot.</summary>
+    public void WatchedRewarderVideoToStartWithVeh() { }
 }

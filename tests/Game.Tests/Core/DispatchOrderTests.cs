@@ -1,3 +1,4 @@
+using VodoDizudad.Game.Race;
 using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;

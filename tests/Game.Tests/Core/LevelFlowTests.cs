@@ -45,7 +45,8 @@ public class LevelFlowTests
         Assert.Equal(LevelManager.StartPercent, follower.Percent, 3);
         var expected = spline.EvaluatePosition(LevelManager.StartPercent);
         Assert.True(Vector3.Distance(expected, lm._character!.Transform.Position) < 0.05f);
-        Assert.Equal(Vector3.Zero, lm._character.Transform.LocalPosition);
+        // Released onto the road: it may have settled a hair under its placed height.
+        Assert.True(Vector3.Distance(Vector3.Zero, lm._character.Transform.LocalPosition) < 0.02f);
         Assert.False(lm._opponentFollower!.GameObject.ActiveSelf);
         Assert.True(lm.finish!.Transform.GetChild(0).GameObject.ActiveSelf);
         Assert.False(lm.finish.Transform.GetChild(1).GameObject.ActiveSelf);
@@ -76,7 +77,7 @@ public class LevelFlowTests
         var lm = LevelManager.agent!;
         Assert.True(lm.isRaceLevel);
         Assert.True(lm._opponentFollower!.GameObject.ActiveSelf);
-        Assert.Equal(new Vector3(-1f, 0f, 0f), lm._character!.Transform.LocalPosition);
+        Assert.True(Vector3.Distance(new Vector3(-1f, 0f, 0f), lm._character!.Transform.LocalPosition) < 0.02f);
         Assert.Equal(new Vector3(1f, 0f, 0f), lm._opponent!.Transform.LocalPosition);
         Assert.Equal(LevelManager.StartPercent, lm._opponentFollower.Percent, 3);
         Assert.True(lm.finish!.Transform.GetChild(1).GameObject.ActiveSelf);

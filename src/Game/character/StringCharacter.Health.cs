@@ -1,0 +1,280 @@
+using System.Numerics;
+using VodoDizudad.Engine;
+using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Level;
+using VodoDizudad.Game.UI;
+
+namespace VodoDizudad.Game.Character;
+
+// The body's health: the parts' yarn, healing, injuries, the two deaths, revival and the reset between levels.
+public sealed partial class StringCharacter
+{
+    public const int Knee0 = 0, Knee1 = 1, Leg2 = 2, Leg3 = 3, Belly = 4, Body = 5,
+        Forearm6 = 6, Forearm7 = 7, Arm8 = 8, Arm9 = 9, Head = 10;
+
+    /// <summary>Yarn left on the body: the health of every part that still has its yarn, over all eleven
+    /// parts. A dismounted part counts 0 even while its health is being restored.</summary>
+    public float MultiPartsHealth
+    {
+        get
+        {
+            float sum = 0f;
+            for (int i = 0; i < stringParts.Length; i++)
+            {
+                var p = stringParts[i];
+                if (!p.isDismounted) sum += p.fillMultiplier;
+            }
+            return stringParts.Length == 0 ? 0f : sum / stringParts.Length;
+        }
+    }
+
+    /// <summary>Pushes health into the drawn yarn: each part's own health while running; in the roll the
+    /// tear groups empty one after another as <paramref name="percent"/> drains from 1 to 0.</summary>
+    public void UpdateParts(float percent)
+    {
+        if (!isFinalRun)
+        {
+            for (int i = 0; i < stringParts.Length; i++) stringParts[i].FillAmount = stringParts[i].fillMultiplier;
+            UpdateAnimation();
+            return;
+        }
+        int n = totalGroupParts;
+        if (n <= 0) return;
+        float b = 1f / n;
+        for (int i = 0; i < n; i++)
+        {
+            float c = 1f - b * i, c2 = 1f - b * (i + 1);
+            float fill = percent >= c || c == c2 ? 1f : percent <= c2 ? 0f : (percent - c2) / (c - c2);
+            var parts = currentGroupParts[i].groupParts;
+            if (parts == null) continue;
+            for (int k = 0; k < parts.Length; k++) parts[k].FillAmount = fill;
+        }
+    }
+
+    /// <summary>Leg injuries set the speed penalty and the injury poses; losing both legs or both forearms
+    /// throws the character off the bike.</summary>
+    public void UpdateAnimation()
+    {
+        if (stringParts.Length < PartCount) return;
+        bool l0 = stringParts[Knee0].isDead, l1 = stringParts[Knee1].isDead;
+        bool a6 = stringParts[Forearm6].isDead, a7 = stringParts[Forearm7].isDead;
+        bool noLegs = l0 && l1, oneLeg = l0 != l1, full = !l0 && !l1;
+        damage = noLegs ? 1.5f : oneLeg ? 1f : 0f;
+        anim.SetBool(FullBodyHash, full);
+        anim.SetBool(NoLegsHash, noLegs);
+        anim.SetBool(OneLegInjuriedHash, oneLeg);
+        anim.SetBool(NoHandsHash, a6 && a7);
+        if (isOnBike
+            && ((stringParts[Knee0].boneReleased && stringParts[Knee1].boneReleased)
+                || (stringParts[Forearm6].boneReleased && stringParts[Forearm7].boneReleased)))
+            GetRidOfBike(true);
+    }
+
+    /// <summary>Builds the roll's tear groups from the scene's groups: only parts with yarn left take part,
+    /// and a part still losing yarn is refilled over half a second first.</summary>
+    public void GetCurrentPartsToTear()
+    {
+        currentGroupParts = new PartsGroup[MaxTearGroups];
+        totalGroupParts = 0;
+        var collected = new List<StringPart>(PartCount);
+        for (int g = 0; g < partsGroups.Count; g++)
+        {
+            var source = partsGroups[g].groupParts;
+            if (source == null) continue;
+            collected.Clear();
+            for (int k = 0; k < source.Length; k++)
+            {
+                var p = source[k];
+                if (p.fillMultiplier <= 0f) continue;
+                if (p.isDead) p.StopHealthDecrease(0.5f);
+                collected.Add(p);
+            }
+            if (collected.Count == 0) continue;
+            if (totalGroupParts == MaxTearGroups)
+            {
+                Log.Warn($"{GameObject.Name}: more than {MaxTearGroups} tear groups with yarn; the rest stay as they are");
+                break;
+            }
+            currentGroupParts[totalGroupParts++] = new PartsGroup(collected.ToArray());
+        }
+    }
+
+    /// <summary>A pill heals the first injured level, head to feet; a whole, grown body turns it into bike yarn.</summary>
+    public void HealParts()
+    {
+        if (stringParts.Length < PartCount) return;
+        if (HealOne(Head)) return;
+        if (HealOne(Body)) return;
+        if (HealPair(Arm8, Arm9)) return;
+        if (HealPair(Forearm6, Forearm7)) return;
+        if (HealOne(Belly)) return;
+        if (HealPair(Leg2, Leg3)) return;
+        if (HealPair(Knee0, Knee1)) return;
+
+        if (scaleTarget >= maxScaleReachingTime / 2f && _currentMotocycle != 0)
+        {
+            if (!isOnBike && !startedSwing && !shouldBeFinalRun && !isFinalRun) GetOnBike();
+            if (isFinalRun && _stringMotocycle != null) _stringMotocycle.GameObject.SetActive(false);
+            if (!startedSwing) ChargeMotocycleParts();
+        }
+    }
+
+    private bool HealOne(int index)
+    {
+        var p = stringParts[index];
+        if (!p.isDead) return false;
+        p.StopHealthDecrease(0.5f);
+        return true;
+    }
+
+    private bool HealPair(int a, int b)
+    {
+        bool healed = HealOne(a);
+        healed |= HealOne(b);
+        return healed;
+    }
+
+    public void DecressScale() => scaleTarget = MathF.Max(scaleTarget - 0.2f, 0f);
+
+    private void DieOfLostYarn()
+    {
+        if (gameOver) return;
+        isPlaying = false;
+        Freeze(false);
+        GameManager.agent?.Lost();
+        gameOver = true;
+        FallBones();
+    }
+
+    /// <summary>Death by falling: the camera lets go, the body falls free of the follower.</summary>
+    public void Die()
+    {
+        var cam = CameraMovement.agent;
+        if (cam != null) cam.Enabled = false;
+        anim.SetTrigger(DeadHash);
+        anim.ApplyRootMotion = false;
+        rb.Constraints = Engine.Physics.BodyConstraints.None;
+        Transform.SetParent(null, true);
+        GetRidOfBike(false);
+        FallBones();
+        isPlaying = false;
+        gameOver = true;
+        follower.FollowSpeed = 0f;
+        GameManager.agent?.Lost();
+        SetStringEmission(false);
+    }
+
+    public void Freeze(bool updateHealth)
+    {
+        rb.IsKinematic = true;
+        follower.FollowSpeed = 0f;
+        if (updateHealth)
+        {
+            health = 0f;
+            DismountString();
+        }
+    }
+
+    public void FallBones()
+    {
+        World.Tweens.Kill(SwingingTweenId);
+        for (int i = 0; i < stringParts.Length; i++) stringParts[i].ReleaseBone();
+    }
+
+    /// <summary>Continues the run after a revive video. After a fall the character is put back under its
+    /// follower first, or it would fall and die again at once.</summary>
+    public void Revive()
+    {
+        if (Transform.Parent == null && follower != null)
+        {
+            AttachToFollower();
+            rb.Constraints = Engine.Physics.BodyConstraints.FreezeRotation;
+            var cam = CameraMovement.agent;
+            if (cam != null) cam.Enabled = true;
+        }
+        SetStringThikness(0.135f, true);
+        for (int i = 0; i < stringParts.Length; i++) stringParts[i].ForceRestore();
+        Transform.LocalScale = new Vector3(RestScale);
+        rb.IsKinematic = true;
+        if (GameManager.agent != null) GameManager.agent.isGameOver = false;
+        gameOver = false;
+        if (pauseRunning) UnpauseRunning();
+        anim.Enabled = true;
+        anim.SetFloat(BlendHash, 0f);
+        StartPlaying();
+        UIManager.agent?.uiScreenController?.SetScreen(ScreenType.Gameplay, false, false);
+    }
+
+    /// <summary>The character whole and idle, for a shop offer.</summary>
+    public void ReviveForOffer(float characterScale, float stringThikness)
+    {
+        GameObject.SetActive(true);
+        SetStringThikness(stringThikness, true);
+        for (int i = 0; i < stringParts.Length; i++) stringParts[i].ForceRestore();
+        Transform.LocalScale = new Vector3(characterScale);
+        rb.IsKinematic = true;
+        anim.Enabled = true;
+        anim.SetFloat(BlendHash, 0f);
+        anim.Play(IdleRandomHash);
+    }
+
+    /// <summary>Everything back to the start of a level: on the follower, idle, kinematic, whole.</summary>
+    public void ResetMy()
+    {
+        SetColliders(true);
+        SetHealthListners(true);
+        for (int i = 0; i < myHealthListners.Length; i++) myHealthListners[i].Enabled = true;
+        speedBooster = 1f;
+        if (bigYarnCollider != null) bigYarnCollider.Enabled = false;
+
+        isPlaying = false; isFever = false; isFinish = false; pauseRunning = false; isFinalRun = false;
+        isOnBike = false; gameOver = false; shouldBeFinalRun = false; startedSwing = false; isSwinging = false;
+        isSliding = false; createdRope = false; didWheelie = false;
+        scale = 0f; damage = 0f; totalGroupParts = 0; canMove = true; health = 1f; scaleTarget = 0f;
+        additionalFinishSpeed = 0f; additionalScale = 0f;
+
+        FXManager.agent?.SetSpeedLines(0f);
+        powerUpsController?.DisablePowerUps();
+        var cam = CameraMovement.agent;
+        if (cam != null) cam.Enabled = true;
+
+        anim.ResetAllTriggers();
+        anim.ApplyRootMotion = false;
+        rb.IsKinematic = true;
+        rb.Constraints = Engine.Physics.BodyConstraints.FreezeRotation;
+
+        AttachToFollower();
+        follower.Follow = true;
+        follower.Enabled = true;
+        follower.FollowSpeed = 0f;
+        GameObject.SetActive(true);
+
+        SetStringThikness(BaseThickness, false);
+        for (int i = 0; i < stringParts.Length; i++) stringParts[i].ResetMe(characterMaterial);
+        Transform.LocalScale = new Vector3(RestScale);
+        anim.Enabled = true;
+        anim.SetFloat(BlendHash, 0f);
+        anim.Play(IdleRandomHash);
+    }
+
+    // The follower's second child carries the character; idle it faces back toward the camera.
+    private void AttachToFollower()
+    {
+        var ft = follower.Transform;
+        var holder = ft.ChildCount > 1 ? ft.GetChild(1) : ft;
+        if (holder == Transform) holder = ft;
+        Transform.SetParent(holder, false);
+        Transform.LocalPosition = Vector3.Zero;
+        Transform.LocalRotation = QuaternionUtil.Euler(0f, 180f, 0f);
+    }
+
+    public void RebuildCharacter()
+    {
+        for (int i = 0; i < stringParts.Length; i++) stringParts[i].DelayedRebuild(2);
+    }
+
+    public void ForcedRestoreCharacter()
+    {
+        for (int i = 0; i < stringParts.Length; i++) stringParts[i].ForceRestore();
+    }
+}

@@ -1,8 +1,0 @@
-namespace VodoDizudad.Game.Level;
-
-/// <summary>Stand-in: the action cameras by index.</summary>
-public enum ActionCameraType
-{
-    Running = 0, Climbing = 1, Wall = 2, Falling = 3, Diveing = 4, NotPerfectEnd = 5, SwingCamera = 6, RollCamera = 7,
-    FinishRace = 8, Moto = 9, MotoWheelie = 10, MainMenu = 11, Portal = 12, WinCamera = 13,
-}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using VodoDizudad.Engine.Physics;
+using VodoDizudad.Game.Tests.Character;
+
+namespace VodoDizudad.Game.Tests.Level;
+
+public class CameraMovementTests
+{
+    // One tick from a centred rig with the character 3 units to the right: the rig covers rate x tick of the
+    // way to its goal (3 / golden ratio = 1.854, or the centre on the motorcycle).
+    [Theory]
+    [InlineData(false, false, true, 1.854f * 0.1f)]
+    [InlineData(false, true, true, 1.854f * 1f)]
+    [InlineData(false, false, false, 1.854f * 1f)]
+    [InlineData(true, false, true, 0f)]
+    public void The_rig_eases_after_the_character_at_the_rate_of_its_state(bool onBike, bool paused, bool grounded, float expectedX)
+    {
+        var rig = new RunnerRig(groundLength: grounded ? RunnerRig.PathLength : 1f);
+        if (!grounded) { rig.Ground.Transform.Position = new Vector3(0f, -0.5f, 200f); rig.World.Physics.SyncTransforms(); }
+        var c = rig.Character;
+        c.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+        c.isOnBike = onBike;
+        c.pauseRunning = paused;
+        var cam = rig.Camera.Transform;
+        cam.LocalPosition = Vector3.Zero;
+        rig.Camera._FixedUpdate();
+        Assert.Equal(expectedX, cam.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void On_the_motorcycle_the_rig_goes_back_to_the_centre_within_a_few_ticks()
+    {
+        var rig = new RunnerRig();
+        var c = rig.Character;
+        c.Transform.LocalPosition = new Vector3(-2.5f, 0f, 0f);
+        c.isOnBike = true;
+        rig.Camera.Transform.LocalPosition = new Vector3(-1.5f, 0f, 0f);
+        for (int i = 0; i < 20; i++) rig.Camera._FixedUpdate();
+        Assert.Equal(0f, rig.Camera.Transform.LocalPosition.X, 2);
+    }
+
+    [Theory]
+    [InlineData(0f, -0.74f)]
+    [InlineData(8f, -1.87f)]
+    [InlineData(16f, -3f)]
+    [InlineData(40f, -3f)]
+    [InlineData(-4f, -0.74f)]
+    public void The_motorcycle_camera_backs_off_with_the_speed_lane_boost(float boost, float z)
+    {
+        var rig = new RunnerRig();
+        var moto = new Engine.GameObject(rig.World, "Moto Camera", rig.Camera.Transform).Transform;
+        rig.Camera.motoCamera = moto;
+        rig.Character.speedlaneBoost = boost;
+        for (int i = 0; i < 60; i++) rig.Camera._FixedUpdate();
+        Assert.Equal(z, moto.LocalPosition.Z, 3);
+    }
+
+    [Fact]
+    public void Scenery_and_backdrops_are_drawn_far_and_everything_else_near()
+    {
+        var rig = new RunnerRig();
+        var cam = rig.ViewCamera;
+        for (int layer = 0; layer < 32; layer++)
+        {
+            float expected = layer is 6 or 17 or 23 ? 5000f : 120f;
+            Assert.Equal(expected, cam.LayerCullDistances[layer]);
+        }
+    }
+
+    [Fact]
+    public void The_sky_fills_the_view_on_the_far_plane_even_with_the_rig_disabled()
+    {
+        var rig = new RunnerRig();
+        var cam = rig.ViewCamera;
+        cam.FieldOfView = 60f;
+        rig.Camera.Enabled = false;
+        rig.Camera._FixedUpdate();
+
+        float h = 2f * 129f * MathF.Tan(MathF.PI / 6f);
+        Assert.True(Vector3.Distance(cam.Transform.Position + cam.Transform.Forward * 129f, rig.Sky.Position) < 1e-3f);
+        Assert.Equal(h * cam.Aspect * 1.1f, rig.Sky.LocalScale.X, 3);
+        Assert.Equal(h * 1.1f, rig.Sky.LocalScale.Y, 3);
+    }
+
+    [Fact]
+    public void During_the_roll_the_rig_takes_the_finish_line_x_and_snaps_its_height_once_the_body_is_free()
+    {
+        var rig = new RunnerRig().Run();
+        var c = rig.Character;
+        var line = new Engine.GameObject(rig.World, "Finish Line").Transform;
+        line.Position = new Vector3(0.7f, 0f, 0f);
+        rig.Camera.finishLine = line;
+        c.isFinish = true;
+        c.isFinalRun = true;
+        c.rb.IsKinematic = false;
+        rig.Camera._FixedUpdate();
+
+        var p = rig.Camera.Transform.Position;
+        Assert.Equal(0.7f, p.X, 4);
+        Assert.Equal(c.Transform.Position.Y + rig.Camera.offset.Y, p.Y, 3);
+        Assert.Equal(c.Transform.Position.Z + rig.Camera.offset.Z, p.Z, 3);
+        Assert.Equal(20f, rig.Camera.dampMulti);
+    }
+}
