@@ -24,14 +24,7 @@ public static class YarnRigBuilder
         var root = new GameObject(world, options.Name ?? data.Name, parent);
         var material = options.Material ?? new Material("yarn", ShaderKind.Yarn);
 
-        var figure = root.Transform;
-        if (options.ModelYaw != 0f)
-        {
-            var model = new GameObject(world, "Figure", root.Transform);
-            model.Transform.LocalRotation = QuaternionUtil.Euler(0f, options.ModelYaw, 0f);
-            figure = model.Transform;
-        }
-        var joints = BuildJoints(world, data, figure, out var jointByName);
+        var joints = BuildJoints(world, data, root.Transform, out var jointByName);
         var parts = new StringPart[YarnRigLoader.PartCount];
         var zones = new HealthListner[YarnRigLoader.PartCount];
         var boneMaterial = new Material("yarn bone") { Color = new Color(0.93f, 0.86f, 0.78f) };

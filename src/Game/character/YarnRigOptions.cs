@@ -17,7 +17,4 @@ public sealed class YarnRigOptions
     /// <summary>Health tween ids are this plus the part index; each character needs its own range.</summary>
     public int ListnerIdBase { get; set; } = 1000;
     public YarnTuning? Tuning { get; set; }
-    /// <summary>Turns the figure about its vertical axis inside the root, for a root that is itself turned
-    /// (the runner's root faces back along its follower, its figure faces the way it runs).</summary>
-    public float ModelYaw { get; set; }
 }

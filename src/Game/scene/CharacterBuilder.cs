@@ -12,10 +12,10 @@ public static class CharacterBuilder
 {
     public static StringCharacter BuildPlayer(World world, GameContent content, Transform holder, PathFollower follower, RunnerTuning runner)
     {
-        // The body's root faces back along the follower (its rest pose); the figure inside faces the run.
+        // The body rests turned half round on its holder (0, 180, 0), which faces it along the run.
         var rig = YarnRigBuilder.Build(world, content.Rig, new YarnRigOptions
         {
-            Name = "StringCharacter", ListnerIdBase = 1000, Tuning = content.YarnTuning, ModelYaw = 180f,
+            Name = "StringCharacter", ListnerIdBase = 1000, Tuning = content.YarnTuning,
         }, holder);
         var body = rig.Root;
         body.Tag = "Player";
