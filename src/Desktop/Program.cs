@@ -82,6 +82,12 @@ public static class Program
             if (opts.Level.HasValue) world.Prefs.SetInt(SavedKeys.LEVEL, opts.Level.Value);
         }
         else world.Scenes.Register(0, builder!.Name, builder.Build);
+        if (opts.Autoplay)
+        {
+            var bot = new GameObject(world, "Autoplay");
+            world.DontDestroyOnLoad(bot);
+            bot.AddComponent<AutoPlayer>();
+        }
 
         int? frames = opts.Frames;
         if (opts.Seconds.HasValue) frames = (int)Math.Ceiling(opts.Seconds.Value * 60.0 - 1e-6);
