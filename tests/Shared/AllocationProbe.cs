@@ -1,4 +1,4 @@
-namespace VodoDizudad.Game.Tests;
+namespace VodoDizudad;
 
 /// <summary>Measures what a piece of per-frame work allocates once it is warm. The first calls of any path
 /// are jitted and may fill caches, so the body runs a while first; the smallest of a few measurements is
