@@ -1,0 +1,126 @@
+using System.Numerics;
+using VodoDizudad.Engine;
+using VodoDizudad.Engine.Splines;
+using VodoDizudad.Game.Character;
+using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Scene;
+using VodoDizudad.Game.Services;
+using VodoDizudad.Game.UI;
+
+namespace VodoDizudad.Game.Tests.Playtests;
+
+/// <summary>The real game scene run headless and played only through the pointer and keys, frame by frame
+/// at 60 Hz, the way a finger on the screen would.</summary>
+public sealed class Playthrough
+{
+    public const float Frame = 1f / 60f;
+
+    public World World { get; }
+
+    // Where a finger rests on the default 540 x 960 screen, in window pixels.
+    private const float HoldX = 270f, HoldY = 576f;
+    private float _pointerX = HoldX;
+
+    private Playthrough(World world) => World = world;
+
+    /// <summary>A world with nothing saved whose scenes are registered as the desktop game registers them.</summary>
+    public static Playthrough Fresh(int seed = 7, Action<World>? before = null)
+    {
+        var world = new World(seed);
+        var content = GameContent.Default;
+        world.Scenes.Register(BootScene.BuildIndex, "boot", new BootScene(content).Build);
+        world.Scenes.Register(GameScene.BuildIndex, "game", new GameScene(content).Build);
+        before?.Invoke(world);
+        return new Playthrough(world);
+    }
+
+    /// <summary>The game scene at a saved level, stepped until the level is placed and the overlay is down.</summary>
+    public static Playthrough AtLevel(int level, int seed = 7, Action<World>? before = null)
+    {
+        var p = Fresh(seed, w =>
+        {
+            w.Prefs.SetInt(SavedKeys.LEVEL, level);
+            before?.Invoke(w);
+        });
+        p.World.Scenes.LoadScene(GameScene.BuildIndex);
+        Assert.True(p.RunUntil(() => !LoadingUI.isLoading && p.World.Clock.Time > 0.5f, 5f), "the level never finished loading");
+        return p;
+    }
+
+    public GameManager GM => GameManager.agent!;
+    public LevelManager LM => LevelManager.agent!;
+    public StringCharacter Character => LM._character!;
+    public PathFollower Follower => LM._splineFollower!;
+    public Vector3 Local => Character.Transform.LocalPosition;
+
+    public void Step() => World.RunFrame(Frame);
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Step();
+    }
+
+    public void Seconds(float s) => Frames((int)MathF.Round(s * 60f));
+
+    public bool RunUntil(Func<bool> done, float maxSeconds)
+    {
+        int frames = (int)(maxSeconds * 60f);
+        for (int i = 0; i < frames; i++)
+        {
+            if (done()) return true;
+            Step();
+        }
+        return done();
+    }
+
+    /// <summary>Finger down one frame, up the next.</summary>
+    public void Tap()
+    {
+        World.Input.Feed.SetPointer(true, HoldX, HoldY);
+        Step();
+        World.Input.Feed.SetPointer(false, HoldX, HoldY);
+        Step();
+    }
+
+    /// <summary>Puts the finger down in the middle and holds it there for a frame.</summary>
+    public void Press()
+    {
+        _pointerX = HoldX;
+        World.Input.Feed.SetPointer(true, _pointerX, HoldY);
+        Step();
+    }
+
+    /// <summary>Slides the held finger sideways by <paramref name="pixelsPerFrame"/> each frame.</summary>
+    public void Drag(float pixelsPerFrame, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            _pointerX += pixelsPerFrame;
+            World.Input.Feed.SetPointer(true, _pointerX, HoldY);
+            Step();
+        }
+    }
+
+    public void Release()
+    {
+        World.Input.Feed.SetPointer(false, _pointerX, HoldY);
+        Step();
+    }
+
+    /// <summary>Holds the finger and drags it back and forth across the screen for a while, lifting it and
+    /// taking hold in the middle again whenever it would leave the screen.</summary>
+    public void HoldDrag(float pixelsPerFrame, int frames)
+    {
+        Press();
+        for (int i = 0; i < frames; i++)
+        {
+            if (_pointerX + pixelsPerFrame < 8f || _pointerX + pixelsPerFrame > 532f)
+            {
+                Release();
+                Press();
+                continue;
+            }
+            Drag(pixelsPerFrame, 1);
+        }
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using VodoDizudad.Engine.Input;
+using VodoDizudad.Game.Character;
+using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Scene;
+using VodoDizudad.Game.UI;
+
+namespace VodoDizudad.Game.Tests.Playtests;
+
+public class RunPlaytests
+{
+    [Fact]
+    public void From_fresh_data_the_boot_loads_level_zero_behind_the_overlay_and_a_tap_runs_at_base_speed()
+    {
+        var p = Playthrough.Fresh();
+        p.World.Scenes.LoadScene(BootScene.BuildIndex);
+        Assert.True(p.RunUntil(() => p.World.Scenes.ActiveSceneIndex == GameScene.BuildIndex, 10f), "the boot never loaded the game");
+        Assert.True(LoadingUI.isLoading, "the overlay should hide the level while it is placed");
+
+        Assert.True(p.RunUntil(() => !LoadingUI.isLoading, 5f), "the overlay never came down");
+        Assert.Equal(0, p.LM.level);
+        Assert.Equal(0, p.World.RunInfo.Level);
+        Assert.False(p.Character.isPlaying);
+        p.Seconds(0.5f);
+        Assert.Equal(LevelManager.StartPercent, p.Follower.Percent, 3); // nothing moves before the tap
+
+        p.Tap();
+        Assert.True(p.Character.isPlaying);
+        double before = p.Follower.Percent;
+        p.Seconds(2f);
+        Assert.Equal(StringCharacter.BaseSpeed(1), p.Follower.FollowSpeed, 3);
+        Assert.Equal(10.415f, p.Follower.FollowSpeed, 3);
+        Assert.True(p.Follower.Percent < before - 0.1, $"the runner should head for percent 0, is at {p.Follower.Percent}");
+        Assert.False(p.GM.isGameOver);
+    }
+
+    [Theory]
+    [InlineData(6f, Key.None, 1)] // finger drags right
+    [InlineData(-6f, Key.None, -1)] // finger drags left
+    [InlineData(0f, Key.D, 1)]
+    [InlineData(0f, Key.A, -1)]
+    [InlineData(0f, Key.Right, 1)]
+    public void A_held_drag_or_a_steering_key_moves_the_runner_to_that_side(float dragPerFrame, Key key, int side)
+    {
+        var p = Playthrough.AtLevel(0);
+        p.Tap();
+        p.Seconds(0.5f);
+        float x0 = p.Local.X;
+        Assert.InRange(x0, -0.05f, 0.05f);
+
+        if (key == Key.None)
+        {
+            p.Press();
+            p.Drag(dragPerFrame, 30);
+            p.Release();
+        }
+        else
+        {
+            p.World.Input.Feed.SetKey(key, true);
+            p.Frames(30);
+            p.World.Input.Feed.SetKey(key, false);
+            p.Step();
+        }
+
+        float moved = (p.Local.X - x0) * side;
+        Assert.True(moved > 0.3f, $"expected the runner to move {(side > 0 ? "right" : "left")}, local x went {x0} -> {p.Local.X}");
+        Assert.InRange(p.Local.X, -StringCharacter.DefaultLimit - 0.01f, StringCharacter.DefaultLimit + 0.01f);
+        Assert.True(p.Character.isPlaying);
+    }
+
+    [Fact]
+    public void Steering_off_a_narrow_stretch_drops_the_runner_loses_the_run_and_a_late_tap_replays_the_level()
+    {
+        const int narrowWalk = 5; // full-width road, then a stretch 3.2 wide with no walls
+        var p = Playthrough.AtLevel(narrowWalk);
+        p.Tap();
+        // Hold hard right from the start: the limit keeps the runner on the wide road, the narrow one has no edge rail.
+        p.Press();
+        for (int i = 0; i < 8 * 60 && !p.GM.isGameOver; i++) p.Drag(i % 2 == 0 ? 10f : -9f, 1);
+        p.Release();
+
+        Assert.True(p.GM.isGameOver, $"the runner never fell; local {p.Local}, percent {p.Follower.Percent}");
+        Assert.True(p.GM.lost);
+        Assert.Equal("lost", p.World.RunInfo.Outcome);
+        Assert.Equal(narrowWalk, p.World.Prefs.GetInt(SavedKeys.LEVEL));
+        Assert.False(p.Character.isPlaying);
+
+        p.Seconds(0.2f);
+        p.Tap(); // inside the grace: taken for the steering finger, not a restart
+        Assert.False(p.GM.isRestarting);
+        Assert.True(p.GM.isGameOver);
+
+        p.Seconds(0.6f);
+        p.Tap();
+        Assert.True(p.RunUntil(() => !p.GM.isRestarting, 2f));
+        p.Seconds(0.3f);
+        Assert.True(p.RunUntil(() => !LoadingUI.isLoading, 3f), "the replayed level never finished loading");
+
+        Assert.False(p.GM.isGameOver);
+        Assert.Equal(narrowWalk, p.LM.level);
+        Assert.Equal(LevelManager.StartPercent, p.Follower.Percent, 3);
+        Assert.True(p.Local.Length() < 0.1f, $"the runner should stand at the start of its path, local {p.Local}");
+
+        p.Tap();
+        Assert.True(p.Character.isPlaying);
+        double before = p.Follower.Percent;
+        p.Seconds(1.5f);
+        Assert.False(p.GM.isGameOver);
+        Assert.True(p.Follower.Percent < before - 0.05, "the replayed run should move along the path");
+        Assert.Equal(StringCharacter.BaseSpeed(1), p.Follower.FollowSpeed, 3);
+        Assert.True(p.Local.Y > -0.5f, $"the runner should run on the road again, local {p.Local}");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_autoplay_bot_starts_the_level_alone_and_keeps_to_the_road(int level)
+    {
+        AutoPlayer? bot = null;
+        var p = Playthrough.AtLevel(level, before: w =>
+        {
+            var go = new Engine.GameObject(w, "Autoplay");
+            w.DontDestroyOnLoad(go);
+            bot = go.AddComponent<AutoPlayer>();
+        });
+
+        float worstX = 0f, lowestY = 0f;
+        bool everPlayed = false;
+        for (int i = 0; i < 20 * 60; i++)
+        {
+            p.Step();
+            Assert.False(p.GM.lost, $"the bot lost at {i / 60f:0.00} s, local {p.Local}");
+            if (!p.Character.isPlaying) continue;
+            everPlayed = true;
+            worstX = MathF.Max(worstX, MathF.Abs(p.Local.X));
+            lowestY = MathF.Min(lowestY, p.Local.Y);
+        }
+
+        Assert.True(everPlayed, "the bot never started the run");
+        Assert.True(bot!.Taps >= 1);
+        Assert.True(worstX < 1f, $"the bot strayed to |x| {worstX}");
+        Assert.True(lowestY > -0.5f, $"the runner sank to local y {lowestY}");
+    }
+
+    [Fact]
+    public void The_same_seed_and_the_same_fingers_give_the_same_run()
+    {
+        static (Vector3 pos, Quaternion rot, float percent) Play()
+        {
+            var p = Playthrough.AtLevel(1, seed: 1234);
+            p.Tap();
+            p.Seconds(0.4f);
+            p.Press();
+            p.Drag(5f, 40);
+            p.Drag(-7f, 50);
+            p.Drag(3f, 25);
+            p.Release();
+            p.World.Input.Feed.SetKey(Key.A, true);
+            p.Frames(20);
+            p.World.Input.Feed.SetKey(Key.A, false);
+            p.Frames(90);
+            Assert.True(p.Character.isPlaying);
+            var t = p.Character.Transform;
+            return (t.Position, t.Rotation, (float)p.Follower.Percent);
+        }
+
+        var first = Play();
+        var second = Play();
+        Assert.Equal(first.pos, second.pos);
+        Assert.Equal(first.rot, second.rot);
+        Assert.Equal(first.percent, second.percent);
+        Assert.True(MathF.Abs(first.pos.Z) > 10f, "the scripted run should have gone somewhere");
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    [InlineData(4f)] // a pile of pills: the target is capped at full size
+    public void Raising_the_scale_target_grows_the_runner_evenly_to_the_size_the_target_asks_for(float fractionOfFull)
+    {
+        var p = Playthrough.AtLevel(0);
+        p.Tap();
+        p.Seconds(0.3f);
+        var c = p.Character;
+        Assert.Equal(StringCharacter.RestScale + c.additionalScale, c.Transform.LocalScale.X, 3);
+
+        c.scaleTarget = c.maxScaleReachingTime * fractionOfFull;
+        p.Seconds(2f);
+
+        float g = MathF.Min(1f, fractionOfFull);
+        float expected = c.additionalScale + StringCharacter.RestScale + c.maxScale * g;
+        var s = c.Transform.LocalScale;
+        Assert.Equal(expected, s.X, 3);
+        Assert.Equal(s.X, s.Y);
+        Assert.Equal(s.X, s.Z);
+        Assert.True(c.maxScale > 0.1f, "the rig should be able to grow at all");
+        // Grown and unhurt, the runner is faster by up to 3 (full at two thirds of the full size).
+        float bonus = 3f * MathF.Min(1f, g * 1.5f);
+        Assert.Equal(StringCharacter.BaseSpeed(1) + bonus, p.Follower.FollowSpeed, 2);
+        Assert.False(p.GM.isGameOver);
+    }
+}
