@@ -74,12 +74,17 @@ public class RunPlaytests
         const int narrowWalk = 5; // full-width road, then a stretch 3.2 wide with no walls
         var p = Playthrough.AtLevel(narrowWalk);
         p.Tap();
+        p.Seconds(1.5f);
+        float cameraGap = CameraGap(p);
         // Hold hard right from the start: the limit keeps the runner on the wide road, the narrow one has no edge rail.
         p.Press();
         for (int i = 0; i < 8 * 60 && !p.GM.isGameOver; i++) p.Drag(i % 2 == 0 ? 10f : -9f, 1);
         p.Release();
 
         Assert.True(p.GM.isGameOver, $"the runner never fell; local {p.Local}, percent {p.Follower.Percent}");
+        // Dropped off the side of the narrow stretch, not anywhere else.
+        var fell = p.Character.Transform.Position;
+        Assert.True(fell.Z > 30f && MathF.Abs(fell.X) > 1.6f && fell.Y < -0.8f, $"the runner should go over the narrow edge, lost at {fell}");
         Assert.True(p.GM.lost);
         Assert.Equal("lost", p.World.RunInfo.Outcome);
         Assert.Equal(narrowWalk, p.World.Prefs.GetInt(SavedKeys.LEVEL));
@@ -100,6 +105,7 @@ public class RunPlaytests
         Assert.Equal(narrowWalk, p.LM.level);
         Assert.Equal(LevelManager.StartPercent, p.Follower.Percent, 3);
         Assert.True(p.Local.Length() < 0.1f, $"the runner should stand at the start of its path, local {p.Local}");
+        Assert.NotNull(p.Character.Transform.Parent); // back on the path, not left where it fell
 
         p.Tap();
         Assert.True(p.Character.isPlaying);
@@ -109,7 +115,13 @@ public class RunPlaytests
         Assert.True(p.Follower.Percent < before - 0.05, "the replayed run should move along the path");
         Assert.Equal(StringCharacter.BaseSpeed(1), p.Follower.FollowSpeed, 3);
         Assert.True(p.Local.Y > -0.5f, $"the runner should run on the road again, local {p.Local}");
+        Assert.Equal(cameraGap, CameraGap(p), 0); // the camera follows the replayed run as it did the first
+        float lag = Vector3.Distance(p.Character.Transform.Position, p.Follower.Transform.Position);
+        Assert.True(lag < 1.5f, $"the runner should be carried along its path, {lag} from the follower");
     }
+
+    private static float CameraGap(Playthrough p) =>
+        Vector3.Distance(VodoDizudad.Game.Level.CameraMovement.agent!.Transform.Position, p.Character.Transform.Position);
 
     [Theory]
     [InlineData(0)]
@@ -137,6 +149,7 @@ public class RunPlaytests
         }
 
         Assert.True(everPlayed, "the bot never started the run");
+        Assert.True(p.Follower.Percent < 0.5, $"the runner should have covered the road, stopped at percent {p.Follower.Percent}");
         Assert.True(bot!.Taps >= 1);
         Assert.True(worstX < 1f, $"the bot strayed to |x| {worstX}");
         Assert.True(lowestY > -0.5f, $"the runner sank to local y {lowestY}");
