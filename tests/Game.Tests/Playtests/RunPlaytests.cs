@@ -77,9 +77,7 @@ public class RunPlaytests
         p.Seconds(1.5f);
         float cameraGap = CameraGap(p);
         // Hold hard right from the start: the limit keeps the runner on the wide road, the narrow one has no edge rail.
-        p.Press();
-        for (int i = 0; i < 8 * 60 && !p.GM.isGameOver; i++) p.Drag(i % 2 == 0 ? 10f : -9f, 1);
-        p.Release();
+        p.PushToward(+1, 8 * 60, () => p.GM.isGameOver);
 
         Assert.True(p.GM.isGameOver, $"the runner never fell; local {p.Local}, percent {p.Follower.Percent}");
         // Dropped off the side of the narrow stretch, not anywhere else.
@@ -98,8 +96,12 @@ public class RunPlaytests
         p.Seconds(0.6f);
         p.Tap();
         Assert.True(p.RunUntil(() => !p.GM.isRestarting, 2f));
+        Assert.True(LoadingUI.isLoading);
+        p.Tap(); // an impatient tap while the level is placed again starts nothing
+        Assert.False(p.Character.isPlaying);
         p.Seconds(0.3f);
         Assert.True(p.RunUntil(() => !LoadingUI.isLoading, 3f), "the replayed level never finished loading");
+        Assert.False(p.Character.isPlaying);
 
         Assert.False(p.GM.isGameOver);
         Assert.Equal(narrowWalk, p.LM.level);
@@ -124,8 +126,35 @@ public class RunPlaytests
         Vector3.Distance(VodoDizudad.Game.Level.CameraMovement.agent!.Transform.Position, p.Character.Transform.Position);
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void Split_walls_squeeze_a_runner_pushing_into_them_without_letting_it_through(int side)
+    {
+        const int squeeze = 6; // two walled stretches narrowing from 6 to 2.6 and to 2.2
+        var p = Playthrough.AtLevel(squeeze);
+        p.Tap();
+        float deepest = 0f, worstOverlap = float.NegativeInfinity;
+        p.PushToward(side, 14 * 60, () => p.GM.isGameOver || p.Follower.Percent < 0.03, () =>
+        {
+            float z = p.Character.Transform.Position.Z;
+            float gap = z is > 30f and < 60f ? 6f - 3.4f * (z - 30f) / 30f
+                : z is > 80f and < 110f ? 6f - 3.8f * (z - 80f) / 30f : float.NaN;
+            if (float.IsNaN(gap)) return;
+            float x = p.Local.X * side;
+            worstOverlap = MathF.Max(worstOverlap, x - gap / 2f);
+            deepest = MathF.Max(deepest, z);
+        });
+
+        Assert.False(p.GM.isGameOver, $"pushing into the walls should not end the run; lost at {p.Character.Transform.Position}");
+        Assert.True(deepest > 105f, $"the runner should have gone through both squeezes, got to z {deepest}");
+        Assert.True(worstOverlap < 0f, $"the runner went {worstOverlap} into a wall");
+        Assert.True(worstOverlap > -0.7f, $"the runner never reached the wall it pushed toward ({worstOverlap})");
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
+    [InlineData(5)] // narrow stretches without rails
     public void The_autoplay_bot_starts_the_level_alone_and_keeps_to_the_road(int level)
     {
         AutoPlayer? bot = null;
@@ -153,6 +182,17 @@ public class RunPlaytests
         Assert.True(bot!.Taps >= 1);
         Assert.True(worstX < 1f, $"the bot strayed to |x| {worstX}");
         Assert.True(lowestY > -0.5f, $"the runner sank to local y {lowestY}");
+    }
+
+    [Fact]
+    public void The_finger_that_starts_the_run_can_keep_dragging_to_steer()
+    {
+        var p = Playthrough.AtLevel(0);
+        p.Press();
+        Assert.True(p.Character.isPlaying);
+        p.Drag(6f, 30);
+        Assert.True(p.Local.X > 0.3f, $"the starting finger should steer, local x {p.Local.X}");
+        p.Release();
     }
 
     [Fact]
