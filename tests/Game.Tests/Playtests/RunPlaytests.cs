@@ -68,21 +68,23 @@ public class RunPlaytests
         Assert.True(p.Character.isPlaying);
     }
 
-    [Fact]
-    public void Steering_off_a_narrow_stretch_drops_the_runner_loses_the_run_and_a_late_tap_replays_the_level()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void Steering_off_a_narrow_stretch_drops_the_runner_loses_the_run_and_a_late_tap_replays_the_level(int side)
     {
         const int narrowWalk = 5; // full-width road, then a stretch 3.2 wide with no walls
         var p = Playthrough.AtLevel(narrowWalk);
         p.Tap();
         p.Seconds(1.5f);
         float cameraGap = CameraGap(p);
-        // Hold hard right from the start: the limit keeps the runner on the wide road, the narrow one has no edge rail.
-        p.PushToward(+1, 8 * 60, () => p.GM.isGameOver);
+        // Push hard to one side from the start: the limit keeps the runner on the wide road, the narrow one has no edge rail.
+        p.PushToward(side, 8 * 60, () => p.GM.isGameOver);
 
         Assert.True(p.GM.isGameOver, $"the runner never fell; local {p.Local}, percent {p.Follower.Percent}");
         // Dropped off the side of the narrow stretch, not anywhere else.
         var fell = p.Character.Transform.Position;
-        Assert.True(fell.Z > 30f && MathF.Abs(fell.X) > 1.6f && fell.Y < -0.8f, $"the runner should go over the narrow edge, lost at {fell}");
+        Assert.True(fell.Z > 30f && fell.X * side > 1.6f && fell.Y < -0.8f, $"the runner should go over the narrow edge, lost at {fell}");
         Assert.True(p.GM.lost);
         Assert.Equal("lost", p.World.RunInfo.Outcome);
         Assert.Equal(narrowWalk, p.World.Prefs.GetInt(SavedKeys.LEVEL));
