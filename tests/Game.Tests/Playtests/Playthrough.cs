@@ -17,9 +17,12 @@ public sealed class Playthrough
 
     public World World { get; }
 
-    // Where a finger rests on the default 540 x 960 screen, in window pixels.
-    private const float HoldX = 270f, HoldY = 576f;
-    private float _pointerX = HoldX;
+    private float _pointerX;
+
+    // Where a finger rests: the middle of the game's screen, a little below centre, in window pixels.
+    private float HoldX => _viewport.X + _viewport.Width * 0.5f;
+    private float HoldY => _viewport.Y + _viewport.Height * 0.6f;
+    private Viewport _viewport = Viewport.Fit(Viewport.DefaultLogicalWidth, Viewport.DefaultLogicalHeight);
 
     private Playthrough(World world) => World = world;
 
@@ -35,13 +38,14 @@ public sealed class Playthrough
     }
 
     /// <summary>The game scene at a saved level, stepped until the level is placed and the overlay is down.</summary>
-    public static Playthrough AtLevel(int level, int seed = 7, Action<World>? before = null)
+    public static Playthrough AtLevel(int level, int seed = 7, Action<World>? before = null, int windowWidth = 0, int windowHeight = 0)
     {
         var p = Fresh(seed, w =>
         {
             w.Prefs.SetInt(SavedKeys.LEVEL, level);
             before?.Invoke(w);
         });
+        if (windowWidth > 0) p.ResizeWindow(windowWidth, windowHeight);
         p.World.Scenes.LoadScene(GameScene.BuildIndex);
         Assert.True(p.RunUntil(() => !LoadingUI.isLoading && p.World.Clock.Time > 0.5f, 5f), "the level never finished loading");
         return p;
@@ -72,6 +76,16 @@ public sealed class Playthrough
         }
         return done();
     }
+
+    /// <summary>The game window takes a new size; the game draws into the letterboxed part of it.</summary>
+    public void ResizeWindow(int width, int height)
+    {
+        _viewport = Viewport.Fit(width, height);
+        World.Input.Feed.SetViewport(_viewport);
+    }
+
+    /// <summary>The longer edge of the game's screen in window pixels: the unit a drag is measured in.</summary>
+    public float ScreenEdge => MathF.Max(_viewport.Width, _viewport.Height);
 
     /// <summary>Finger down one frame, up the next.</summary>
     public void Tap()
@@ -128,7 +142,8 @@ public sealed class Playthrough
         Press();
         for (int i = 0; i < frames; i++)
         {
-            if (_pointerX + pixelsPerFrame < 8f || _pointerX + pixelsPerFrame > 532f)
+            var vp = _viewport;
+            if (_pointerX + pixelsPerFrame < vp.X + 8f || _pointerX + pixelsPerFrame > vp.X + vp.Width - 8f)
             {
                 Release();
                 Press();

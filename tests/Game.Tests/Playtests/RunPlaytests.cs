@@ -186,6 +186,31 @@ public class RunPlaytests
         Assert.True(lowestY > -0.5f, $"the runner sank to local y {lowestY}");
     }
 
+    [Theory]
+    [InlineData(0, 0, 0, 0)]          // the phone-shaped default screen
+    [InlineData(1280, 720, 0, 0)]     // a landscape desktop window, letterboxed
+    [InlineData(1080, 1920, 0, 0)]    // a sharper phone
+    [InlineData(0, 0, 1600, 900)]     // the window is resized during the run
+    public void A_drag_over_the_same_share_of_the_screen_steers_the_same_on_any_window(int windowW, int windowH, int resizedW, int resizedH)
+    {
+        static float Steer(int windowW, int windowH, int resizedW, int resizedH)
+        {
+            var p = Playthrough.AtLevel(0, windowWidth: windowW, windowHeight: windowH);
+            p.Tap();
+            p.Seconds(0.3f);
+            if (resizedW > 0) { p.ResizeWindow(resizedW, resizedH); p.Step(); }
+            p.Press();
+            p.Drag(p.ScreenEdge / 100f, 25); // a quarter of the longer edge in under half a second
+            p.Release();
+            return p.Local.X;
+        }
+
+        float reference = Steer(0, 0, 0, 0);
+        float here = Steer(windowW, windowH, resizedW, resizedH);
+        Assert.True(reference > 0.3f, $"the reference drag should steer, local x {reference}");
+        Assert.Equal(reference, here, 2);
+    }
+
     [Fact]
     public void The_finger_that_starts_the_run_can_keep_dragging_to_steer()
     {
