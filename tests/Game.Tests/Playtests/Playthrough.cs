@@ -122,34 +122,23 @@ public sealed class Playthrough
     }
 
     /// <summary>Keeps pushing toward one side (+1 right, -1 left) with a jittering held finger, so every frame
-    /// is a move, for up to <paramref name="frames"/> frames or until <paramref name="stop"/> holds;
+    /// is a move (lifting and taking hold again at the screen's edge), for up to <paramref name="frames"/> frames or until <paramref name="stop"/> holds;
     /// <paramref name="each"/> runs after every frame.</summary>
     public void PushToward(int side, int frames, Func<bool>? stop = null, Action? each = null)
     {
         Press();
         for (int i = 0; i < frames && (stop == null || !stop()); i++)
         {
-            Drag(side * (i % 2 == 0 ? 10f : -9f), 1);
+            float step = side * (i % 2 == 0 ? 10f : -9f);
+            if (_pointerX + step < _viewport.X + 8f || _pointerX + step > _viewport.X + _viewport.Width - 8f)
+            {
+                // Out of screen: lift and take hold in the middle again, as a thumb would.
+                Release();
+                Press();
+            }
+            else Drag(step, 1);
             each?.Invoke();
         }
         Release();
-    }
-
-    /// <summary>Holds the finger and drags it back and forth across the screen for a while, lifting it and
-    /// taking hold in the middle again whenever it would leave the screen.</summary>
-    public void HoldDrag(float pixelsPerFrame, int frames)
-    {
-        Press();
-        for (int i = 0; i < frames; i++)
-        {
-            var vp = _viewport;
-            if (_pointerX + pixelsPerFrame < vp.X + 8f || _pointerX + pixelsPerFrame > vp.X + vp.Width - 8f)
-            {
-                Release();
-                Press();
-                continue;
-            }
-            Drag(pixelsPerFrame, 1);
-        }
     }
 }

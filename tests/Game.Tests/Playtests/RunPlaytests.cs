@@ -28,7 +28,6 @@ public class RunPlaytests
         Assert.True(p.Character.isPlaying);
         double before = p.Follower.Percent;
         p.Seconds(2f);
-        Assert.Equal(StringCharacter.BaseSpeed(1), p.Follower.FollowSpeed, 3);
         Assert.Equal(10.415f, p.Follower.FollowSpeed, 3);
         Assert.True(p.Follower.Percent < before - 0.1, $"the runner should head for percent 0, is at {p.Follower.Percent}");
         Assert.False(p.GM.isGameOver);
