@@ -27,8 +27,8 @@ public sealed class RunStats
             _allocAtWarmup = GC.GetTotalAllocatedBytes(true);
             _framesAtWarmup = Frames;
         }
-        if (Frames <= WarmupFrames && Frames > 1) { /* still warming up: JIT, uploads */ }
-        if (Frames > Math.Min(WarmupFrames, 10))
+        // Warm-up frames (scene load, first JIT, uploads) would swamp the mean of a short run.
+        if (Frames > WarmupFrames)
         {
             _frameMsSum += frameMs;
             if (frameMs > _frameMsWorst) _frameMsWorst = frameMs;

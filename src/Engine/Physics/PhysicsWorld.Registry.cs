@@ -72,7 +72,11 @@ public sealed partial class PhysicsWorld
         rb.Index = _bodies.Count;
         _bodies.Add(rb);
 
-        rb.Body ??= jw.CreateRigidBody();
+        if (rb.Body == null)
+        {
+            rb.Body = jw.CreateRigidBody();
+            JitterBodyBuffers.Reserve(rb.Body);
+        }
         var b = rb.Body;
         b.Tag = rb;
         rb.ApplySettings(b, this);
@@ -281,6 +285,7 @@ public sealed partial class PhysicsWorld
                 if (b == null || !b.IsValid)
                 {
                     b = jw.CreateRigidBody();
+                    JitterBodyBuffers.Reserve(b);
                     b.MotionType = Jitter2.Dynamics.MotionType.Static;
                     b.Friction = _staticFriction;
                     b.Tag = c;

@@ -69,4 +69,30 @@ public class PhysicsAllocationTests
         Assert.Equal(0, AllocationProbe.SteadyStateBytes(Cycle, warmup: 0, loops: 50));
         Assert.Equal(1, w.Physics.BodyCount);
     }
+    [Fact]
+    public void ABodySteppingOntoLevelPiecesItNeverTouchedBeforeAllocatesNothing()
+    {
+        // A row of separate static tiles, like a road laid out of pieces; a resting sphere hops to the middle
+        // of the next tile every tick, so each tick makes a contact with a body that never had one.
+        var w = new World();
+        const int tiles = 120;
+        for (int i = 0; i < tiles; i++) Box(w, "tile" + i, new Vector3(i * 2f, -0.5f, 0), Vector3.One);
+        var ball = Sphere(w, "ball", new Vector3(0, 0.29f, 0), 0.3f, BodyMotion.Dynamic);
+        var log = ball.AddComponent<EventLog>();
+        int tile = 0;
+
+        void Hop()
+        {
+            tile++;
+            ball.Transform.Position = new Vector3(tile * 2f, 0.29f, 0);
+            w.Physics.Step(Tick);
+        }
+
+        for (int i = 0; i < 20; i++) Hop();
+        int entersBefore = log.CollisionEnters;
+        long allocated = AllocationProbe.SteadyStateBytes(Hop, warmup: 0, loops: 30, attempts: 3);
+
+        Assert.True(log.CollisionEnters >= entersBefore + 80, "every hop touched a new tile");
+        Assert.Equal(0, allocated);
+    }
 }
