@@ -160,6 +160,11 @@ public sealed class SceneRenderer : IDisposable
     {
         int n = 0;
         var renderers = scene.Renderers;
+        // Past the end of linear fog an opaque object is flat fog colour against fog-coloured ground and
+        // haze: skipping it saves its triangles, which the software rasterizer pays for even when tiny.
+        var fs = scene.Settings;
+        float fogReach = fs.FogActive && fs.FogMode == FogMode.Linear && fs.FogEndDistance > 0f ? fs.FogEndDistance : float.PositiveInfinity;
+        float fogReachSq = fogReach * fogReach;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -168,6 +173,8 @@ public sealed class SceneRenderer : IDisposable
             var bounds = r.Bounds;
             if (!cam.IsVisible(bounds, r.Layer)) continue;
             var mat = r.SharedMaterial ?? _defaultMaterial;
+            if (mat.RenderQueue < RenderQueue.Transparent && mat.Shader != ShaderKind.Sky &&
+                Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye) > fogReachSq) continue;
             if (n == _items.Length) Array.Resize(ref _items, n * 2);
             ref var it = ref _items[n++];
             it.Mesh = mesh;
