@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
     private static readonly Comparison<DrawItem> Order = DrawItemOrder.Compare;
     private readonly Material _defaultMaterial = new("default");
     private readonly Material _defaultParticles = new("default particles", ShaderKind.Particle);
+    private const int SkyQueue = RenderQueue.Transparent - 1;
     private DrawItem[] _items = new DrawItem[256];
     private Camera[] _cams = new Camera[4];
     private int _pass;
@@ -40,7 +41,7 @@ public sealed class SceneRenderer : IDisposable
         _programs[(int)ShaderKind.Lit] = lit;
         _programs[(int)ShaderKind.Yarn] = GpuProgram.Load(dir, "yarn", "standard.vs", "lit.fs", define: "YARN");
         _programs[(int)ShaderKind.Unlit] = GpuProgram.Load(dir, "unlit", "standard.vs", "unlit.fs");
-        _programs[(int)ShaderKind.Sky] = GpuProgram.Load(dir, "sky", "standard.vs", "sky.fs");
+        _programs[(int)ShaderKind.Sky] = GpuProgram.Load(dir, "sky", "standard.vs", "sky.fs", define: "SKY");
         _programs[(int)ShaderKind.Particle] = GpuProgram.Load(dir, "particle", "standard.vs", "particle.fs");
         _ready = true;
     }
@@ -181,7 +182,9 @@ public sealed class SceneRenderer : IDisposable
             it.Material = mat;
             it.Model = r.Transform.LocalToWorldMatrix;
             it.Color = r.HasColorOverride ? r.ColorOverride : mat.Color;
-            it.Queue = mat.RenderQueue;
+            // A backdrop sky goes after the opaque queues (at the far plane, see the sky program), so the
+            // rasterizer shades it only where the scene left the background showing.
+            it.Queue = mat.Shader == ShaderKind.Sky && mat.RenderQueue < RenderQueue.AlphaTest ? SkyQueue : mat.RenderQueue;
             it.Distance = Vector3.DistanceSquared(bounds.Center, eye);
         }
 
