@@ -110,7 +110,7 @@ public static class ThemeBuilder
     }
 
     /// <summary>Length along the road of one merged scenery cell.</summary>
-    public const float CellLength = 60f;
+    public const float CellLength = 30f;
 
     /// <summary>Highest a prop may reach under the road's corridor (the road's underside is at -0.6).</summary>
     public const float RoadClearance = -1.2f;
