@@ -27,11 +27,11 @@ public static class ThemeBuilder
         var theme = new Theme { themeName = spec.Name, fogColor = spec.Fog };
         var env = new GameObject(world, "Scenery - " + spec.Name, sceneryParent);
         var rng = new GameRandom(StableHash(spec.Name));
-        // Scenery is merged per cell (side of the road by a stretch of its length) so the camera culls the
+        // Scenery is merged per cell (a band beside the road by a stretch of its length) so the camera culls the
         // cells behind it and out of view instead of drawing the whole theme every frame.
         var batches = new List<MeshBatch>();
         int bands = Math.Max(1, (int)MathF.Ceiling((tuning.sceneryToZ - tuning.sceneryFromZ) / CellLength));
-        var cells = new MeshBatch?[bands * 2];
+        var cells = new MeshBatch?[bands * 2 * OutwardCells];
         var batch = new MeshBatch("ground " + spec.Name, 64, 64);
         batches.Add(batch);
         int cell = -1;
@@ -59,7 +59,8 @@ public static class ThemeBuilder
                             Matrix4x4.CreateTranslation(x, tuning.groundY, z);
                 var colour = prop.Colors[rng.Range(0, prop.Colors.Length)];
                 int band = Math.Clamp((int)((z - tuning.sceneryFromZ) / CellLength), 0, bands - 1);
-                cell = band * 2 + (side < 0f ? 0 : 1);
+                int outward = Math.Min(OutwardCells - 1, (int)(MathF.Abs(x) / tuning.sceneryReach * OutwardCells));
+                cell = (band * 2 + (side < 0f ? 0 : 1)) * OutwardCells + outward;
                 batch = cells[cell] ??= NewCell();
                 for (int k = 0; k < recipe.Length; k++)
                 {
@@ -111,6 +112,9 @@ public static class ThemeBuilder
 
     /// <summary>Length along the road of one merged scenery cell.</summary>
     public const float CellLength = 30f;
+
+    /// <summary>Cells across each side: the narrow upright view sees the outer ones only far ahead, in the fog.</summary>
+    public const int OutwardCells = 3;
 
     /// <summary>Highest a prop may reach under the road's corridor (the road's underside is at -0.6).</summary>
     public const float RoadClearance = -1.2f;
