@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
     private static readonly Comparison<DrawItem> Order = DrawItemOrder.Compare;
     private readonly Material _defaultMaterial = new("default");
     private readonly Material _defaultParticles = new("default particles", ShaderKind.Particle);
+    private const int SkyQueue = RenderQueue.Transparent - 1;
     private DrawItem[] _items = new DrawItem[256];
     private Camera[] _cams = new Camera[4];
     private int _pass;
@@ -40,7 +41,7 @@ public sealed class SceneRenderer : IDisposable
         _programs[(int)ShaderKind.Lit] = lit;
         _programs[(int)ShaderKind.Yarn] = GpuProgram.Load(dir, "yarn", "standard.vs", "lit.fs", define: "YARN");
         _programs[(int)ShaderKind.Unlit] = GpuProgram.Load(dir, "unlit", "standard.vs", "unlit.fs");
-        _programs[(int)ShaderKind.Sky] = GpuProgram.Load(dir, "sky", "standard.vs", "sky.fs");
+        _programs[(int)ShaderKind.Sky] = GpuProgram.Load(dir, "sky", "standard.vs", "sky.fs", define: "SKY");
         _programs[(int)ShaderKind.Particle] = GpuProgram.Load(dir, "particle", "standard.vs", "particle.fs");
         _ready = true;
     }
@@ -160,6 +161,11 @@ public sealed class SceneRenderer : IDisposable
     {
         int n = 0;
         var renderers = scene.Renderers;
+        // Past the end of linear fog an opaque object is flat fog colour against fog-coloured ground and
+        // haze: skipping it saves its triangles, which the software rasterizer pays for even when tiny.
+        var fs = scene.Settings;
+        float fogReach = fs.FogActive && fs.FogMode == FogMode.Linear && fs.FogEndDistance > 0f ? fs.FogEndDistance : float.PositiveInfinity;
+        float fogReachSq = fogReach * fogReach;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -168,13 +174,17 @@ public sealed class SceneRenderer : IDisposable
             var bounds = r.Bounds;
             if (!cam.IsVisible(bounds, r.Layer)) continue;
             var mat = r.SharedMaterial ?? _defaultMaterial;
+            if (mat.RenderQueue < RenderQueue.Transparent && mat.Shader != ShaderKind.Sky &&
+                Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye) > fogReachSq) continue;
             if (n == _items.Length) Array.Resize(ref _items, n * 2);
             ref var it = ref _items[n++];
             it.Mesh = mesh;
             it.Material = mat;
             it.Model = r.Transform.LocalToWorldMatrix;
             it.Color = r.HasColorOverride ? r.ColorOverride : mat.Color;
-            it.Queue = mat.RenderQueue;
+            // A backdrop sky goes after the opaque queues (at the far plane, see the sky program), so the
+            // rasterizer shades it only where the scene left the background showing.
+            it.Queue = mat.Shader == ShaderKind.Sky && mat.RenderQueue < RenderQueue.AlphaTest ? SkyQueue : mat.RenderQueue;
             it.Distance = Vector3.DistanceSquared(bounds.Center, eye);
         }
 

@@ -22,4 +22,8 @@ void main()
     fragNormal = mat3(matNormal) * vertexNormal;
     fragColor = vertexColor;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
+#ifdef SKY
+    // On the far plane: drawn after the opaque pass, it fills only the pixels nothing else covered.
+    gl_Position.z = gl_Position.w;
+#endif
 }

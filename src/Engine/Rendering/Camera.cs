@@ -68,7 +68,7 @@ public sealed class Camera : Component
     }
 
     /// <summary>Whether a world-space box on a layer is drawn: the layer is in <see cref="CullingMask"/>,
-    /// the box's nearest point is within the layer's draw distance and its bounding sphere touches the view.</summary>
+    /// the box's nearest point is within the layer's draw distance and the box, seen along the view axes, touches the view.</summary>
     public bool IsVisible(in Bounds bounds, int layer)
     {
         if ((CullingMask & (1 << (layer & 31))) == 0) return false;
@@ -76,15 +76,19 @@ public sealed class Camera : Component
         float reach = CullDistance(layer);
         if (Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye) > reach * reach) return false;
 
-        Vector3 c = Vector3.Transform(bounds.Center, ViewMatrix);
-        float r = bounds.Extents.Length();
-        if (c.Z + r < NearClip || c.Z - r > FarClip) return false;
+        // The box's half size along each view axis, so long flat boxes are not judged by their bounding sphere.
+        Matrix4x4 v = ViewMatrix;
+        Vector3 c = Vector3.Transform(bounds.Center, v), e = bounds.Extents;
+        float ex = MathF.Abs(v.M11) * e.X + MathF.Abs(v.M21) * e.Y + MathF.Abs(v.M31) * e.Z;
+        float ey = MathF.Abs(v.M12) * e.X + MathF.Abs(v.M22) * e.Y + MathF.Abs(v.M32) * e.Z;
+        float ez = MathF.Abs(v.M13) * e.X + MathF.Abs(v.M23) * e.Y + MathF.Abs(v.M33) * e.Z;
+        if (c.Z + ez < NearClip || c.Z - ez > FarClip) return false;
         float ty = MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad), tx = ty * Aspect;
-        // Distance from the centre to each side plane through the eye (planes x = z*tx and y = z*ty).
-        if ((c.X - c.Z * tx) / MathF.Sqrt(1 + tx * tx) > r) return false;
-        if ((-c.X - c.Z * tx) / MathF.Sqrt(1 + tx * tx) > r) return false;
-        if ((c.Y - c.Z * ty) / MathF.Sqrt(1 + ty * ty) > r) return false;
-        if ((-c.Y - c.Z * ty) / MathF.Sqrt(1 + ty * ty) > r) return false;
+        // Each side plane passes through the eye (x = z*tx, y = z*ty); outside when the box's nearest corner is.
+        if (c.X - c.Z * tx > ex + ez * tx) return false;
+        if (-c.X - c.Z * tx > ex + ez * tx) return false;
+        if (c.Y - c.Z * ty > ey + ez * ty) return false;
+        if (-c.Y - c.Z * ty > ey + ez * ty) return false;
         return true;
     }
 

@@ -27,8 +27,14 @@ public static class ThemeBuilder
         var theme = new Theme { themeName = spec.Name, fogColor = spec.Fog };
         var env = new GameObject(world, "Scenery - " + spec.Name, sceneryParent);
         var rng = new GameRandom(StableHash(spec.Name));
-        var batch = new MeshBatch("scenery " + spec.Name, 16384, 49152);
-        var batches = new List<MeshBatch> { batch };
+        // Scenery is merged per cell (a band beside the road by a stretch of its length) so the camera culls the
+        // cells behind it and out of view instead of drawing the whole theme every frame.
+        var batches = new List<MeshBatch>();
+        int bands = Math.Max(1, (int)MathF.Ceiling((tuning.sceneryToZ - tuning.sceneryFromZ) / CellLength));
+        var cells = new MeshBatch?[bands * 2 * OutwardCells];
+        var batch = new MeshBatch("ground " + spec.Name, 64, 64);
+        batches.Add(batch);
+        int cell = -1;
 
         // The ground far below the road: falling off the edge drops onto it.
         float midZ = (tuning.sceneryFromZ + tuning.sceneryToZ) * 0.5f, spanZ = tuning.sceneryToZ - tuning.sceneryFromZ + 200f;
@@ -52,6 +58,10 @@ public static class ThemeBuilder
                 var place = Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) *
                             Matrix4x4.CreateTranslation(x, tuning.groundY, z);
                 var colour = prop.Colors[rng.Range(0, prop.Colors.Length)];
+                int band = Math.Clamp((int)((z - tuning.sceneryFromZ) / CellLength), 0, bands - 1);
+                int outward = Math.Min(OutwardCells - 1, (int)(MathF.Abs(x) / tuning.sceneryReach * OutwardCells));
+                cell = (band * 2 + (side < 0f ? 0 : 1)) * OutwardCells + outward;
+                batch = cells[cell] ??= NewCell();
                 for (int k = 0; k < recipe.Length; k++)
                 {
                     var piece = recipe[k];
@@ -64,6 +74,7 @@ public static class ThemeBuilder
         var mat = new Material("scenery " + spec.Name) { Color = Color.White };
         for (int i = 0; i < batches.Count; i++)
         {
+            if (batches[i].Count == 0) continue;
             batches[i].Commit();
             batches[i].Mesh.IsDynamic = false;
             var holder = new GameObject(world, "Scenery Mesh", env.Transform) { Layer = ThemeManager.SceneryLayer };
@@ -85,11 +96,25 @@ public static class ThemeBuilder
         void Add(Mesh mesh, Matrix4x4 m, Color32 c)
         {
             if (batch.Add(mesh, m, c)) return;
-            batch = new MeshBatch("scenery " + spec.Name, 16384, 49152);
-            batches.Add(batch);
+            // A full cell continues in a fresh mesh over the same stretch.
+            batch = NewCell();
+            if (cell >= 0) cells[cell] = batch;
             batch.Add(mesh, m, c);
         }
+
+        MeshBatch NewCell()
+        {
+            var b = new MeshBatch("scenery " + spec.Name, 4096, 12288);
+            batches.Add(b);
+            return b;
+        }
     }
+
+    /// <summary>Length along the road of one merged scenery cell.</summary>
+    public const float CellLength = 30f;
+
+    /// <summary>Cells across each side: the narrow upright view sees the outer ones only far ahead, in the fog.</summary>
+    public const int OutwardCells = 3;
 
     /// <summary>Highest a prop may reach under the road's corridor (the road's underside is at -0.6).</summary>
     public const float RoadClearance = -1.2f;

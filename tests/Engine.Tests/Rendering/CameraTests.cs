@@ -70,4 +70,16 @@ public class CameraTests
         cam.CullingMask = ~(1 << 3);
         Assert.False(cam.IsVisible(ahead, 3));
     }
+
+    [Fact]
+    public void LongBoxesAreCulledByTheirShapeNotTheirSphere()
+    {
+        var cam = MakeCamera();
+        // A long flat strip beside the view: its bounding sphere would reach into the view, the box does not.
+        Assert.False(cam.IsVisible(new Bounds(new Vector3(35, 0, 10), new Vector3(2, 1, 20)), 3));
+        // A strip behind the camera, long across the view.
+        Assert.False(cam.IsVisible(new Bounds(new Vector3(0, 0, -30), new Vector3(60, 2, 20)), 3));
+        // The same strip crossing in front of the eye stays.
+        Assert.True(cam.IsVisible(new Bounds(new Vector3(0, 0, 5), new Vector3(60, 2, 2)), 3));
+    }
 }
