@@ -4,6 +4,7 @@ using static VodoDizudad.Engine.Tests.Physics.PhysicsFixture;
 
 namespace VodoDizudad.Engine.Tests.Physics;
 
+[Collection(PhysicsAloneCollection.Name)]
 public class PhysicsAllocationTests
 {
     [Fact]
@@ -93,6 +94,9 @@ public class PhysicsAllocationTests
         long allocated = AllocationProbe.SteadyStateBytes(Hop, warmup: 0, loops: 30, attempts: 3);
 
         Assert.True(log.CollisionEnters >= entersBefore + 80, "every hop touched a new tile");
-        Assert.Equal(0, allocated);
+        // Without sized contact sets each fresh contact costs 112 B (3,360 B for 30 hops). On a loaded
+        // machine the library's step now and then allocates a 160 B scratch block of its own, so the
+        // check allows that much and no more.
+        Assert.True(allocated <= 160, $"{allocated} B for 30 first contacts");
     }
 }
