@@ -1,6 +1,7 @@
 using System.Numerics;
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
+using VodoDizudad.Game.Scene;
 using EColor = VodoDizudad.Engine.Color;
 
 namespace VodoDizudad.Desktop.Rendering;
@@ -16,23 +17,9 @@ public sealed class RenderCheckScene : ISceneBuilder
 
     public IEnumerable<float> Build(World world)
     {
-        var settings = world.Render.Settings;
-        settings.Fog = true;
-        settings.FogMode = FogMode.Linear;
-        settings.FogColor = new EColor(0.78f, 0.86f, 0.95f);
-        settings.FogStartDistance = 12f;
-        settings.FogEndDistance = 45f;
-        settings.AmbientLight = new EColor(0.42f, 0.42f, 0.5f);
-        settings.SetGlobalInt(Engine.Rendering.Shader.GlobalFogId, 1);
-
-        var camObj = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
-        camObj.Transform.Position = new Vector3(0, 5f, -11f);
-        camObj.Transform.LookAt(new Vector3(0, 1.5f, 2f));
-        camObj.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.FarClip = 200f; c.BackgroundColor = settings.FogColor; });
-
-        var lightObj = new GameObject(world, "Sun");
-        lightObj.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
-        lightObj.AddComponent<Light>(l => { l.Intensity = 0.9f; l.Color = new EColor(1f, 0.97f, 0.9f); });
+        StageKit.Fog(world, new EColor(0.78f, 0.86f, 0.95f), 12f, 45f, new EColor(0.42f, 0.42f, 0.5f));
+        StageKit.MainCamera(world, new Vector3(0, 5f, -11f), new Vector3(0, 1.5f, 2f), 60f, 200f);
+        StageKit.Sun(world, new Vector3(50f, 30f, 0f), 0.9f);
 
         // Backdrop far behind, drawn first and never fogged.
         var sky = new Material("sky", ShaderKind.Sky) { Color = new EColor(0.95f, 0.85f, 0.75f) };

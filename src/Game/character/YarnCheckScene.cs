@@ -69,23 +69,9 @@ public sealed class YarnCheckScene : ISceneBuilder
 
     private static void BuildStage(World world)
     {
-        var settings = world.Render.Settings;
-        settings.Fog = true;
-        settings.FogMode = FogMode.Linear;
-        settings.FogColor = new Color(0.86f, 0.9f, 0.98f);
-        settings.FogStartDistance = 8f;
-        settings.FogEndDistance = 30f;
-        settings.AmbientLight = new Color(0.5f, 0.5f, 0.56f);
-        settings.SetGlobalInt(Engine.Rendering.Shader.GlobalFogId, 1);
-
-        var cam = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
-        cam.Transform.Position = new Vector3(0.6f, 2.1f, 5.2f);
-        cam.Transform.LookAt(new Vector3(0.05f, 0.75f, -0.2f));
-        cam.AddComponent<Camera>(c => { c.FieldOfView = 42f; c.FarClip = 120f; c.BackgroundColor = settings.FogColor; });
-
-        var sun = new GameObject(world, "Sun");
-        sun.Transform.EulerAngles = new Vector3(50f, 150f, 0f);
-        sun.AddComponent<Light>(l => { l.Intensity = 0.95f; l.Color = new Color(1f, 0.97f, 0.9f); });
+        Scene.StageKit.Fog(world, new Color(0.86f, 0.9f, 0.98f), 8f, 30f, new Color(0.5f, 0.5f, 0.56f));
+        Scene.StageKit.MainCamera(world, new Vector3(0.6f, 2.1f, 5.2f), new Vector3(0.05f, 0.75f, -0.2f), 42f, 120f);
+        Scene.StageKit.Sun(world, new Vector3(50f, 150f, 0f), 0.95f);
 
         var sky = new Material("sky", ShaderKind.Sky) { Color = new Color(1f, 0.92f, 0.85f) };
         sky.SetColor(Engine.Rendering.Shader.TopColorId, new Color(0.45f, 0.68f, 0.98f));

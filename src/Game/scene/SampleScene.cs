@@ -36,23 +36,9 @@ public sealed class SampleScene : ISceneBuilder
 
     private static void BuildStage(World world)
     {
-        var settings = world.Render.Settings;
-        settings.Fog = true;
-        settings.FogMode = FogMode.Linear;
-        settings.FogColor = new Color(0.80f, 0.88f, 0.97f);
-        settings.FogStartDistance = 14f;
-        settings.FogEndDistance = 48f;
-        settings.AmbientLight = new Color(0.45f, 0.45f, 0.52f);
-        settings.SetGlobalInt(Engine.Rendering.Shader.GlobalFogId, 1);
-
-        var cam = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
-        cam.Transform.Position = new Vector3(0f, 8.5f, -13f);
-        cam.Transform.LookAt(new Vector3(0f, 1.6f, 2.5f));
-        cam.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClip = 220f; c.BackgroundColor = settings.FogColor; });
-
-        var sun = new GameObject(world, "Sun");
-        sun.Transform.EulerAngles = new Vector3(52f, -35f, 0f);
-        sun.AddComponent<Light>(l => { l.Intensity = 0.95f; l.Color = new Color(1f, 0.97f, 0.9f); });
+        StageKit.Fog(world, new Color(0.80f, 0.88f, 0.97f), 14f, 48f, new Color(0.45f, 0.45f, 0.52f));
+        StageKit.MainCamera(world, new Vector3(0f, 8.5f, -13f), new Vector3(0f, 1.6f, 2.5f), 55f, 220f);
+        StageKit.Sun(world, new Vector3(52f, -35f, 0f), 0.95f);
 
         var sky = new Material("sky", ShaderKind.Sky) { Color = new Color(1f, 0.9f, 0.8f) };
         sky.SetColor(Engine.Rendering.Shader.TopColorId, new Color(0.38f, 0.62f, 0.96f));
