@@ -13,7 +13,7 @@ public static class SampleSceneUi
     {
         var canvas = new GameObject(world, "Sample Canvas").AddComponent<Canvas>();
 
-        var panel = Add<Image>(world, canvas, "Header", r => { r.SetAnchor(new Vector2(0.5f, 1f)); r.Pivot = new Vector2(0.5f, 1f); r.SizeDelta = new Vector2(500, 150); r.AnchoredPosition = new Vector2(0, -16); });
+        var panel = Ui.Add<Image>(world, canvas, "Header", r => { r.SetAnchor(new Vector2(0.5f, 1f)); r.Pivot = new Vector2(0.5f, 1f); r.SizeDelta = new Vector2(500, 150); r.AnchoredPosition = new Vector2(0, -16); });
         panel.Shape = ImageShape.RoundedRectangle;
         panel.CornerRadius = 28;
         panel.Color = new Color(0.99f, 0.97f, 0.92f, 0.94f);
@@ -21,13 +21,13 @@ public static class SampleSceneUi
         panel.OutlineColor = new Color(0.95f, 0.68f, 0.25f, 1f);
         panel.RaycastTarget = false;
 
-        var title = Add<Label>(world, panel, "Title", r => { r.SetAnchor(new Vector2(0.5f, 1f)); r.SizeDelta = new Vector2(470, 56); r.AnchoredPosition = new Vector2(0, -38); });
+        var title = Ui.Add<Label>(world, panel, "Title", r => { r.SetAnchor(new Vector2(0.5f, 1f)); r.SizeDelta = new Vector2(470, 56); r.AnchoredPosition = new Vector2(0, -38); });
         title.Text = "Engine check";
         title.FontSize = 42;
         title.Bold = true;
         title.Color = new Color(0.22f, 0.2f, 0.36f, 1f);
 
-        var rich = Add<Label>(world, panel, "Rich Text", r => { r.SetAnchor(new Vector2(0.5f, 1f)); r.SizeDelta = new Vector2(470, 56); r.AnchoredPosition = new Vector2(0, -96); });
+        var rich = Ui.Add<Label>(world, panel, "Rich Text", r => { r.SetAnchor(new Vector2(0.5f, 1f)); r.SizeDelta = new Vector2(470, 56); r.AnchoredPosition = new Vector2(0, -96); });
         rich.Text = "Collect 25 <sprite=0><space=14><size=40><color=#E8503A>x2</color></size> bonus";
         rich.FontSize = 32;
         rich.Bold = true;
@@ -37,7 +37,7 @@ public static class SampleSceneUi
         {
             var target = world.Find("Ease " + eases[i].Label);
             if (target == null) continue;
-            var tag = Add<Label>(world, canvas, "Ease Tag", r => r.SizeDelta = new Vector2(150, 26));
+            var tag = Ui.Add<Label>(world, canvas, "Ease Tag", r => r.SizeDelta = new Vector2(150, 26));
             tag.Text = eases[i].Label;
             tag.FontSize = 18;
             tag.Bold = true;
@@ -48,20 +48,20 @@ public static class SampleSceneUi
             follow.WorldPoint = new Vector3(-2.35f, 0.3f, target.Transform.Position.Z);
         }
 
-        var status = Add<Label>(world, canvas, "Status", r => { r.SetAnchor(new Vector2(0.5f, 0f)); r.SizeDelta = new Vector2(500, 40); r.AnchoredPosition = new Vector2(0, 190); });
+        var status = Ui.Add<Label>(world, canvas, "Status", r => { r.SetAnchor(new Vector2(0.5f, 0f)); r.SizeDelta = new Vector2(500, 40); r.AnchoredPosition = new Vector2(0, 190); });
         status.FontSize = 24;
         status.Bold = true;
         status.Color = new Color(0.15f, 0.2f, 0.3f, 1f);
         status.RaycastTarget = false;
 
-        var buttonImg = Add<Image>(world, canvas, "Button", r => { r.SetAnchor(new Vector2(0.5f, 0f)); r.SizeDelta = new Vector2(300, 92); r.AnchoredPosition = new Vector2(0, 100); });
+        var buttonImg = Ui.Add<Image>(world, canvas, "Button", r => { r.SetAnchor(new Vector2(0.5f, 0f)); r.SizeDelta = new Vector2(300, 92); r.AnchoredPosition = new Vector2(0, 100); });
         buttonImg.Shape = ImageShape.RoundedRectangle;
         buttonImg.CornerRadius = 46;
         buttonImg.Color = new Color(0.3f, 0.78f, 0.36f, 1f);
         buttonImg.OutlineWidth = 3;
         buttonImg.OutlineColor = new Color(0.16f, 0.5f, 0.22f, 1f);
         var button = buttonImg.GameObject.AddComponent<Button>();
-        var buttonLabel = Add<Label>(world, buttonImg, "Label", r => r.Stretch());
+        var buttonLabel = Ui.Add<Label>(world, buttonImg, "Label", r => r.Stretch());
         buttonLabel.Text = "Click me";
         buttonLabel.FontSize = 38;
         buttonLabel.Bold = true;
@@ -73,12 +73,5 @@ public static class SampleSceneUi
         readout.ButtonLabel = buttonLabel;
         readout.Lamp = world.Find("Trigger Volume")?.GetComponent<SampleTriggerLamp>();
         button.OnClick.AddListener(readout.CountClick);
-    }
-
-    private static T Add<T>(World world, Component parent, string name, Action<UiRect> place) where T : Component, new()
-    {
-        var go = new GameObject(world, name, parent.Transform);
-        place(go.AddComponent<UiRect>());
-        return go.AddComponent<T>();
     }
 }

@@ -12,4 +12,7 @@ public static class Ui
         place(go.AddComponent<UiRect>());
         return go.AddComponent<T>();
     }
+
+    public static T Add<T>(World world, Component parent, string name, Action<UiRect> place) where T : Component, new() =>
+        Add<T>(world, parent.Transform, name, place);
 }
