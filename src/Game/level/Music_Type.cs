@@ -1,8 +1,7 @@
 namespace VodoDizudad.Game.Level;
 
-/// <summary>Music tracks.</summary>
 public enum Music_Type
 {
-    Menu,
-    Gameplay,
+    Gameplay = 0,
+    Menu = 1,
 }

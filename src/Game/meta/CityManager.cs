@@ -12,5 +12,12 @@ public sealed class CityManager : Component
     protected override void Awake() => agent = this;
     protected override void OnDestroy() { if (agent == this) agent = null; }
 
+    /// <summary>The stored hammer count; assigning adds to it.</summary>
+    public int hammerCount
+    {
+        get => World.Prefs.GetInt(Core.SavedKeys.HAMMERS, 0);
+        set => World.Prefs.SetInt(Core.SavedKeys.HAMMERS, World.Prefs.GetInt(Core.SavedKeys.HAMMERS, 0) + value);
+    }
+
     public void SetCity(bool value) { if (value) openCalls++; }
 }

@@ -52,6 +52,8 @@ public sealed class GameScene : ISceneBuilder
         managers.AddComponent<VehicleManager>();
         managers.AddComponent<CityManager>();
         managers.AddComponent<CameraMan>();
+        managers.AddComponent<_Settings>();
+        Haptics.Bind(world);
         var tap = managers.AddComponent<TapToPlay>(t => t.restartGrace = tuning.restartGrace);
 
         // Character on its follower: child 0 the camera rig, child 1 the holder the body stands in.

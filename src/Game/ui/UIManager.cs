@@ -1,6 +1,8 @@
+using System.Numerics;
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Level;
 
 namespace VodoDizudad.Game.UI;
 
@@ -97,4 +99,41 @@ public sealed class UIManager : Component
         int i = (int)type;
         if ((uint)i < (uint)sliderValues.Length) sliderValues[i] = value;
     }
+
+    // ---------------------------------------------------------------- in-level feedback (least forms; the HUD
+    // animations come with the HUD)
+
+    public int collectedGems;
+    public int currentHatID;
+    public readonly float[] powerUpTimers = new float[4];
+
+    /// <summary>A gem was picked up at a world point: the gem sound, and one more gem in the balance.</summary>
+    public void CreateScreenDiamond(Vector3 wordPosition)
+    {
+        AudioController.agent?.PlaySFX(SFX_Type.CollectGem, true);
+        collectedGems++;
+        int gems = World.Prefs.GetInt(SavedKeys.GEMS, 0) + 1;
+        UpdateGemText(gems, true);
+    }
+
+    /// <summary>A key was picked up: one more key, at most three.</summary>
+    public void AddKey(Vector3 worldPosition)
+    {
+        int k = Math.Min(World.Prefs.GetInt(SavedKeys.KEYS_COUNT, 0) + 1, 3);
+        World.Prefs.SetInt(SavedKeys.KEYS_COUNT, k);
+    }
+
+    public void ReportHatOffer(int hatID)
+    {
+        currentHatID = hatID;
+        shouldShowHatOffer = true;
+    }
+
+    public void ShowPowerUpIcon(float time, PowerUps type)
+    {
+        int i = (int)type;
+        if ((uint)i < (uint)powerUpTimers.Length) powerUpTimers[i] = time;
+    }
+
+    public void DisablePowerupIcons() => Array.Clear(powerUpTimers);
 }

@@ -16,4 +16,10 @@ public sealed class VehicleManager : Component
 
     /// <summary>Equips a motorcycle for this run; there are no vehicles yet, so the run goes on foot.</summary>
     public void WatchedRewarderVideoToStartWithVeh() { }
+
+    /// <summary>Puts the rider on the current vehicle; without vehicles the run stays on foot.</summary>
+    public void ActivateCurrentVehicle() { }
+
+    /// <summary>Lends a vehicle for this run; there are no vehicles to lend yet.</summary>
+    public void EquipTomporaryVehicle(VehicleType vehType) { }
 }
