@@ -11,7 +11,7 @@ internal sealed class GpuProgram
     public uint Id => Shader.Id;
     public int Mvp, Model, NormalMatrix, ColDiffuse, Texture0;
     public int ViewPos, FogColor, FogParams, LightDir, LightColor, Ambient;
-    public int MeshSpline, MeshClip, TopColor;
+    public int MeshSpline, MeshClip, ShinePos, TopColor;
     /// <summary>Camera pass whose per-pass values (eye, fog, light) this program last received.</summary>
     public int PassStamp = -1;
 
@@ -44,6 +44,7 @@ internal sealed class GpuProgram
         p.Ambient = Loc(shader, "ambient");
         p.MeshSpline = Loc(shader, "_MeshSpline");
         p.MeshClip = Loc(shader, "_MeshClip");
+        p.ShinePos = Loc(shader, "_ShinePos");
         p.TopColor = Loc(shader, "_TopColor");
         if (p.Mvp < 0) throw new InvalidOperationException($"shader '{name}' has no 'mvp' uniform");
 

@@ -18,6 +18,8 @@ namespace VodoDizudad.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
+    private static readonly int ShinePosId = Engine.Rendering.Shader.PropertyToID("_ShinePos");
+
     private readonly GpuProgram?[] _programs = new GpuProgram?[5];
     private readonly List<GpuMesh> _meshes = new(256);
     private readonly List<GpuTexture> _textures = new(64);
@@ -257,6 +259,11 @@ public sealed class SceneRenderer : IDisposable
             float clip = mat.TryGetFloat(Engine.Rendering.Shader.MeshClipId, out float c) ? c : 1f;
             Rlgl.SetUniform(p.MeshSpline, &spline, GlUniform.Float, 1);
             Rlgl.SetUniform(p.MeshClip, &clip, GlUniform.Float, 1);
+        }
+        if (p.ShinePos >= 0)
+        {
+            float shine = mat.TryGetFloat(ShinePosId, out float sp) ? sp : -1000f;
+            Rlgl.SetUniform(p.ShinePos, &shine, GlUniform.Float, 1);
         }
         if (p.TopColor >= 0)
         {

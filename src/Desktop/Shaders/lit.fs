@@ -16,6 +16,8 @@ uniform vec3 ambient;
 // _MeshSpline 1 colours the tube from the 1-pixel-wide texture along v and hides v > _MeshClip.
 uniform float _MeshSpline;
 uniform float _MeshClip;
+// A band of light at world height -_ShinePos (parked far away when no shine runs).
+uniform float _ShinePos;
 #endif
 
 #include "fog.glsl"
@@ -42,5 +44,9 @@ void main()
     if (dot(n, viewPos - fragPosition) < 0.0) n = -n;
     float diffuse = max(dot(n, -lightDir), 0.0);
     vec3 lit = base.rgb * (ambient + lightColor * diffuse);
+#ifdef YARN
+    float band = 1.0 - smoothstep(0.0, 0.32, abs(fragPosition.y + _ShinePos));
+    lit = mix(lit, vec3(1.0, 0.98, 0.9), band * 0.75);
+#endif
     finalColor = vec4(applyFog(lit, fragPosition), base.a);
 }

@@ -235,6 +235,9 @@ public sealed partial class StringCharacter
 
         FXManager.agent?.SetSpeedLines(0f);
         powerUpsController?.DisablePowerUps();
+        // A restart during a shine or a swing must not leave their flags or timers behind.
+        StopInteractionTweens();
+        jumpTargetPercent = 0f; wasOnBike = false; waitForGround = false; isInvincible = false;
         var cam = CameraMovement.agent;
         if (cam != null) cam.Enabled = true;
 

@@ -69,6 +69,8 @@ public sealed partial class StringPart : Component
     private readonly Action<float> _setHealth;
     private readonly Action _removeBoneBody;
     private readonly Action _reattachBone;
+    private readonly Action _startUnwind;
+    private float _unwindSeconds;
 
     public StringPart()
     {
@@ -76,6 +78,7 @@ public sealed partial class StringPart : Component
         _setHealth = v => fillMultiplier = v;
         _removeBoneBody = RemoveBoneBody;
         _reattachBone = ReattachBone;
+        _startUnwind = StartUnwind;
     }
 
     /// <summary>The drawn fill in [0, 1]; writing it unwinds, heals or empties the part.</summary>
@@ -141,6 +144,22 @@ public sealed partial class StringPart : Component
     }
 
     public void KillHealthDecrease() => World.Tweens.Kill(myListnerID);
+
+    /// <summary>After <paramref name="realDelay"/> real seconds, unwinds from the health it has then to 0 over
+    /// <paramref name="seconds"/> of game time. A heal or reset cancels it (both under <see cref="myListnerID"/>).</summary>
+    public void UnwindAfter(float realDelay, float seconds)
+    {
+        _unwindSeconds = seconds;
+        if (realDelay <= 0f) StartUnwind();
+        else World.Tweens.DelayedCall(realDelay, _startUnwind, Engine.Tweening.TweenUpdate.Unscaled).SetId(myListnerID);
+    }
+
+    /// <summary>Tweens the health to <paramref name="value"/> (the swing rope takes the yarn off this way).</summary>
+    public void TweenHealthTo(float value, float seconds) =>
+        World.Tweens.To(_getHealth, _setHealth, value, seconds).SetId(myListnerID);
+
+    private void StartUnwind() =>
+        World.Tweens.To(_getHealth, _setHealth, 0f, _unwindSeconds).SetEase(Engine.Tweening.Ease.Linear).SetId(myListnerID);
 
     /// <summary>Whole at once.</summary>
     public void ForceRestore()

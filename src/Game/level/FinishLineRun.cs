@@ -15,4 +15,8 @@ public sealed class FinishLineRun : Component
     protected override void OnDestroy() { if (agent == this) agent = null; }
 
     public void ResetMe() => resetCalls++;
+
+    public bool isBFinish => true;
+
+    public void ColorLane(int siblingIndex) { }
 }
