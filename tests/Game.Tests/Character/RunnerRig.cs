@@ -166,7 +166,8 @@ internal sealed class RunnerRig
         var c = new AnimatorController("runner");
         foreach (var f in new[] { "Blend", "Giant Target", "Tilt" }) c.AddFloat(f);
         foreach (var b in new[] { "isGrounded", "Sliding", "Full Body", "No Legs", "One Leg Injuried", "No Hands", "Should Roll", "isFever" }) c.AddBool(b);
-        foreach (var t in new[] { "Get On Bike", "Fall off Bike", "Dead", "Roll", "Finish Pose", "Idle On Moto", "Do A Wheelie", "End The Wheelie" }) c.AddTrigger(t);
+        foreach (var t in new[] { "Get On Bike", "Fall off Bike", "Dead", "Roll", "Finish Pose", "Idle On Moto", "Do A Wheelie", "End The Wheelie",
+                     "Swing", "Swing Ended", "dance", "cry" }) c.AddTrigger(t);
         c.AddInt("Current Vehicle");
         c.BaseLayer.AddState("Idle random");
         c.BaseLayer.AddState("Run");

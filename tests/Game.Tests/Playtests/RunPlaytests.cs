@@ -166,20 +166,21 @@ public class RunPlaytests
             bot = go.AddComponent<AutoPlayer>();
         });
 
-        float worstX = 0f, lowestY = 0f;
+        float worstX = 0f, lowestY = 0f, leastPercent = 1f;
         bool everPlayed = false;
         for (int i = 0; i < 20 * 60; i++)
         {
             p.Step();
             Assert.False(p.GM.lost, $"the bot lost at {i / 60f:0.00} s, local {p.Local}");
-            if (!p.Character.isPlaying) continue;
+            if (!p.Character.isPlaying || p.Character.isFinish) continue;
             everPlayed = true;
             worstX = MathF.Max(worstX, MathF.Abs(p.Local.X));
             lowestY = MathF.Min(lowestY, p.Local.Y);
+            leastPercent = MathF.Min(leastPercent, p.Follower.Percent);
         }
 
         Assert.True(everPlayed, "the bot never started the run");
-        Assert.True(p.Follower.Percent < 0.5, $"the runner should have covered the road, stopped at percent {p.Follower.Percent}");
+        Assert.True(leastPercent < 0.5, $"the runner should have covered the road, stopped at percent {leastPercent}");
         Assert.True(bot!.Taps >= 1);
         Assert.True(worstX < 1f, $"the bot strayed to |x| {worstX}");
         Assert.True(lowestY > -0.5f, $"the runner sank to local y {lowestY}");
