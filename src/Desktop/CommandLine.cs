@@ -19,10 +19,11 @@ public sealed class CommandLine
     public string? Scene;
     public bool Report;
     public bool Help;
+    public bool CheckLevels;
 
     public const string Usage =
         "usage: vodo-dizudad [--headless] [--frames N | --seconds S] [--level N] [--autoplay] [--seed N] " +
-        "[--data-dir DIR] [--screenshot PATH] [--size WxH] [--fps-uncapped] [--scene NAME] [--report] [--help]";
+        "[--data-dir DIR] [--screenshot PATH] [--size WxH] [--fps-uncapped] [--scene NAME] [--report] [--check-levels] [--help]";
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -43,6 +44,7 @@ public sealed class CommandLine
                 case "--autoplay": o.Autoplay = true; break;
                 case "--fps-uncapped": o.FpsUncapped = true; break;
                 case "--report": o.Report = true; break;
+                case "--check-levels": o.CheckLevels = true; break;
                 case "--help": case "-h": o.Help = true; break;
                 case "--frames":
                     if (!TryInt(Next(), 1, int.MaxValue, out int f)) { error = "--frames takes a whole number of at least 1"; return null; }

@@ -67,6 +67,8 @@ public static class Program
             }
         }
 
+        if (opts.CheckLevels) return LevelCheckRun.Run(content!, opts.Level, opts.Seed);
+
         string dataDir = DataDirectory.Resolve(opts.DataDir);
         Log.OpenFile(Path.Combine(dataDir, "vodo-dizudad.log"));
         var world = new World(opts.Seed);

@@ -1,26 +1,50 @@
+using System.Numerics;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.Physics;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.UI;
 
 namespace VodoDizudad.Game.Core;
 
 /// <summary>
-/// The --autoplay bot. It plays through the same pointer a player uses: a tap to start, a held drag that
-/// keeps the runner near the middle of the road, and a tap to play again once a run has ended. It sees
-/// nothing of the level's hazards yet; it only keeps to the road.
+/// The --autoplay bot. It plays through the same pointer a player uses: a tap to start, a held drag while
+/// running, and a tap to play again once a run has ended. While running it looks a short way down the road,
+/// scores a row of lateral lanes (cutters cost, pills, gems, power-ups and jump pads pay) and drags toward
+/// the best one.
 /// </summary>
 public sealed class AutoPlayer : Component, IUpdate
 {
     /// <summary>Seconds to wait after a level is placed, and after a run ends, before tapping.</summary>
     public float tapDelay = 1f;
     /// <summary>Drag gain in pixels per frame per unit of lateral offset, and its cap.</summary>
-    public float steerGain = 8f, maxStep = 14f;
+    public float steerGain = 9f, maxStep = 18f;
+    /// <summary>How far ahead the bot looks, in world units.</summary>
+    public float lookAhead = 13f;
+
+    private const int LaneCount = 19;
+    private const float BodyHalfWidth = 0.45f;
+
+    private enum Kind : byte { Cut, Deadly, Pill, Gem, Power, Jump, Rope }
+
+    private struct Thing
+    {
+        public Collider Collider;
+        public Kind Kind;
+    }
+
+    private readonly List<Thing> _things = new(512);
+    private readonly List<Collider> _scratch = new(512);
+    private readonly float[] _laneCost = new float[LaneCount];
+    private object? _scannedLevel;
+    private float _target;
 
     private bool _down, _releaseNext;
     private float _pointerX;
     private float _readySince = -1f, _overSince = -1f;
 
     public int Taps { get; private set; }
+    /// <summary>The lateral position the bot is steering for (the runner's local x).</summary>
+    public float Target => _target;
 
     protected override void OnEnable() => World.Input.Feed.DevicesSuspended = true;
     protected override void OnDisable() => World.Input.Feed.DevicesSuspended = false;
@@ -61,7 +85,9 @@ public sealed class AutoPlayer : Component, IUpdate
             return;
         }
 
-        // Running: hold the pointer and drag toward the middle of the road.
+        if (character.isFinish) { Lift(feed, cx, y); return; }
+
+        // Running: hold the pointer and drag toward the best lane ahead.
         if (!_down)
         {
             _down = true;
@@ -69,7 +95,9 @@ public sealed class AutoPlayer : Component, IUpdate
             feed.SetPointer(true, _pointerX, y);
             return;
         }
-        float offset = character.Transform.LocalPosition.X;
+        ScanLevel(character);
+        _target = ChooseLane(character);
+        float offset = character.Transform.LocalPosition.X - _target;
         float step = Mathf.Clamp(-offset * steerGain, -maxStep, maxStep);
         _pointerX += step;
         if (_pointerX < vp.X + 8f || _pointerX > vp.X + vp.Width - 8f)
@@ -79,6 +107,115 @@ public sealed class AutoPlayer : Component, IUpdate
             return;
         }
         feed.SetPointer(true, _pointerX, y);
+    }
+
+    /// <summary>Once per level: every collider the bot cares about, with what it means.</summary>
+    private void ScanLevel(StringCharacter character)
+    {
+        var level = character.follower.Spline;
+        if (ReferenceEquals(level, _scannedLevel)) return;
+        _scannedLevel = level;
+        _things.Clear();
+        if (level == null) return;
+        _scratch.Clear();
+        level.GameObject.GetComponentsInChildren(_scratch, true);
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            var c = _scratch[i];
+            var go = c.GameObject;
+            Kind kind;
+            if (go.Layer == StringCharacter.YarnPillLayer) kind = Kind.Pill;
+            else switch (go.Tag)
+            {
+                case "Obstacle": kind = Kind.Cut; break;
+                case "DeadlyObs": kind = Kind.Deadly; break;
+                case "Gem": kind = Kind.Gem; break;
+                case "Powerup": case "Hat": kind = Kind.Power; break;
+                case "Super Rope": kind = Kind.Rope; break;
+                case "Jump Zone": kind = Kind.Jump; break;
+                default: continue;
+            }
+            _things.Add(new Thing { Collider = c, Kind = kind });
+        }
+        _scratch.Clear();
+    }
+
+    private float ChooseLane(StringCharacter character)
+    {
+        var frame = character.Transform.Parent;
+        if (frame == null) return 0f;
+        float minX = MathF.Max(character.minX, -2.6f) + 0.2f, maxX = MathF.Min(character.maxX, 2.6f) - 0.2f;
+        if (maxX <= minX) return 0.5f * (minX + maxX);
+        float x0 = character.Transform.LocalPosition.X;
+        Array.Clear(_laneCost);
+        Matrix4x4 toFrame = frame.WorldToLocalMatrix;
+
+        for (int i = 0; i < _things.Count; i++)
+        {
+            var t = _things[i];
+            var c = t.Collider;
+            if (c == null || !c.IsAlive || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+            if (!LocalBox(c, toFrame, out Vector3 centre, out Vector3 ext)) continue;
+            float near = centre.Z - ext.Z, far = centre.Z + ext.Z;
+            if (far < -0.8f || near > lookAhead) continue;
+            float dz = MathF.Max(near, 0f);
+            float w = dz < 6f ? 1f : 1f - 0.7f * (dz - 6f) / (lookAhead - 6f);
+            float reach, value;
+            switch (t.Kind)
+            {
+                case Kind.Cut: reach = BodyHalfWidth + 0.3f; value = 10f; break;
+                case Kind.Deadly: reach = BodyHalfWidth + 0.4f; value = 25f; break;
+                case Kind.Pill: reach = 0.35f; value = -3f; break;
+                case Kind.Rope: reach = 0.35f; value = -3f; break;
+                case Kind.Gem: reach = 0.3f; value = -0.8f; break;
+                case Kind.Power: reach = 0.3f; value = -2f; break;
+                default: reach = 0.1f; value = -12f; break;
+            }
+            for (int k = 0; k < LaneCount; k++)
+            {
+                float x = minX + (maxX - minX) * k / (LaneCount - 1);
+                if (MathF.Abs(x - centre.X) < ext.X + reach) _laneCost[k] += value * w;
+            }
+        }
+
+        float best = float.MaxValue, bestX = x0, keep = float.MaxValue;
+        for (int k = 0; k < LaneCount; k++)
+        {
+            float x = minX + (maxX - minX) * k / (LaneCount - 1);
+            float cost = _laneCost[k] + 0.25f * MathF.Abs(x - x0) + 0.05f * MathF.Abs(x);
+            if (cost < best) { best = cost; bestX = x; }
+            if (MathF.Abs(x - _target) < (maxX - minX) / (LaneCount - 1) * 0.51f) keep = MathF.Min(keep, cost);
+        }
+        // A little loyalty to the lane already chosen, so the bot does not dither between equals.
+        return keep <= best + 0.4f ? Mathf.Clamp(_target, minX, maxX) : bestX;
+    }
+
+    /// <summary>The collider's box in the runner's frame: centre and half extents (x lateral, z ahead).</summary>
+    private static bool LocalBox(Collider c, Matrix4x4 toFrame, out Vector3 centre, out Vector3 ext)
+    {
+        Vector3 half;
+        switch (c)
+        {
+            case BoxCollider b: half = b.Size * 0.5f; break;
+            case SphereCollider s: half = new Vector3(s.Radius); break;
+            case CapsuleCollider cap:
+                float h = MathF.Max(cap.Height * 0.5f, cap.Radius);
+                half = cap.Direction switch
+                {
+                    CapsuleAxis.X => new Vector3(h, cap.Radius, cap.Radius),
+                    CapsuleAxis.Z => new Vector3(cap.Radius, cap.Radius, h),
+                    _ => new Vector3(cap.Radius, h, cap.Radius),
+                };
+                break;
+            default: half = new Vector3(0.5f); break;
+        }
+        Matrix4x4 m = c.Transform.LocalToWorldMatrix * toFrame;
+        centre = Vector3.Transform(c.Center, m);
+        ext = new Vector3(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        return true;
     }
 
     private void Tap(Engine.Input.InputFeed feed, float x, float y)

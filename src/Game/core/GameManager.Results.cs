@@ -15,6 +15,9 @@ public sealed partial class GameManager
     public const float RaceWinDelay = 2.5f;
 
     private int _pendingGemReward;
+
+    /// <summary>The gem reward of the last won run (what the results screen pays out).</summary>
+    public int PendingGemReward => _pendingGemReward;
     private Action? _showLeaderboard, _endSequenceFromWin, _lostInterstitial, _showLose, _showInterstitial;
 
     private void CacheDelegates()

@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using VodoDizudad.Engine;
+using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Scene;
+
+namespace VodoDizudad.Desktop;
+
+/// <summary>--check-levels: every template (or the one --level names) played headless by the bot, one row
+/// each, then the totals: game time against wall time and the managed bytes of gameplay frames.</summary>
+public static class LevelCheckRun
+{
+    public static int Run(GameContent content, int? only, int seed)
+    {
+        int count = content.Levels.Count;
+        int from = only ?? 0, to = only.HasValue ? only.Value + 1 : count;
+        Console.WriteLine(LevelCheck.Header + "  wall s");
+        double wallTotal = 0, gameTotal = 0;
+        long playFrames = 0, playBytes = 0;
+        int failed = 0;
+        // The game's own lines would drown the table; warnings and errors still show.
+        var level = Log.ConsoleLevel;
+        Log.ConsoleLevel = LogLevel.Warning;
+        for (int i = from; i < to; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            var check = new LevelCheck(content, i, seed);
+            int frame = 0;
+            while (true)
+            {
+                bool measure = frame > 600 && check.InPlay;
+                long before = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                bool more = check.Step();
+                if (measure && check.InPlay)
+                {
+                    playBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                    playFrames++;
+                }
+                frame++;
+                if (!more) break;
+            }
+            double wall = sw.Elapsed.TotalSeconds;
+            wallTotal += wall;
+            gameTotal += check.World.Clock.Time;
+            if (check.Outcome != "won") failed++;
+            Console.WriteLine($"{check.Row()}  {wall,6:0.00}");
+        }
+        Log.ConsoleLevel = level;
+        double speed = wallTotal > 0 ? gameTotal / wallTotal : 0;
+        Console.WriteLine($"levels {to - from}, won {to - from - failed}; game {gameTotal:0.0} s in {wallTotal:0.00} s wall ({speed:0}x real time); " +
+                          $"gameplay frames {playFrames}, {(playFrames > 0 ? (double)playBytes / playFrames : 0):0.00} B/frame");
+        return failed == 0 ? 0 : 1;
+    }
+}

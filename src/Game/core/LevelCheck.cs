@@ -1,0 +1,114 @@
+using VodoDizudad.Engine;
+using VodoDizudad.Game.Character;
+using VodoDizudad.Game.Scene;
+using VodoDizudad.Game.UI;
+
+namespace VodoDizudad.Game.Core;
+
+/// <summary>
+/// Plays one level template headless with the autoplay bot, from a fresh save at that level index, until the
+/// run is won or lost (or time runs out), and keeps what a designer wants to know: outcome, time, reward and
+/// the yarn left at the finish. The caller steps it, so it can time and measure the frames itself.
+/// </summary>
+public sealed class LevelCheck
+{
+    public const float Frame = 1f / 60f;
+
+    public readonly World World;
+    public readonly int Index;
+    private readonly float _maxSeconds;
+    private float _runStart = -1f;
+    private bool _sawFinish;
+
+    public string Outcome { get; private set; } = "timeout";
+    public string Template { get; private set; } = "";
+    public LevelKind Kind { get; private set; }
+    /// <summary>Game seconds from the tap that started the run to its end.</summary>
+    public float RunSeconds { get; private set; }
+    public int Reward { get; private set; }
+    /// <summary>Share of the body's yarn left when the finish roll began (0 if it never began).</summary>
+    public float YarnLeft { get; private set; }
+    public float Growth { get; private set; }
+    public float FinalScore { get; private set; }
+    public bool Done { get; private set; }
+
+    public LevelCheck(GameContent content, int index, int seed = 7, float maxSeconds = 240f)
+    {
+        Index = index;
+        _maxSeconds = maxSeconds;
+        World = new World(seed);
+        World.Prefs.SetInt(SavedKeys.LEVEL, index);
+        World.Scenes.Register(BootScene.BuildIndex, "boot", new BootScene(content).Build);
+        World.Scenes.Register(GameScene.BuildIndex, "game", new GameScene(content).Build);
+        var bot = new GameObject(World, "Autoplay");
+        World.DontDestroyOnLoad(bot);
+        bot.AddComponent<AutoPlayer>();
+        World.Scenes.LoadScene(GameScene.BuildIndex);
+    }
+
+    /// <summary>Gameplay: the runner is on the road (after the start tap, before the finish roll).</summary>
+    public bool InPlay
+    {
+        get
+        {
+            var c = PlaySceneManager.agent?._stringCharacter;
+            return c != null && c.isPlaying && !c.isFinish;
+        }
+    }
+
+    /// <summary>One frame. False once the run has ended.</summary>
+    public bool Step()
+    {
+        if (Done) return false;
+        World.RunFrame(Frame);
+        var gm = GameManager.agent;
+        var c = PlaySceneManager.agent?._stringCharacter;
+        if (gm == null || c == null) return CheckTime();
+        if (_runStart < 0f && c.isPlaying)
+        {
+            _runStart = World.Clock.Time;
+            Kind = LevelManager.KindOf(Index);
+            var lm = gm.levelManager;
+            if (lm != null && lm.levelsVariantA.Length > 0)
+                Template = lm.levelsVariantA[LevelManager.TemplateIndex(Index, lm.levelsVariantA.Length)].Name;
+        }
+        if (!_sawFinish && c.isFinish)
+        {
+            _sawFinish = true;
+            YarnLeft = c.MultiPartsHealth;
+            Growth = c.scaleTarget;
+            FinalScore = c.finalRunScore;
+        }
+        if (_runStart >= 0f && gm.isGameOver)
+        {
+            Outcome = gm.lost ? "lost" : "won";
+            Reward = gm.lost ? 0 : gm.PendingGemReward;
+            RunSeconds = World.Clock.Time - _runStart;
+            Done = true;
+            return false;
+        }
+        return CheckTime();
+    }
+
+    private bool CheckTime()
+    {
+        if (World.Clock.Time < _maxSeconds) return true;
+        if (_runStart >= 0f) RunSeconds = World.Clock.Time - _runStart;
+        Done = true;
+        return false;
+    }
+
+    /// <summary>Plays to the end.</summary>
+    public LevelCheck RunToEnd()
+    {
+        while (Step()) { }
+        return this;
+    }
+
+    public static string Header => "index  kind    template                 outcome  run s   reward  yarn  growth  score";
+
+    public string Row() =>
+        $"{Index,5}  {Kind.ToString().ToLowerInvariant(),-6}  {Trim(Template, 23),-23}  {Outcome,-7}  {RunSeconds,6:0.0}  {Reward,6}  {YarnLeft,4:0.00}  {Growth,6:0.00}  {FinalScore,5:0}";
+
+    private static string Trim(string s, int n) => s.Length <= n ? s : s.Substring(0, n);
+}
