@@ -156,8 +156,8 @@ public static class SoundBank
                     .Build(0.8f);
             case 16: // jump: a short upward whoosh
                 return new ClipSynth(name, 0.26f, seed: 16)
-                    .Noise(0f, 0.24f, NoiseFilter.BandPass, 500f, 2200f, new Envelope(0.06f, 0f, 1f, 0.14f), 0.5f, 0.5f)
-                    .Sweep(0f, 0.18f, Waveform.Sine, 260f, 620f, new Envelope(0.02f, 0.1f, 0.3f, 0.05f), 0.3f)
+                    .Noise(0f, 0.24f, NoiseFilter.BandPass, 500f, 2200f, new Envelope(0.06f, 0f, 1f, 0.14f), 1.1f, 0.5f)
+                    .Sweep(0f, 0.18f, Waveform.Sine, 260f, 620f, new Envelope(0.02f, 0.1f, 0.3f, 0.05f), 0.6f)
                     .Build(0.8f);
             case 17: // wall break: a crunch of noise bursts over a low knock
             {
