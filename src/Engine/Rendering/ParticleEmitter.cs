@@ -294,15 +294,20 @@ public sealed class ParticleEmitter : Component, IUpdate
                 Vector3 r = cameraRight * (size * 0.5f), u = cameraUp * (size * 0.5f);
                 if (RenderMode == ParticleRenderMode.Stretched)
                 {
-                    // Long along the flight as the camera sees it, size wide across it.
+                    // A strip along the flight in 3D (so perspective turns a streak towards the camera
+                    // into a radial line), size wide across it; head-on it stays a square.
                     Vector3 vel = WorldSpace ? p.Velocity : Vector3.TransformNormal(p.Velocity, toWorld);
-                    Vector3 along = vel - facing * Vector3.Dot(vel, facing);
-                    float speed = along.Length();
+                    float speed = vel.Length();
                     if (speed > 1e-4f)
                     {
-                        Vector3 axis = along / speed;
-                        r = Vector3.Normalize(Vector3.Cross(facing, axis)) * (size * 0.5f);
-                        u = axis * (0.5f * (size + speed * MathF.Abs(StretchFactor)));
+                        Vector3 axis = vel / speed;
+                        Vector3 across = Vector3.Cross(facing, axis);
+                        float a = across.Length();
+                        if (a > 0.05f)
+                        {
+                            r = across * (size * 0.5f / a);
+                            u = axis * (0.5f * (size + speed * MathF.Abs(StretchFactor)));
+                        }
                     }
                 }
                 mesh.Vertices[v] = centre - r - u; mesh.UV[v] = new Vector2(0, 0);
