@@ -214,8 +214,10 @@ public sealed class FXManager : Component
         fx.GameObject.SetActive(true);
         fx.Transform.LocalScale = fx.originalScale * scale;
         fx.SetColor(PaletteColor(color));
+        // The limit is the spray's; a softer core under it takes a third as many.
         var emitters = fx.emitters;
-        for (int i = 0; i < emitters.Length; i++) emitters[i].MaxParticles = Math.Max(0, maxParticles);
+        int limit = Math.Max(0, maxParticles);
+        for (int i = 0; i < emitters.Length; i++) emitters[i].MaxParticles = i == 0 ? limit : Math.Max(1, limit / 3);
         fx.Play();
         wrongCollectedPool.Add(fx);
     }

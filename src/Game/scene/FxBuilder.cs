@@ -21,7 +21,7 @@ public static class FxBuilder
 
     private static readonly Material Shards = new("fx shards");
     private static readonly Color GemColor = new(0.25f, 0.95f, 0.75f);
-    private static readonly Color Sparkle = new(1f, 0.97f, 0.75f, 1f);
+    private static readonly Color Sparkle = new(1f, 0.78f, 0.15f, 1f);
 
     /// <summary>The manager on an object under <paramref name="parent"/> (its up and forward aim thrown
     /// pieces); speed lines go on <paramref name="camera"/> and <paramref name="character"/>, the hammer
@@ -74,8 +74,8 @@ public static class FxBuilder
         var core = new GameObject(world, "Core", root.Transform);
         Burst(core, PuffMaxParticles, e =>
         {
-            e.Shape = ParticleShape.Sphere; e.ShapeScale = new Vector3(0.3f);
-            e.StartSize = 0.45f; e.StartSpeed = 1.2f; e.StartLifetime = 0.5f; e.EndSizeFactor = 1.8f; e.GravityModifier = -0.2f;
+            e.Shape = ParticleShape.Sphere; e.ShapeScale = new Vector3(0.3f); e.StartColor = new Color(1f, 1f, 1f, 0.7f);
+            e.StartSize = 0.4f; e.StartSpeed = 1.2f; e.StartLifetime = 0.5f; e.EndSizeFactor = 1.6f; e.GravityModifier = -0.2f;
         });
         return Finish(root);
     }
@@ -108,21 +108,21 @@ public static class FxBuilder
         {
             e.WorldSpace = false; e.Shape = ParticleShape.Sphere; e.ShapeScale = new Vector3(0.35f, 0.35f, 0.02f);
             e.StartColor = Sparkle;
-            e.StartSize = 0.13f; e.StartSpeed = 1.5f; e.StartLifetime = 0.45f; e.EndSizeFactor = 0.3f;
+            e.StartSize = 0.2f; e.StartSpeed = 1.6f; e.StartLifetime = 0.5f; e.EndSizeFactor = 0.3f;
         });
         var rise = new GameObject(world, "Rise", root.Transform);
         Burst(rise, 14, e =>
         {
             e.WorldSpace = false; e.Shape = ParticleShape.Box; e.ShapeScale = new Vector3(0.5f, 0.5f, 0.6f);
-            e.StartColor = new Color(1f, 1f, 1f, 1f);
-            e.StartSize = 0.07f; e.StartSpeed = 0.8f; e.StartLifetime = 0.7f; e.EndSizeFactor = 0.2f;
+            e.StartColor = new Color(1f, 0.45f, 0.85f, 1f);
+            e.StartSize = 0.12f; e.StartSpeed = 0.9f; e.StartLifetime = 0.7f; e.EndSizeFactor = 0.2f;
         });
         var flash = new GameObject(world, "Flash", root.Transform);
         flash.Transform.LocalPosition = new Vector3(0f, 0f, 0.35f);
         Burst(flash, 1, e =>
         {
             e.WorldSpace = false; e.Shape = ParticleShape.Sphere; e.ShapeScale = Vector3.Zero;
-            e.StartColor = new Color(1f, 0.95f, 0.7f, 0.45f);
+            e.StartColor = new Color(1f, 0.85f, 0.35f, 0.55f);
             e.StartSize = 0.7f; e.StartSpeed = 0f; e.StartLifetime = 0.3f; e.EndSizeFactor = 1.7f;
         });
         return Finish(root);
@@ -177,29 +177,31 @@ public static class FxBuilder
 
     // ------------------------------------------------------------------ speed lines
 
-    // Three strips ahead of the camera (left, right, above) shooting streaks back past it. The first strip
-    // is the manager's emitter; the others are its children and follow its rate.
+    // Three strips ahead of the camera (left, right, above) shooting streaks back past it and a little
+    // outwards, so they fan out from the middle of the view. The first strip is the manager's emitter; the
+    // others are its children and follow its rate.
     private static ParticleEmitter CameraLines(World world, Transform camera)
     {
-        var left = new GameObject(world, "Speed Lines", camera);
-        left.Transform.LocalPosition = new Vector3(-3.6f, 0.4f, 13f);
-        left.Transform.LocalRotation = QuaternionUtil.Euler(0f, 180f, 0f); // forward points back at the camera
-        var main = Streaks(left, new Vector3(1.6f, 6f, 8f));
-        var right = new GameObject(world, "Right", left.Transform);
-        right.Transform.LocalPosition = new Vector3(-7.2f, 0f, 0f); // the strip is turned round: local -x is right
-        Streaks(right, new Vector3(1.6f, 6f, 8f));
-        var top = new GameObject(world, "Top", left.Transform);
-        top.Transform.LocalPosition = new Vector3(-3.6f, 3.6f, 0f);
-        Streaks(top, new Vector3(7f, 1.2f, 8f));
-        return main;
+        var left = Strip(world, camera, "Speed Lines", new Vector3(-3.6f, 0.4f, 13f), QuaternionUtil.Euler(0f, 200f, 0f), new Vector3(1.6f, 6f, 8f));
+        Strip(world, camera, "Right", new Vector3(3.6f, 0.4f, 13f), QuaternionUtil.Euler(0f, 160f, 0f), new Vector3(1.6f, 6f, 8f)).Transform.SetParent(left.Transform, true);
+        Strip(world, camera, "Top", new Vector3(0f, 4f, 13f), QuaternionUtil.Euler(20f, 180f, 0f), new Vector3(7f, 1.2f, 8f)).Transform.SetParent(left.Transform, true);
+        return left;
+    }
+
+    private static ParticleEmitter Strip(World world, Transform camera, string name, Vector3 position, Quaternion rotation, Vector3 box)
+    {
+        var go = new GameObject(world, name, camera);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalRotation = rotation; // forward points back at the camera
+        return Streaks(go, box);
     }
 
     private static ParticleEmitter Streaks(GameObject go, Vector3 box) => go.AddComponent<ParticleEmitter>(e =>
     {
         e.PlayOnAwake = true; e.Looping = true; e.Duration = 1f; e.RateOverTime = 0f; e.RateOverDistance = 0f;
         e.Shape = ParticleShape.Box; e.ShapeScale = box; e.RenderMode = ParticleRenderMode.Stretched; e.StretchFactor = 0.07f;
-        e.StartColor = new Color(1f, 1f, 1f, 0.6f);
-        e.StartSize = 0.06f; e.StartSpeed = 18f; e.StartLifetime = 0.6f; e.EndSizeFactor = 1f;
+        e.StartColor = new Color(1f, 1f, 1f, 0.75f);
+        e.StartSize = 0.09f; e.StartSpeed = 18f; e.StartLifetime = 0.6f; e.EndSizeFactor = 1f;
         e.MaxParticles = 160;
     });
 
@@ -213,8 +215,8 @@ public static class FxBuilder
             e.PlayOnAwake = true; e.Looping = true; e.Duration = 1f; e.RateOverTime = 0f; e.RateOverDistance = 0f;
             e.Shape = ParticleShape.Box; e.ShapeScale = new Vector3(1.4f, 1.8f, 0.4f);
             e.RenderMode = ParticleRenderMode.Stretched; e.StretchFactor = 0.25f;
-            e.StartColor = new Color(1f, 1f, 1f, 0.65f);
-            e.StartSize = 0.05f; e.StartSpeed = 3f; e.StartLifetime = 0.35f;
+            e.StartColor = new Color(1f, 1f, 1f, 0.8f);
+            e.StartSize = 0.07f; e.StartSpeed = 3f; e.StartLifetime = 0.35f;
             e.MaxParticles = 120;
         });
     }

@@ -17,6 +17,7 @@ public sealed class PooledFX : Component
 
     private float[] _baseSize = Array.Empty<float>();
     private float[] _baseSpeed = Array.Empty<float>();
+    private float[] _baseAlpha = Array.Empty<float>();
     private bool _captured;
 
     private static readonly List<ParticleEmitter> Scratch = new(8);
@@ -47,10 +48,12 @@ public sealed class PooledFX : Component
         Scratch.Clear();
         _baseSize = new float[emitters.Length];
         _baseSpeed = new float[emitters.Length];
+        _baseAlpha = new float[emitters.Length];
         for (int i = 0; i < emitters.Length; i++)
         {
             _baseSize[i] = emitters[i].StartSize;
             _baseSpeed[i] = emitters[i].StartSpeed;
+            _baseAlpha[i] = emitters[i].StartColor.a;
         }
     }
 
@@ -72,10 +75,11 @@ public sealed class PooledFX : Component
         }
     }
 
-    /// <summary>Sets the start colour of every emitter.</summary>
+    /// <summary>Tints every emitter; each keeps the see-through it was built with.</summary>
     public void SetColor(Color color)
     {
         Capture();
-        for (int i = 0; i < emitters.Length; i++) emitters[i].StartColor = color;
+        for (int i = 0; i < emitters.Length; i++)
+            emitters[i].StartColor = new Color(color.r, color.g, color.b, color.a * _baseAlpha[i]);
     }
 }
