@@ -36,6 +36,8 @@ public sealed class ParticleEmitter : Component, IUpdate
     /// <summary>Particles keep their world position when the emitter moves (trails); false carries them along.</summary>
     public bool WorldSpace = true;
     public ParticleRenderMode RenderMode = ParticleRenderMode.Billboard;
+    /// <summary>Stretched particles are drawn this many seconds of their flight long, on top of their size.</summary>
+    public float StretchFactor = 0.05f;
     /// <summary>Drawn with this material, or a default particle material when null.</summary>
     public Material? Material;
     public readonly List<ParticleBurst> Bursts = new(2);
@@ -242,6 +244,12 @@ public sealed class ParticleEmitter : Component, IUpdate
                 s = MathF.Max(s, _particles[i].Size);
             }
             s *= MathF.Max(1f, EndSizeFactor);
+            if (RenderMode == ParticleRenderMode.Stretched)
+            {
+                float v = 0f;
+                for (int i = 0; i < _count; i++) v = MathF.Max(v, _particles[i].Velocity.LengthSquared());
+                s += MathF.Sqrt(v) * MathF.Abs(StretchFactor) * 0.5f;
+            }
             _bounds = Bounds.FromMinMax(mn - new Vector3(s), mx + new Vector3(s));
         }
         if (!WorldSpace) _bounds = _bounds.Transformed(Transform.LocalToWorldMatrix);
@@ -284,6 +292,24 @@ public sealed class ParticleEmitter : Component, IUpdate
             else
             {
                 Vector3 r = cameraRight * (size * 0.5f), u = cameraUp * (size * 0.5f);
+                if (RenderMode == ParticleRenderMode.Stretched)
+                {
+                    // A strip along the flight in 3D (so perspective turns a streak towards the camera
+                    // into a radial line), size wide across it; head-on it stays a square.
+                    Vector3 vel = WorldSpace ? p.Velocity : Vector3.TransformNormal(p.Velocity, toWorld);
+                    float speed = vel.Length();
+                    if (speed > 1e-4f)
+                    {
+                        Vector3 axis = vel / speed;
+                        Vector3 across = Vector3.Cross(facing, axis);
+                        float a = across.Length();
+                        if (a > 0.05f)
+                        {
+                            r = across * (size * 0.5f / a);
+                            u = axis * (0.5f * (size + speed * MathF.Abs(StretchFactor)));
+                        }
+                    }
+                }
                 mesh.Vertices[v] = centre - r - u; mesh.UV[v] = new Vector2(0, 0);
                 mesh.Vertices[v + 1] = centre + r - u; mesh.UV[v + 1] = new Vector2(1, 0);
                 mesh.Vertices[v + 2] = centre + r + u; mesh.UV[v + 2] = new Vector2(1, 1);

@@ -86,7 +86,7 @@ public sealed class GameScene : ISceneBuilder
             m.skyboxRoot = skyRoot.Transform;
         });
         runner.ApplyTo(cameraMovement);
-        new GameObject(world, "FX").AddComponent<FXManager>();
+        FxBuilder.Build(world, followerObj.Transform, childCam.Transform, characterObj.Transform);
         yield return 0.3f;
 
         // The race opponent rides a follower of its own, hidden on other levels.

@@ -31,7 +31,7 @@ public static class Survivors
         {
             var audio = new GameObject(world, "Audio");
             world.DontDestroyOnLoad(audio);
-            audio.AddComponent<AudioController>();
+            audio.AddComponent<AudioController>(a => a.sfx = SoundBank.BuildSources(world, audio.Transform));
         }
         if (!Live(NodePool.agent, world))
         {

@@ -124,4 +124,30 @@ public class ParticleEmitterTests
         mesh = e.BuildMesh(Vector3.UnitX, Vector3.UnitY);
         Assert.Equal(3 * 24, mesh.VertexCount);
     }
+
+    [Fact]
+    public void StretchedParticlesRunLongAlongTheirFlightAndKeepTheirWinding()
+    {
+        var (_, e) = Make(p =>
+        {
+            p.StartSize = 0.2f; p.StartSpeed = 10; p.Shape = ParticleShape.Box; p.ShapeScale = Vector3.Zero; p.FadeOut = false;
+            p.RenderMode = ParticleRenderMode.Stretched; p.StretchFactor = 0.1f;
+        });
+        e.Transform.Rotation = QuaternionUtil.Euler(0, 90, 0); // box particles fly along the emitter's forward: +X
+        e.Emit(1);
+        var mesh = e.BuildMesh(Vector3.UnitX, Vector3.UnitY);
+        var v = mesh.Vertices;
+        Vector3 min = Vector3.Min(Vector3.Min(v[0], v[1]), Vector3.Min(v[2], v[3]));
+        Vector3 max = Vector3.Max(Vector3.Max(v[0], v[1]), Vector3.Max(v[2], v[3]));
+        Assert.Equal(1.2f, max.X - min.X, 4); // size plus a tenth of a second of flight
+        Assert.Equal(0.2f, max.Y - min.Y, 4);
+        var face = Vector3.Cross(v[mesh.Indices[1]] - v[mesh.Indices[0]], v[mesh.Indices[2]] - v[mesh.Indices[0]]);
+        Assert.True(face.Z < 0);
+
+        e.Clear();
+        e.StartSpeed = 0; // no flight: a plain square
+        e.Emit(1);
+        mesh = e.BuildMesh(Vector3.UnitX, Vector3.UnitY);
+        Assert.Equal(new Vector3(0.1f, 0.1f, 0), mesh.Vertices[2]);
+    }
 }
