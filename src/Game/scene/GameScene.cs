@@ -53,6 +53,12 @@ public sealed class GameScene : ISceneBuilder
         managers.AddComponent<CityManager>();
         managers.AddComponent<CameraMan>();
         managers.AddComponent<_Settings>();
+        var yarn = content.YarnTuning;
+        managers.AddComponent<ColorManager>(m =>
+        {
+            m.colors = new Color[yarn.Palette.Length];
+            for (int i = 0; i < yarn.Palette.Length; i++) m.colors[i] = YarnRigLoader.ParseColor(yarn.Palette[i], YarnRigLoader.TuningFile, "palette", "colour");
+        });
         Haptics.Bind(world);
         var tap = managers.AddComponent<TapToPlay>(t => t.restartGrace = tuning.restartGrace);
 
