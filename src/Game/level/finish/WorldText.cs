@@ -10,7 +10,7 @@ public static class WorldText
 {
     /// <summary>World units per canvas pixel: a 64-pixel line is about 1.3 units tall.</summary>
     public const float UnitsPerPixel = 0.02f;
-    public const float DrawDistance = 95f;
+    public const float DrawDistance = 60f;
 
     /// <summary>Creates the canvas object under <paramref name="parent"/> (so it is the parent's next child)
     /// and returns its label.</summary>
