@@ -30,7 +30,7 @@ public static class FinishBuilder
         int ground = LayerMask.NameToLayer("Ground");
 
         var normal = new GameObject(world, "Finish Normal", root.Transform);
-        BuildArch(world, normal.Transform, "Run Finish", RunFinishZ, "Run Finish Arch");
+        FinishKit.Arch(world, normal.Transform, "Run Finish Arch", "Run Finish", new Vector3(0f, 0f, RunFinishZ), LaneWidth);
 
         var laneRoot = new GameObject(world, "Lane", normal.Transform);
         var pieceMesh = FinishKit.BoxMesh("lane piece", new Vector3(0f, -0.3f, PieceLength * 0.5f), new Vector3(LaneWidth, 0.6f, PieceLength));
@@ -142,38 +142,6 @@ public static class FinishBuilder
             }
     }
 
-    // An arch across the road with a checkered banner; the object itself is the trigger with the tag.
-    private static GameObject BuildArch(World world, Transform parent, string tag, float z, string name)
-    {
-        var arch = new GameObject(world, name, parent) { Tag = tag };
-        arch.Transform.LocalPosition = new Vector3(0f, 0f, z);
-        arch.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(LaneWidth + 2f, 4f, 1f); c.Center = new Vector3(0f, 2f, 0f); });
-        FinishKit.Merged(world, arch.Transform, "Arch", b =>
-        {
-            float x = LaneWidth * 0.5f + 0.8f, top = 6.5f;
-            for (int side = -1; side <= 1; side += 2)
-            {
-                for (int k = 0; k < 7; k++)
-                    b.Add(PrimitiveMeshes.Cylinder, FinishKit.Box(new Vector3(side * x, (k + 0.5f) * top / 7f, 0f), new Vector3(0.8f, top / 7f, 0.8f)),
-                        (k % 2 == 0 ? FinishKit.Cream : FinishKit.Berry).ToColor32());
-                for (int k = 0; k < 4; k++)
-                    b.Add(PrimitiveMeshes.Sphere, FinishKit.Box(new Vector3(side * x + (k % 2 - 0.5f) * 0.9f, top + 1.6f + 0.5f * (k / 2), (k / 2 - 0.5f) * 0.6f), new Vector3(1.1f, 1.3f, 1.1f)),
-                        FinishKit.Candy[(k + (side > 0 ? 3 : 0)) % FinishKit.Candy.Length].ToColor32());
-            }
-            float width = 2f * x;
-            const int cells = 14;
-            for (int row = 0; row < 2; row++)
-                for (int k = 0; k < cells; k++)
-                    b.Add(PrimitiveMeshes.Cube, FinishKit.Box(new Vector3(-width * 0.5f + (k + 0.5f) * width / cells, top + 0.35f + row * 0.7f, 0f), new Vector3(width / cells, 0.7f, 0.3f)),
-                        ((k + row) % 2 == 0 ? FinishKit.Ink : FinishKit.Cream).ToColor32());
-            // the start line painted across the road
-            for (int k = 0; k < cells; k++)
-                b.Add(PrimitiveMeshes.Cube, FinishKit.Box(new Vector3(-LaneWidth * 0.5f + (k + 0.5f) * LaneWidth / cells, 0.02f, 0.6f), new Vector3(LaneWidth / cells, 0.04f, 1.2f)),
-                    (k % 2 == 0 ? FinishKit.Ink : FinishKit.Cream).ToColor32());
-        });
-        return arch;
-    }
-
     private static void BuildSpecial(World world, Transform special, int ground)
     {
         var pad = new GameObject(world, "Finish Platform", special) { Layer = ground };
@@ -186,7 +154,7 @@ public static class FinishBuilder
                 b.Add(PrimitiveMeshes.Cube, FinishKit.Box(new Vector3(0f, 0.01f, 4f + 2f * k), new Vector3(w - 1f, 0.02f, 1f)), FinishKit.Candy[k % FinishKit.Candy.Length].ToColor32());
         });
 
-        var arch = BuildArch(world, special, "Race Finish", 2f, "Race Finish");
+        var arch = FinishKit.Arch(world, special, "Race Finish", "Race Finish", new Vector3(0f, 0f, 2f), LaneWidth);
         // the chest the winner opens belongs to the finish trigger
         FinishKit.GiftBox(world, arch.Transform, "Race Chest", new Vector3(0f, 0f, 6f), 3.2f, FinishKit.Sky, FinishKit.Lemon, 200,
             isFinalChest: true, shouldAddScore: false, solid: false);

@@ -66,18 +66,25 @@ public static class FinishKit
         return go.AddComponent<MeshRenderer>(r => { r.Mesh = batch.Mesh; r.SharedMaterial = material ?? Painted; });
     }
 
-    /// <summary>A gem slot: the slot object holds the gem (tag "Gem", a trigger) as its child 0.</summary>
+    /// <summary>A gem slot: the slot object holds the gem as its child 0.</summary>
     public static Transform GemSlot(World world, Transform parent, Vector3 localPosition)
     {
         var slot = new GameObject(world, "Gem Slot", parent);
         slot.Transform.LocalPosition = localPosition;
-        var gem = new GameObject(world, "Gem", slot.Transform) { Tag = "Gem" };
-        gem.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        Gem(world, slot.Transform, new Vector3(0f, 0.9f, 0f));
+        return slot.Transform;
+    }
+
+    /// <summary>A gem the character collects: tag "Gem", a trigger.</summary>
+    public static GameObject Gem(World world, Transform parent, Vector3 localPosition)
+    {
+        var gem = new GameObject(world, "Gem", parent) { Tag = "Gem" };
+        gem.Transform.LocalPosition = localPosition;
         gem.Transform.LocalRotation = QuaternionUtil.Euler(45f, 0f, 45f);
         gem.Transform.LocalScale = new Vector3(0.45f);
         gem.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMeshes.Cube; r.SharedMaterial = GemMaterial; });
         gem.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = 1.2f; });
-        return slot.Transform;
+        return gem;
     }
 
     /// <summary>A gift box of edge <paramref name="size"/> standing on its local origin: body and ribbons,
@@ -135,5 +142,38 @@ public static class FinishKit
             x.shouldAddScore = shouldAddScore;
             x.myText = text;
         });
+    }
+
+    /// <summary>An arch across a road of <paramref name="roadWidth"/> with a checkered banner and a
+    /// painted line; the arch object itself is the trigger, with <paramref name="tag"/>.</summary>
+    public static GameObject Arch(World world, Transform parent, string name, string tag, Vector3 localPosition, float roadWidth)
+    {
+        var arch = new GameObject(world, name, parent) { Tag = tag };
+        arch.Transform.LocalPosition = localPosition;
+        arch.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(roadWidth + 2f, 4f, 1f); c.Center = new Vector3(0f, 2f, 0f); });
+        Merged(world, arch.Transform, "Arch", b =>
+        {
+            float x = roadWidth * 0.5f + 0.8f, top = 6.5f;
+            for (int side = -1; side <= 1; side += 2)
+            {
+                for (int k = 0; k < 7; k++)
+                    b.Add(PrimitiveMeshes.Cylinder, Box(new Vector3(side * x, (k + 0.5f) * top / 7f, 0f), new Vector3(0.8f, top / 7f, 0.8f)),
+                        (k % 2 == 0 ? Cream : Berry).ToColor32());
+                for (int k = 0; k < 4; k++)
+                    b.Add(PrimitiveMeshes.Sphere, Box(new Vector3(side * x + (k % 2 - 0.5f) * 0.9f, top + 1.6f + 0.5f * (k / 2), (k / 2 - 0.5f) * 0.6f), new Vector3(1.1f, 1.3f, 1.1f)),
+                        Candy[(k + (side > 0 ? 3 : 0)) % Candy.Length].ToColor32());
+            }
+            float width = 2f * x;
+            const int cells = 14;
+            for (int row = 0; row < 2; row++)
+                for (int k = 0; k < cells; k++)
+                    b.Add(PrimitiveMeshes.Cube, Box(new Vector3(-width * 0.5f + (k + 0.5f) * width / cells, top + 0.35f + row * 0.7f, 0f), new Vector3(width / cells, 0.7f, 0.3f)),
+                        ((k + row) % 2 == 0 ? Ink : Cream).ToColor32());
+            // the start line painted across the road
+            for (int k = 0; k < cells; k++)
+                b.Add(PrimitiveMeshes.Cube, Box(new Vector3(-roadWidth * 0.5f + (k + 0.5f) * roadWidth / cells, 0.02f, 0.6f), new Vector3(roadWidth / cells, 0.04f, 1.2f)),
+                    (k % 2 == 0 ? Ink : Cream).ToColor32());
+        });
+        return arch;
     }
 }
