@@ -54,6 +54,7 @@ public static class PlacementCatalog
         Add(new("jumpZone", "zone", ("length", N)));
         Add(new("wallZone", "zone", ("length", N)));
         BasicPlacements.Register();
+        FinishPlacements.Register();
     }
 
     private static void Add(PlacementKind kind) => s_kinds[kind.Name] = kind;
