@@ -151,11 +151,17 @@ public static class ObstacleBuilds
         int cols = Math.Max(3, (int)MathF.Round((w - 1.2f) / FieldSpacing) + 1);
         float depth = rows * FieldSpacing + 0.4f;
         var root = Root(site, "Needle Field");
+        float x0 = -(w * 0.5f - 0.6f), dx = (w - 1.2f) / (cols - 1);
         Piece(site.World, "Plate", root.Transform, Baked($"needle plate {w} {rows}", b =>
         {
             b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(0, 0.03f, 0), Vector3.Zero, new Vector3(w - 0.2f, 0.06f, depth)), Dark);
             b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(0, 0.05f, -depth * 0.5f), Vector3.Zero, new Vector3(w - 0.2f, 0.08f, 0.12f)), Warm);
             b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(0, 0.05f, depth * 0.5f), Vector3.Zero, new Vector3(w - 0.2f, 0.08f, 0.12f)), Warm);
+            // A warm ring marks every hole, so the field reads as a danger while its spikes are down.
+            for (int r = 0; r < rows; r++)
+                for (int c = 0; c < cols; c++)
+                    b.Add(LowPoly.Cylinder, Trs(new Vector3(x0 + c * dx, 0.065f, (r - (rows - 1) * 0.5f) * FieldSpacing), Vector3.Zero,
+                        new Vector3(0.46f, 0.008f, 0.46f)), Warm);
         }));
         var field = new GameObject(site.World, "Needles", root.Transform);
         field.Transform.LocalScale = new Vector3(1f, SpikeStretch, 1f);
@@ -166,7 +172,6 @@ public static class ObstacleBuilds
             b.Add(LowPoly.Cylinder, Trs(new Vector3(0, -0.14f, 0), Vector3.Zero, new Vector3(0.16f, 0.14f, 0.16f)), Steel);
         });
         var needles = new Transform[rows * cols];
-        float x0 = -(w * 0.5f - 0.6f), dx = (w - 1.2f) / (cols - 1);
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < cols; c++)
             {
