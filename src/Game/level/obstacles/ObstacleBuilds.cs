@@ -64,7 +64,7 @@ public static class ObstacleBuilds
         holder.Transform.LocalScale = new Vector3(k);
         var sweeper = new GameObject(site.World, "Sweeper", holder.Transform);
         if (!sweep) sweeper.Transform.LocalPosition = new Vector3(0f, Scrissor.SweepLength * 0.5f, 0f);
-        float bladeScale = 0.85f / k;
+        float bladeScale = 1.05f / k;
         var a = Blade(site.World, "Blade A", sweeper.Transform, new Vector3(0, 0, 0.07f), Scrissor.AOpen, Violet, bladeScale);
         var bb = Blade(site.World, "Blade B", sweeper.Transform, new Vector3(0, 0, -0.07f), Scrissor.BOpen, Danger, bladeScale);
         holder.AddComponent<Scrissor>(s =>
