@@ -20,7 +20,7 @@ public static class PickupPlacements
 {
     public const float PillSpacing = 1.6f;
     public const float PillHeight = 0.6f, PillSize = 0.55f, PillRadius = 0.5f;
-    public const float PowerUpHeight = 1.05f, PowerUpRadius = 0.85f;
+    public const float PowerUpHeight = 1.15f, PowerUpRadius = 0.85f;
     public const float SuperRopeHeight = 0.95f, SuperRopeRadius = 0.9f;
     public const float HatHeight = 1.15f, HatRadius = 0.85f;
     /// <summary>Hat display entries when no catalogue says otherwise: hat ids 6 to 25.</summary>
@@ -117,7 +117,7 @@ public static class PickupPlacements
         var go = PowerUpObject(world, parent, kind, PowerUpTitle(kind));
         go.Transform.Position = groundPosition + Vector3.UnitY * PowerUpHeight;
         go.Transform.Rotation = rotation;
-        var icon = Model(go, "Icon", PickupModels.PowerUp(kind), PickupModels.Painted, 0.95f);
+        var icon = Model(go, "Icon", PickupModels.PowerUp(kind), PickupModels.Painted, 1.25f);
         icon.AddComponent<PickupBob>(b => { b.spinDegreesPerSecond = 110f; b.bobHeight = 0.12f; b.bobPerSecond = 0.9f; });
         GlowUnder(go, PowerUpHeight, PickupModels.Tint(kind), 0.95f);
         return go;
@@ -140,7 +140,7 @@ public static class PickupPlacements
                 var pill = PowerUpObject(world, slotObj.Transform, kind, ((PillType)t).ToString() + " Pill");
                 var holder = new GameObject(world, "Turn", pill.Transform);
                 holder.AddComponent<PickupBob>(bob => { bob.spinDegreesPerSecond = 120f; bob.bobHeight = 0.12f; bob.bobPerSecond = 1f; bob.phase = slot * 0.3f; });
-                var icon = Model(holder, "Icon", PickupModels.PowerUp(kind), PickupModels.Painted, 1.6f);
+                var icon = Model(holder, "Icon", PickupModels.PowerUp(kind), PickupModels.Painted, 2f);
                 icon.Transform.LocalRotation = QuaternionUtil.Euler(0f, 0f, 28f);
                 GlowUnder(pill, PowerUpHeight, PickupModels.Tint(kind), 0.9f);
             }
@@ -162,7 +162,7 @@ public static class PickupPlacements
         var entries = new GameObject[HatEntries()];
         for (int k = 0; k < entries.Length; k++)
         {
-            entries[k] = Model(turn, "Hat " + (k + CollectableHat.FirstHatId), PickupModels.Hat(k), PickupModels.Painted, 1f);
+            entries[k] = Model(turn, "Hat " + (k + CollectableHat.FirstHatId), PickupModels.Hat(k), PickupModels.Painted, 1.35f);
             entries[k].Transform.LocalRotation = QuaternionUtil.Euler(-12f, 0f, 0f);
             if (k > 0) entries[k].SetActive(false);
         }

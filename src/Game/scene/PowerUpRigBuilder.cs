@@ -54,10 +54,10 @@ public static class PowerUpRigBuilder
             e.RateOverTime = 0f;
             e.RateOverDistance = 9f;
             e.StartLifetime = 0.45f;
-            e.StartSize = 0.5f;
+            e.StartSize = 0.38f;
             e.EndSizeFactor = 0.15f;
             e.StartSpeed = 0.25f;
-            e.StartColor = new Color(1f, 0.78f, 0.3f, 0.9f);
+            e.StartColor = new Color(1f, 0.72f, 0.25f, 0.7f);
             e.ShapeScale = new Vector3(0.35f, 0.7f, 0.2f);
             e.MaxParticles = 80;
         });
@@ -90,31 +90,19 @@ public static class PowerUpRigBuilder
 
     private static readonly Material FeverTrailMaterial = new("fever trail", ShaderKind.Particle) { Color = Color.White };
 
-    /// <summary>Yarn coloured in rainbow bands along its length, for every part while fever lasts.</summary>
+    /// <summary>Yarn in hot bands (gold, orange, red, pink) along its length, for every part while fever lasts.</summary>
     public static Material FeverMaterial()
     {
+        var bands = new[]
+        {
+            new Color(1f, 0.92f, 0.35f), new Color(1f, 0.62f, 0.18f), new Color(1f, 0.3f, 0.22f), new Color(1f, 0.4f, 0.7f),
+        };
         const int rows = 24;
         var tex = new Texture2D(1, rows, mipmaps: true, name: "fever colours") { Wrap = TextureWrap.Repeat };
-        for (int i = 0; i < rows; i++)
-        {
-            float h = (i * 2f / rows) % 1f;
-            tex.SetPixel(0, i, Hue(h));
-        }
+        for (int i = 0; i < rows; i++) tex.SetPixel(0, i, bands[(i / 2) % bands.Length]);
         tex.Apply();
         var m = new Material("fever yarn", ShaderKind.Yarn) { Color = Color.White, MainTexture = tex };
         m.SetFloat("_ShinePos", -10000f);
         return m;
-    }
-
-    private static Color Hue(float h)
-    {
-        float r = Band(h + 1f / 3f), g = Band(h), b = Band(h - 1f / 3f);
-        return new Color(0.35f + 0.65f * r, 0.35f + 0.65f * g, 0.35f + 0.65f * b);
-    }
-
-    private static float Band(float h)
-    {
-        h -= MathF.Floor(h);
-        return Math.Clamp(MathF.Abs(h * 6f - 3f) - 1f, 0f, 1f);
     }
 }

@@ -231,11 +231,11 @@ public static class PickupModels
         int bands = colours.Length - 2;
         float band = length / bands;
         var turn = new Vector3(0f, 0f, 90f);
-        // Euler Z 90 takes +Y to -X, so the first end sits at -X.
-        b.Add(s_capEnd, Trs(new Vector3(-length / 2f, 0f, 0f), turn, Vector3.One), colours[0]);
+        // Each end's pole (its -Y) points outwards: Euler Z -90 turns -Y to -X, Z +90 turns it to +X.
+        b.Add(s_capEnd, Trs(new Vector3(-length / 2f, 0f, 0f), new Vector3(0f, 0f, -90f), Vector3.One), colours[0]);
         for (int i = 0; i < bands; i++)
             b.Add(Drum, Trs(new Vector3(-length / 2f + band * (i + 0.5f), 0f, 0f), turn, new Vector3(radius * 2f, band, radius * 2f)), colours[1 + i]);
-        b.Add(s_capEnd, Trs(new Vector3(length / 2f, 0f, 0f), new Vector3(0f, 0f, -90f), Vector3.One), colours[^1]);
+        b.Add(s_capEnd, Trs(new Vector3(length / 2f, 0f, 0f), turn, Vector3.One), colours[^1]);
         return Done(b);
     }
 
