@@ -71,8 +71,7 @@ public sealed class GameScene : ISceneBuilder
         var character = CharacterBuilder.BuildPlayer(world, content, holder.Transform, follower, runner);
         var characterObj = character.GameObject;
         var customization = characterObj.AddComponent<CustomizationManager>();
-        var magnet = characterObj.AddComponent<MagnetPowerup>();
-        characterObj.AddComponent<PowerUpsController>();
+        var magnet = PowerUpRigBuilder.Build(world, character)._magnetPowerup;
 
         var childCam = new GameObject(world, "Child Camera", rig.Transform) { Tag = "MainCamera" };
         var camera = childCam.AddComponent<Camera>(c => { c.FieldOfView = runner.fieldOfView; c.FarClip = tuning.cameraFar; c.NearClip = 0.2f; });
