@@ -7,6 +7,7 @@ using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Tweening;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Level.Pickups;
 using VodoDizudad.Game.Level.Props;
 using VodoDizudad.Game.Meta;
 using VodoDizudad.Game.Services;

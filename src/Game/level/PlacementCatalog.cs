@@ -55,6 +55,8 @@ public static class PlacementCatalog
         Add(new("wallZone", "zone", ("length", N)));
         BasicPlacements.Register();
         FinishPlacements.Register();
+        CuttingPlacements.Register();
+        PickupPlacements.Register();
     }
 
     private static void Add(PlacementKind kind) => s_kinds[kind.Name] = kind;

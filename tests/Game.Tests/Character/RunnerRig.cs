@@ -35,6 +35,20 @@ internal sealed class RunnerRig
 
     public StringPart Part(int index) => Character.stringParts[index];
 
+    /// <summary>Whether the source that plays <paramref name="type"/> is playing (rope hits: any of five).</summary>
+    public static bool SfxPlaying(SFX_Type type)
+    {
+        var audio = AudioController.agent;
+        if (audio == null) return false;
+        if (type == SFX_Type.RopeHit)
+        {
+            for (int i = 0; i < AudioController.RopeHitVariations; i++)
+                if (audio.Source(i)?.IsPlaying == true) return true;
+            return false;
+        }
+        return audio.Source((int)type + AudioController.RopeHitVariations - 1)?.IsPlaying == true;
+    }
+
     public RunnerRig(float groundLength = PathLength, float movementDamp = 8f, float maxScaleReachingTime = 3.2f, float maxScale = 0.5f)
     {
         World = new World(7);
@@ -43,7 +57,7 @@ internal sealed class RunnerRig
         managers.AddComponent<UIManager>();
         managers.AddComponent<UIScreenController>();
         managers.AddComponent<FXManager>();
-        managers.AddComponent<AudioController>();
+        managers.AddComponent<AudioController>(a => a.sfx = Scene.SoundBank.BuildSources(World, managers.Transform));
         managers.AddComponent<FinishLineRun>();
         managers.AddComponent<Ads_Manager>();
         managers.AddComponent<CameraMan>();

@@ -24,7 +24,6 @@ public class LevelTemplateTests
     [InlineData("{ \"segments\": [{\"type\": \"curve\", \"length\": 60, \"angle\": 30}] }", "it must end heading straight on")]
     [InlineData("{ \"segments\": [{\"type\": \"curve\", \"length\": 200, \"angle\": 60}, {\"type\": \"curve\", \"length\": 200, \"angle\": -60}] }", "sideways; keep it within 22")]
     [InlineData("{ \"startColor\": \"Purple\", " + Road + " }", "startColor: 'Purple' is not a colour")]
-    [InlineData("{ " + Road + ", \"objects\": [{\"kind\": \"saw\", \"at\": 20, \"reach\": 2}] }", "objects[0].kind: kind 'saw' is not in the game yet")]
     [InlineData("{ " + Road + ", \"objects\": [{\"at\": 20}, {\"kind\": \"sawz\", \"at\": 20}] }", "objects[0].kind: is required")]
     [InlineData("{ " + Road + ", \"objects\": [{\"kind\": \"gem\", \"at\": 20}, {\"kind\": \"sawz\", \"at\": 20}] }", "objects[1].kind: unknown kind 'sawz'")]
     [InlineData("{ " + Road + ", \"objects\": [{\"kind\": \"gem\", \"at\": 90}] }", "objects[0].at: 90 is outside 0..60")]
@@ -36,6 +35,21 @@ public class LevelTemplateTests
         var e = Assert.Throws<LevelLoadException>(() => LevelTemplateLoader.Parse(json, "levels/bad.json"));
         Assert.StartsWith("levels/bad.json: ", e.Message);
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void A_kind_without_a_builder_is_a_load_error_naming_it()
+    {
+        var saw = PlacementCatalog.Find("saw")!;
+        var build = saw.Build;
+        try
+        {
+            PlacementCatalog.SetBuilder("saw", null);
+            string json = "{ " + Road + ", \"objects\": [{\"kind\": \"saw\", \"at\": 20, \"reach\": 2}] }";
+            var e = Assert.Throws<LevelLoadException>(() => LevelTemplateLoader.Parse(json, "levels/bad.json"));
+            Assert.Contains("objects[0].kind: kind 'saw' is not in the game yet", e.Message);
+        }
+        finally { PlacementCatalog.SetBuilder("saw", build); }
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Level.Pickups;
+using VodoDizudad.Game.Tests.Character;
 
 namespace VodoDizudad.Game.Tests.Pickups;
 
@@ -19,9 +20,8 @@ public class PickupHandlerTests
         var key = r.Touch(PowerUps.Key);
         Assert.Equal(after, r.World.Prefs.GetInt(SavedKeys.KEYS_COUNT, 0));
         Assert.False(key.ActiveSelf);
-        var played = AudioController.agent!.played;
-        Assert.Single(played, SFX_Type.CollectedKey);
-        Assert.DoesNotContain(SFX_Type.PowerUp, played);
+        Assert.True(RunnerRig.SfxPlaying(SFX_Type.CollectedKey));
+        Assert.False(RunnerRig.SfxPlaying(SFX_Type.PowerUp));
     }
 
     [Theory]
@@ -34,7 +34,7 @@ public class PickupHandlerTests
         var r = new PowerUpRunner(powerUpTime: 4f);
         var go = r.Touch(kind);
         Assert.False(go.ActiveSelf);
-        Assert.Single(AudioController.agent!.played, SFX_Type.PowerUp);
+        Assert.True(RunnerRig.SfxPlaying(SFX_Type.PowerUp));
         var c = r.Controller;
         switch (kind)
         {
@@ -70,12 +70,12 @@ public class PickupHandlerTests
         Assert.False(pill.ActiveSelf);
         Assert.False(holder.Transform.GetChild(0).GameObject.ActiveSelf);
         var fx = FXManager.agent!;
-        Assert.InRange(fx.speedLines, 3.5f, 5f);
+        Assert.InRange(fx.speedLinesAmount, 3.5f, 5f);
         r.Seconds(1.1f);
-        Assert.Equal(0f, fx.speedLines);
+        Assert.Equal(0f, fx.speedLinesAmount);
     }
 
-    [Fact(Skip = "the jump ahead comes with the character's side of the interactions; enable it with PropulsateForward")]
+    [Fact]
     public void The_blue_pill_launches_the_runner_fifty_units_ahead()
     {
         var r = new PowerUpRunner();

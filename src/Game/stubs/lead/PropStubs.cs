@@ -8,8 +8,3 @@ namespace VodoDizudad.Game.Level.Props
     public sealed class SwingRope : Component { public Transform? hangPoint; public float landingPoint; public float swingTime; }
     public sealed class BrickCluster : Component { public void Break(Vector3 otherPosition) { } }
 }
-
-namespace VodoDizudad.Game.Level
-{
-    public sealed class CollectableHat : Component { public void CollectHat() { } }
-}
