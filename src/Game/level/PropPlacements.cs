@@ -111,16 +111,18 @@ public static class PropPlacements
         var white = PropKit.C(1f, 1f, 1f);
         var shade = PropKit.C(0.7f, 0.7f, 0.74f);
         var deep = PropKit.C(0.42f, 0.42f, 0.48f);
-        batch.Add(cube, PropKit.Trs(new Vector3(0f, 1.3f, 0f), new Vector3(w, 2.6f, 0.8f)), white);
-        // Bumper along the top and a darker rim round the face the runner sees.
-        batch.Add(PrimitiveMeshes.Cylinder, PropKit.Trs(new Vector3(0f, 2.62f, 0f), QuaternionUtil.Euler(0f, 0f, 90f), new Vector3(0.9f, w * 0.5f, 0.9f)), shade);
-        batch.Add(cube, PropKit.Trs(new Vector3(-w * 0.5f + 0.15f, 1.3f, -0.42f), new Vector3(0.3f, 2.5f, 0.1f)), shade);
-        batch.Add(cube, PropKit.Trs(new Vector3(w * 0.5f - 0.15f, 1.3f, -0.42f), new Vector3(0.3f, 2.5f, 0.1f)), shade);
+        const float h = 3f, digitsY = 2.05f;
+        batch.Add(cube, PropKit.Trs(new Vector3(0f, h * 0.5f, 0f), new Vector3(w, h, 0.8f)), white);
+        // Bumper along the top and a darker rim round the face the runner sees; the count sits high, over
+        // the runner's head as the chase camera sees it.
+        batch.Add(PrimitiveMeshes.Cylinder, PropKit.Trs(new Vector3(0f, h + 0.02f, 0f), QuaternionUtil.Euler(0f, 0f, 90f), new Vector3(0.9f, w * 0.5f, 0.9f)), shade);
+        batch.Add(cube, PropKit.Trs(new Vector3(-w * 0.5f + 0.15f, h * 0.5f, -0.42f), new Vector3(0.3f, h - 0.1f, 0.1f)), shade);
+        batch.Add(cube, PropKit.Trs(new Vector3(w * 0.5f - 0.15f, h * 0.5f, -0.42f), new Vector3(0.3f, h - 0.1f, 0.1f)), shade);
         batch.Add(cube, PropKit.Trs(new Vector3(0f, 0.12f, -0.42f), new Vector3(w, 0.24f, 0.1f)), shade);
-        batch.Add(cube, PropKit.Trs(new Vector3(0f, 1.45f, -0.43f), new Vector3(2.7f, 1.55f, 0.08f)), deep);
+        batch.Add(cube, PropKit.Trs(new Vector3(0f, digitsY, -0.43f), new Vector3(2.7f, 1.5f, 0.08f)), deep);
         var renderer = PropKit.Draw(go, batch, PropKit.ColorMaterials[(int)color]);
 
-        var count = PropKit.Child(go, "Count", new Vector3(0f, 1.45f, -0.52f));
+        var count = PropKit.Child(go, "Count", new Vector3(0f, digitsY, -0.52f));
         var counter = count.AddComponent<WallCounter>(c => c.material = s_digits);
 
         var wall = go.AddComponent<PushWall>(wl =>
@@ -134,7 +136,7 @@ public static class PropPlacements
         counter.SetNumber(amount == 0 ? 99 : amount);
 
         var zone = PropKit.Child(go, "Push Zone", new Vector3(0f, 0f, -0.4f - PushZoneDepth * 0.5f));
-        Trigger(zone, new Vector3(w, 2.4f, PushZoneDepth), new Vector3(0f, 1.2f, 0f));
+        Trigger(zone, new Vector3(w, h, PushZoneDepth), new Vector3(0f, h * 0.5f, 0f));
         zone.AddComponent<PushWallContact>(c => c.wall = wall);
         return go;
     }
@@ -341,8 +343,8 @@ public static class PropPlacements
         var right = Vector3.Transform(Vector3.UnitX, s.Rotation);
         var go = new GameObject(world, "Fan", s.Parent);
         go.Transform.Position = s.Position - right * s.Placement.X + right * (side * (s.RoadWidth * 0.5f + 1.5f));
-        // Faces the road.
-        go.Transform.Rotation = s.Rotation * QuaternionUtil.Euler(0f, side > 0f ? -90f : 90f, 0f);
+        // Faces the road and partly the runner coming, so the spinning blades read from the chase camera.
+        go.Transform.Rotation = s.Rotation * QuaternionUtil.Euler(0f, side > 0f ? -130f : 130f, 0f);
 
         var body = new MeshBatch("fan", 1024, 3072);
         var stand = PropKit.C(0.92f, 0.92f, 0.96f);
