@@ -16,5 +16,7 @@ public sealed class RagdollControl : Component, IFixedUpdate
         if (spine == null || spineTarget == null) return;
         if (GameManager.agent != null && GameManager.agent.isGameOver) return;
         spine.Position = spineTarget.Position;
+        // Without this, gravity keeps building speed between pins and the spine drifts further each tick.
+        spine.Velocity = System.Numerics.Vector3.Zero;
     }
 }
