@@ -464,10 +464,12 @@ public static class PropPlacements
         }
         batch.Add(cube, PropKit.Trs(new Vector3(0f, 0.5f, 0f), new Vector3(2.4f, 0.16f, 2.4f)), PropKit.C(1f, 0.5f, 0.15f));
         Chevrons(batch, new Vector3(0f, 0.6f, 0f), 2, PropKit.C(1f, 0.95f, 0.35f));
-        PropKit.Draw(go, batch);
+        var spring = PropKit.Child(go, "Spring", Vector3.Zero);
+        PropKit.Draw(spring, batch);
 
         var zone = PropKit.Child(go, "Jump Zone", Vector3.Zero, "Jump Zone");
         Trigger(zone, new Vector3(2.6f, 1.6f, 2.6f), new Vector3(0f, 0.8f, 0f));
+        Bounce(zone, spring.Transform);
         FinishJump(s, go, s.Position + Vector3.UnitY, landAt);
         return go;
     }
@@ -486,6 +488,7 @@ public static class PropPlacements
         for (int i = 0; i < n; i++)
             Chevrons(batch, new Vector3(0f, 0.03f, -length * 0.5f + (i + 0.5f) * length / n), 1, PropKit.C(1f, 0.6f, 0.2f));
         PropKit.Draw(strip, batch, PropKit.Glow);
+        Bounce(zone, strip.Transform);
 
         var (end, _, _) = LevelPath.At(s.Path, p.At + length);
         FinishJump(s, go, end + Vector3.UnitY, landAt);
@@ -512,6 +515,13 @@ public static class PropPlacements
         finish.Transform.Position = land;
         finish.Transform.Rotation = HeadingAt(s.Path, landAt);
         Trigger(finish, new Vector3(s.RoadWidth + 1f, 4f, 2f), new Vector3(0f, 2f, 0f));
+    }
+
+    /// <summary>The zone's launch animation, off until a runner takes off from it.</summary>
+    private static void Bounce(GameObject zone, Transform spring)
+    {
+        var anim = zone.AddComponent<Animator>(a => { a.Controller = PadBounce.CreateController(); a.PoseProvider = new PadBounce(spring); });
+        anim.Enabled = false;
     }
 
     private static void Chevrons(MeshBatch batch, Vector3 at, int count, Color32 color)

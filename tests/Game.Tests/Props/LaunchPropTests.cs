@@ -31,10 +31,28 @@ public class LaunchPropTests
         Assert.Equal(landAt, aim.Z, 1);
         Assert.InRange(aim.Y, 0.2f, 1.5f);
 
+        // The zone's launch animation waits switched off for the runner's take-off.
+        var anim = zone.GetComponent<Engine.Animation.Animator>();
+        Assert.NotNull(anim);
+        Assert.False(anim!.Enabled);
+
         var finish = PropWorld.Named(root, "Jump Finish");
         Assert.Equal("Jump Finish", finish.Tag);
         Assert.True(finish.GetComponent<BoxCollider>()!.IsTrigger);
         Assert.Equal(landAt, finish.Transform.Position.Z, 1);
+    }
+
+    [Fact]
+    public void Switching_on_the_pad_animation_springs_the_pad_once()
+    {
+        var w = new PropWorld();
+        var root = w.Level("{\"kind\": \"jumpPad\", \"at\": 40, \"landAt\": 60}");
+        var spring = PropWorld.Named(root, "Spring").Transform;
+        PropWorld.Named(root, "Jump Zone").GetComponent<Engine.Animation.Animator>()!.Enabled = true;
+        w.World.RunSeconds(PadBounce.Length * 0.5f);
+        Assert.True(spring.LocalScale.Y > 1.4f, $"the pad did not spring up: {spring.LocalScale.Y}");
+        w.World.RunSeconds(PadBounce.Length);
+        Assert.Equal(1f, spring.LocalScale.Y, 2);
     }
 
     [Fact]
