@@ -57,6 +57,7 @@ public static class PlacementCatalog
         FinishPlacements.Register();
         CuttingPlacements.Register();
         PickupPlacements.Register();
+        PropPlacements.Register();
     }
 
     private static void Add(PlacementKind kind) => s_kinds[kind.Name] = kind;

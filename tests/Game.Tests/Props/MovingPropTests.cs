@@ -30,7 +30,7 @@ public class MovingPropTests
         Assert.Equal(impulse, v.Length(), impulse * 0.01f);
         Assert.Equal(1f, Vector3.Dot(Vector3.Normalize(v), Vector3.UnitZ), 3); // down the road, away from the runner
         Assert.False(cluster.myCollider!.Enabled);
-        Assert.Contains(SFX_Type.WallBreak, w.Audio.played);
+        Assert.True(VodoDizudad.Game.Tests.Character.RunnerRig.SfxPlaying(SFX_Type.WallBreak));
     }
 
     [Fact]

@@ -22,7 +22,7 @@ internal sealed class PropWorld
         World = new World(3);
         var managers = new GameObject(World, "Managers");
         Game = managers.AddComponent<GameManager>();
-        Audio = managers.AddComponent<AudioController>();
+        Audio = managers.AddComponent<AudioController>(a => a.sfx = VodoDizudad.Game.Scene.SoundBank.BuildSources(World, managers.Transform));
         Haptics.Bind(World);
     }
 
