@@ -105,7 +105,7 @@ public sealed class Application
             line = $"vibrate {milliseconds} ms";
             _vibrationLines[milliseconds] = line;
         }
-        Log.Info(line);
+        Log.Debug(line);
         var handler = Vibrated;
         if (handler == null) return;
         try { handler(new Vibration(s, milliseconds / 1000f)); }

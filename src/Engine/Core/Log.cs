@@ -75,6 +75,9 @@ public static class Log
     {
         var listeners = s_listeners;
         for (int i = 0; i < listeners.Length; i++) listeners[i](level, message);
+        // Debug lines reach listeners and, when it is turned down that far, the console; never the file. A
+        // filtered line costs nothing, so per-event debug lines are safe in play.
+        if (level == LogLevel.Debug && level < ConsoleLevel) return;
         string tag = level switch { LogLevel.Debug => "debug", LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
         lock (s_lock)
         {
@@ -83,7 +86,7 @@ public static class Log
                 var w = ConsoleToStdErr ? Console.Error : Console.Out;
                 w.WriteLine($"[{tag}] {message}");
             }
-            s_file?.WriteLine($"[{tag}] {message}");
+            if (level != LogLevel.Debug) s_file?.WriteLine($"[{tag}] {message}");
         }
     }
 }

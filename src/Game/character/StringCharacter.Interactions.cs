@@ -320,7 +320,11 @@ public sealed partial class StringCharacter : ITriggerEnter, ITriggerExit, IColl
         CameraMan.agent?.SetCamera(ActionCameraType.SwingCamera, true);
         anim.ResetTrigger(SwingEndedHash);
         anim.SetTrigger(SwingHash);
+        // The rope is never longer than the hang point is high, so the swing cannot carry the body under
+        // the road it lands on.
         swingRopeLenght = Vector3.Distance(Transform.Position, hangP.Position);
+        float height = hangP.Position.Y - Transform.Position.Y;
+        if (height > 0.5f && swingRopeLenght > height) swingRopeLenght = height;
         // The swing animation's events, in their order: pause, throw the rope, swing.
         StartSequence(SwingBeats());
     }

@@ -60,8 +60,9 @@ public sealed partial class StringPart : Component
     public Texture2D? myColorTexture;
     public Material? myMaterial;
 
-    private Sequence? c;
-    private readonly WaitSeconds thicknessRate = new(0.07f);
+    private const float ThicknessDelay = 0.07f;
+    private Engine.Tweening.Tween _thicknessCall;
+    private readonly Action _rebuildThickness;
     private readonly WaitSeconds _emitDelay = new(0.1f);
 
     // Cached so that health tweens and delayed calls allocate no closures.
@@ -79,6 +80,7 @@ public sealed partial class StringPart : Component
         _removeBoneBody = RemoveBoneBody;
         _reattachBone = ReattachBone;
         _startUnwind = StartUnwind;
+        _rebuildThickness = RebuildThickness;
     }
 
     /// <summary>The drawn fill in [0, 1]; writing it unwinds, heals or empties the part.</summary>
@@ -193,15 +195,14 @@ public sealed partial class StringPart : Component
     {
         if (stringEmitter != null) stringEmitter.particleSize = tickness;
         if (isVehicle || !rebuild) return;
-        if (c != null) StopSequence(c);
-        if (GameObject.ActiveInHierarchy) c = StartSequence(ThicknessRoutine());
+        // A delayed call rather than a routine: thickening happens on every pill and must not allocate.
+        if (_thicknessCall.IsActive) _thicknessCall.Kill();
+        if (GameObject.ActiveInHierarchy) _thicknessCall = World.Tweens.DelayedCall(ThicknessDelay, _rebuildThickness);
     }
 
-    private IEnumerator ThicknessRoutine()
+    private void RebuildThickness()
     {
-        yield return thicknessRate;
         if (mySpline != null && mySpline.IsAlive) mySpline.Rebuild(true);
-        c = null;
     }
 
     public void SetEmitting(bool status)

@@ -35,6 +35,7 @@ public sealed class AutoPlayer : Component, IUpdate
     private readonly List<Thing> _things = new(512);
     private readonly List<Collider> _scratch = new(512);
     private readonly float[] _laneCost = new float[LaneCount];
+    private readonly bool[] _roadUnder = new bool[LaneCount];
     private object? _scannedLevel;
     private float _target;
 
@@ -177,6 +178,26 @@ public sealed class AutoPlayer : Component, IUpdate
                 if (MathF.Abs(x - centre.X) < ext.X + reach) _laneCost[k] += value * w;
             }
         }
+
+        // Lanes with no road under them a little ahead are off limits (narrow roads have no walls).
+        var frameToWorld = frame.LocalToWorldMatrix;
+        int mask = character.groundMask;
+        int roadLanes = 0;
+        for (int k = 0; k < LaneCount; k++)
+        {
+            float x = minX + (maxX - minX) * k / (LaneCount - 1);
+            bool road = true;
+            for (int s = 0; s < 2 && road; s++)
+            {
+                var origin = Vector3.Transform(new Vector3(x + 0.3f * MathF.Sign(x), 2.5f, s == 0 ? 1.5f : 4f), frameToWorld);
+                road = World.Physics.Raycast(origin, -Vector3.UnitY, 6f, out _, mask);
+            }
+            _roadUnder[k] = road;
+            if (road) roadLanes++;
+        }
+        if (roadLanes > 0)
+            for (int k = 0; k < LaneCount; k++)
+                if (!_roadUnder[k]) _laneCost[k] += 1000f;
 
         float best = float.MaxValue, bestX = x0, keep = float.MaxValue;
         for (int k = 0; k < LaneCount; k++)

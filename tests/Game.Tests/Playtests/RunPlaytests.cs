@@ -182,7 +182,7 @@ public class RunPlaytests
         Assert.True(everPlayed, "the bot never started the run");
         Assert.True(leastPercent < 0.5, $"the runner should have covered the road, stopped at percent {leastPercent}");
         Assert.True(bot!.Taps >= 1);
-        Assert.True(worstX < 1f, $"the bot strayed to |x| {worstX}");
+        Assert.True(worstX < StringCharacter.DefaultLimit, $"the bot strayed to |x| {worstX}");
         Assert.True(lowestY > -0.5f, $"the runner sank to local y {lowestY}");
     }
 
