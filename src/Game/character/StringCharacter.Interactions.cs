@@ -40,8 +40,6 @@ public sealed partial class StringCharacter : ITriggerEnter, ITriggerExit, IColl
     private int _handledCount;
     private long _handledTick = -1;
 
-    private readonly List<MeshRenderer> _rendererScratch = new(4);
-
     private Func<float>? _getPercent;
     private Action<float>? _setPercent;
     private Action? _endFever, _landReady, _rollAgain, _beginRoll, _disableAnimator, _swingStep, _swingEnded,
@@ -49,7 +47,6 @@ public sealed partial class StringCharacter : ITriggerEnter, ITriggerExit, IColl
     private Action<float>? _shineStep, _setAdditionalScale;
     private Tween _feverEnd;
     private bool _shineReplace;
-    private float _shineValue;
     private readonly WaitSeconds _swingBeat = new(0.12f);
 
     private void EnsureDelegates()
@@ -451,7 +448,6 @@ public sealed partial class StringCharacter : ITriggerEnter, ITriggerExit, IColl
 
     private void ShineStep(float value)
     {
-        _shineValue = value;
         float pos = value - Transform.Position.Y;
         if (isFever && feverMaterial != null) feverMaterial.SetFloat(ShinePosId, pos);
         else if (_shineReplace) SetPartsShine(pos);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VodoDizudad.Engine;
+using VodoDizudad.Game.Scene;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
 using static VodoDizudad.Game.Level.Obstacles.ObstacleKit;
@@ -28,8 +29,8 @@ public static class ObstacleBuilds
         var root = Root(site, "Scissors");
         Piece(site.World, "Stand", root.Transform, Baked("scissors stand", b =>
         {
-            b.Add(LowPoly.Cylinder, Trs(new Vector3(0, 0.05f, 0), Vector3.Zero, new Vector3(1.3f, 0.05f, 1.3f)), Dark);
-            b.Add(LowPoly.Cylinder, Trs(new Vector3(0, 0.1f, 0), Vector3.Zero, new Vector3(1.1f, 0.02f, 1.1f)), Warm);
+            b.Add(LowPolyMeshes.TallCylinder, Trs(new Vector3(0, 0.05f, 0), Vector3.Zero, new Vector3(1.3f, 0.05f, 1.3f)), Dark);
+            b.Add(LowPolyMeshes.TallCylinder, Trs(new Vector3(0, 0.1f, 0), Vector3.Zero, new Vector3(1.1f, 0.02f, 1.1f)), Warm);
         }));
         var right = Blade(site.World, "Right Blade", root.Transform, new Vector3(0, ScissorPivot, -0.07f), ScissorHandler.RightOpen, Danger);
         var left = Blade(site.World, "Left Blade", root.Transform, new Vector3(0, ScissorPivot, 0.07f), ScissorHandler.LeftOpen, Violet);
@@ -87,8 +88,8 @@ public static class ObstacleBuilds
             b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(-0.15f, 1.15f, 0), Vector3.Zero, new Vector3(0.05f, 1.9f, 0.08f)), Edge);
             b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(0.04f, 2.2f, 0), new Vector3(0, 0, 45f), new Vector3(0.24f, 0.24f, 0.07f)), Silver);
             b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(0, -0.3f, 0), Vector3.Zero, new Vector3(0.16f, 0.5f, 0.08f)), Steel);
-            b.Add(LowPoly.Torus, Trs(new Vector3(0.05f, -0.82f, 0), new Vector3(90f, 0, 0), new Vector3(0.8f)), loop);
-            b.Add(LowPoly.Cylinder, Trs(Vector3.Zero, new Vector3(90f, 0, 0), new Vector3(0.24f, 0.07f, 0.24f)), Gold);
+            b.Add(LowPolyMeshes.Ring, Trs(new Vector3(0.05f, -0.82f, 0), new Vector3(90f, 0, 0), new Vector3(0.8f)), loop);
+            b.Add(LowPolyMeshes.TallCylinder, Trs(Vector3.Zero, new Vector3(90f, 0, 0), new Vector3(0.24f, 0.07f, 0.24f)), Gold);
         });
         var go = Piece(world, name, parent, mesh, at);
         go.Transform.LocalEulerAngles = euler;
@@ -106,9 +107,9 @@ public static class ObstacleBuilds
         var handlerGo = new GameObject(site.World, "Needles Handler", root.Transform);
         var post = Baked("needle post", b =>
         {
-            b.Add(LowPoly.Cylinder, Trs(new Vector3(0, 0.04f, 0), Vector3.Zero, new Vector3(0.9f, 0.04f, 0.9f)), Dark);
-            b.Add(LowPoly.Cylinder, Trs(new Vector3(0, 1.1f, 0), Vector3.Zero, new Vector3(0.36f, 1.1f, 0.36f)), Wood);
-            b.Add(LowPoly.Ball, Trs(new Vector3(0, 2.3f, 0), Vector3.Zero, new Vector3(0.6f)), Pink);
+            b.Add(LowPolyMeshes.TallCylinder, Trs(new Vector3(0, 0.04f, 0), Vector3.Zero, new Vector3(0.9f, 0.04f, 0.9f)), Dark);
+            b.Add(LowPolyMeshes.TallCylinder, Trs(new Vector3(0, 1.1f, 0), Vector3.Zero, new Vector3(0.36f, 1.1f, 0.36f)), Wood);
+            b.Add(LowPolyMeshes.Sphere, Trs(new Vector3(0, 2.3f, 0), Vector3.Zero, new Vector3(0.6f)), Pink);
         });
         var left = Piece(site.World, "Left Post", handlerGo.Transform, post);
         var right = Piece(site.World, "Right Post", handlerGo.Transform, post);
@@ -120,9 +121,9 @@ public static class ObstacleBuilds
             for (int j = 0; j < 3; j++)
             {
                 float y = ys[j], z = zs[j];
-                b.Add(LowPoly.Cylinder, Trs(new Vector3(0.1f, y, z), new Vector3(0, 0, 90f), new Vector3(0.2f, 1.2f, 0.2f)), shafts[j]);
-                b.Add(LowPoly.Cone, Trs(new Vector3(-1.3f, y, z), new Vector3(0, 0, 90f), new Vector3(0.2f, 0.4f, 0.2f)), Silver);
-                b.Add(LowPoly.Ball, Trs(new Vector3(1.38f, y, z), Vector3.Zero, new Vector3(0.4f)), knobs[j]);
+                b.Add(LowPolyMeshes.TallCylinder, Trs(new Vector3(0.1f, y, z), new Vector3(0, 0, 90f), new Vector3(0.2f, 1.2f, 0.2f)), shafts[j]);
+                b.Add(LowPolyMeshes.Cone, Trs(new Vector3(-1.3f, y, z), new Vector3(0, 0, 90f), new Vector3(0.2f, 0.4f, 0.2f)), Silver);
+                b.Add(LowPolyMeshes.Sphere, Trs(new Vector3(1.38f, y, z), Vector3.Zero, new Vector3(0.4f)), knobs[j]);
             }
         }));
         BoxTrigger(group, CutTag, new Vector3(0f, 1.0f, 0f), new Vector3(3.0f, 1.5f, 0.6f));
@@ -160,16 +161,16 @@ public static class ObstacleBuilds
             // A warm ring marks every hole, so the field reads as a danger while its spikes are down.
             for (int r = 0; r < rows; r++)
                 for (int c = 0; c < cols; c++)
-                    b.Add(LowPoly.Cylinder, Trs(new Vector3(x0 + c * dx, 0.065f, (r - (rows - 1) * 0.5f) * FieldSpacing), Vector3.Zero,
+                    b.Add(LowPolyMeshes.TallCylinder, Trs(new Vector3(x0 + c * dx, 0.065f, (r - (rows - 1) * 0.5f) * FieldSpacing), Vector3.Zero,
                         new Vector3(0.46f, 0.008f, 0.46f)), Warm);
         }));
         var field = new GameObject(site.World, "Needles", root.Transform);
         field.Transform.LocalScale = new Vector3(1f, SpikeStretch, 1f);
         var spike = Baked("field spike", b =>
         {
-            b.Add(LowPoly.Cone, Trs(new Vector3(0, 0.15f, 0), Vector3.Zero, new Vector3(0.34f, 0.3f, 0.34f)), Silver);
-            b.Add(LowPoly.Cylinder, Trs(new Vector3(0, 0.01f, 0), Vector3.Zero, new Vector3(0.4f, 0.01f, 0.4f)), Danger);
-            b.Add(LowPoly.Cylinder, Trs(new Vector3(0, -0.14f, 0), Vector3.Zero, new Vector3(0.16f, 0.14f, 0.16f)), Steel);
+            b.Add(LowPolyMeshes.Cone, Trs(new Vector3(0, 0.15f, 0), Vector3.Zero, new Vector3(0.34f, 0.3f, 0.34f)), Silver);
+            b.Add(LowPolyMeshes.TallCylinder, Trs(new Vector3(0, 0.01f, 0), Vector3.Zero, new Vector3(0.4f, 0.01f, 0.4f)), Danger);
+            b.Add(LowPolyMeshes.TallCylinder, Trs(new Vector3(0, -0.14f, 0), Vector3.Zero, new Vector3(0.16f, 0.14f, 0.16f)), Steel);
         });
         var needles = new Transform[rows * cols];
         for (int r = 0; r < rows; r++)
@@ -221,8 +222,8 @@ public static class ObstacleBuilds
                 float a = t * 360f / 16f, rad = a * Mathf.Deg2Rad;
                 b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(MathF.Cos(rad), MathF.Sin(rad), 0f), new Vector3(0, 0, a + 45f), new Vector3(0.24f, 0.24f, 0.07f)), Edge);
             }
-            b.Add(LowPoly.Cylinder, Trs(Vector3.Zero, new Vector3(90f, 0, 0), new Vector3(0.6f, 0.09f, 0.6f)), Warm);
-            b.Add(LowPoly.Cylinder, Trs(Vector3.Zero, new Vector3(90f, 0, 0), new Vector3(0.2f, 0.12f, 0.2f)), Gold);
+            b.Add(LowPolyMeshes.TallCylinder, Trs(Vector3.Zero, new Vector3(90f, 0, 0), new Vector3(0.6f, 0.09f, 0.6f)), Warm);
+            b.Add(LowPolyMeshes.TallCylinder, Trs(Vector3.Zero, new Vector3(90f, 0, 0), new Vector3(0.2f, 0.12f, 0.2f)), Gold);
         }), new Vector3(0f, SawHeight, 0f));
         BoxTrigger(saw, CutTag, new Vector3(0f, 0.8f, 0f), new Vector3(1.9f, 1.5f, 0.35f));
         saw.AddComponent<SawHandler>(h =>
@@ -280,7 +281,7 @@ public static class ObstacleBuilds
         Piece(site.World, "Post", root.Transform, Baked("hammer post " + w, b =>
         {
             b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(xp, 0.08f, 0), Vector3.Zero, new Vector3(1.2f, 0.16f, 1.2f)), Dark);
-            b.Add(LowPoly.Cylinder, Trs(new Vector3(xp, 0.6f, 0), Vector3.Zero, new Vector3(0.5f, 0.6f, 0.5f)), Violet);
+            b.Add(LowPolyMeshes.TallCylinder, Trs(new Vector3(xp, 0.6f, 0), Vector3.Zero, new Vector3(0.5f, 0.6f, 0.5f)), Violet);
             b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(xp, HammerPivot, 0.34f), Vector3.Zero, new Vector3(0.24f, 0.7f, 0.12f)), Steel);
             b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(xp, HammerPivot, -0.34f), Vector3.Zero, new Vector3(0.24f, 0.7f, 0.12f)), Steel);
         }));
@@ -289,11 +290,11 @@ public static class ObstacleBuilds
         pivot.Transform.LocalEulerAngles = Obstacles.Hammer.Raised;
         var mallet = Piece(site.World, "Mallet", pivot.Transform, Baked("mallet " + reach, b =>
         {
-            b.Add(LowPoly.Cylinder, Trs(new Vector3(reach * 0.5f, 0, 0), new Vector3(0, 0, 90f), new Vector3(0.28f, reach * 0.5f, 0.28f)), Wood);
-            b.Add(LowPoly.Cylinder, Trs(Vector3.Zero, new Vector3(90f, 0, 0), new Vector3(0.46f, 0.3f, 0.46f)), Steel);
-            b.Add(LowPoly.Cylinder, Trs(new Vector3(reach, 0, 0), Vector3.Zero, new Vector3(1.3f, 1.2f, 1.3f)), Danger);
-            b.Add(LowPoly.Cylinder, Trs(new Vector3(reach, 0.95f, 0), Vector3.Zero, new Vector3(1.4f, 0.08f, 1.4f)), Silver);
-            b.Add(LowPoly.Cylinder, Trs(new Vector3(reach, -0.95f, 0), Vector3.Zero, new Vector3(1.4f, 0.08f, 1.4f)), Silver);
+            b.Add(LowPolyMeshes.TallCylinder, Trs(new Vector3(reach * 0.5f, 0, 0), new Vector3(0, 0, 90f), new Vector3(0.28f, reach * 0.5f, 0.28f)), Wood);
+            b.Add(LowPolyMeshes.TallCylinder, Trs(Vector3.Zero, new Vector3(90f, 0, 0), new Vector3(0.46f, 0.3f, 0.46f)), Steel);
+            b.Add(LowPolyMeshes.TallCylinder, Trs(new Vector3(reach, 0, 0), Vector3.Zero, new Vector3(1.3f, 1.2f, 1.3f)), Danger);
+            b.Add(LowPolyMeshes.TallCylinder, Trs(new Vector3(reach, 0.95f, 0), Vector3.Zero, new Vector3(1.4f, 0.08f, 1.4f)), Silver);
+            b.Add(LowPolyMeshes.TallCylinder, Trs(new Vector3(reach, -0.95f, 0), Vector3.Zero, new Vector3(1.4f, 0.08f, 1.4f)), Silver);
         }));
         mallet.Transform.LocalEulerAngles = new Vector3(0f, 0f, MalletTilt);
         var head = new GameObject(site.World, "Head", mallet.Transform);
@@ -339,8 +340,8 @@ public static class ObstacleBuilds
             b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(0, 0.03f, 0), Vector3.Zero, new Vector3(w - 0.1f, 0.06f, 0.7f)), Steel);
             for (int i = 0; i < nozzles.Count; i++)
             {
-                b.Add(LowPoly.Cylinder, Trs(new Vector3(nozzles[i], 0.12f, 0), Vector3.Zero, new Vector3(0.5f, 0.12f, 0.5f)), Dark);
-                b.Add(LowPoly.Cylinder, Trs(new Vector3(nozzles[i], 0.22f, 0), Vector3.Zero, new Vector3(0.56f, 0.03f, 0.56f)), Warm);
+                b.Add(LowPolyMeshes.TallCylinder, Trs(new Vector3(nozzles[i], 0.12f, 0), Vector3.Zero, new Vector3(0.5f, 0.12f, 0.5f)), Dark);
+                b.Add(LowPolyMeshes.TallCylinder, Trs(new Vector3(nozzles[i], 0.22f, 0), Vector3.Zero, new Vector3(0.56f, 0.03f, 0.56f)), Warm);
             }
         }));
         wallGo.AddComponent<FireWallConfigurator>(f =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
+using VodoDizudad.Game.Scene;
 using static VodoDizudad.Game.Level.Pickups.PickupMeshes;
 
 namespace VodoDizudad.Game.Level.Pickups;
@@ -57,7 +58,7 @@ public static class PickupModels
     public static Mesh SpoolYarn => Cached(2, BuildSpoolYarn);
     public static Mesh SpoolWood => Cached(3, BuildSpoolWood);
 
-    private static readonly Mesh s_strand = Torus("yarn strand", 0.5f, 0.045f, 12, 4);
+    private static readonly Mesh s_strand = LowPolyMeshes.Torus("yarn strand", 0.5f, 0.045f, 12, 4);
 
     private static Mesh BuildYarnBall()
     {
@@ -136,7 +137,7 @@ public static class PickupModels
         new(0f, -0.45f), new(0.26f, -0.4f), new(0.4f, -0.24f), new(0.42f, -0.05f), new(0.34f, 0.14f),
         new(0.2f, 0.34f), new(0.08f, 0.5f), new(0f, 0.62f),
     };
-    private static readonly Mesh s_flameShape = Lathe("flame", s_flame, 12, true);
+    private static readonly Mesh s_flameShape = LowPolyMeshes.Lathe("flame", s_flame, 12, true);
 
     private static Mesh BuildFlame()
     {
@@ -147,7 +148,7 @@ public static class PickupModels
         return Done(b);
     }
 
-    private static readonly Mesh s_magnetBend = Torus("magnet bend", 0.3f, 0.13f, 10, 8, 0f, 180f);
+    private static readonly Mesh s_magnetBend = LowPolyMeshes.Torus("magnet bend", 0.3f, 0.13f, 10, 8, 0f, 180f);
 
     private static Mesh BuildMagnet()
     {
@@ -174,12 +175,12 @@ public static class PickupModels
         return Done(b);
     }
 
-    private static readonly Mesh s_glass = Lathe("hourglass glass", new Vector2[]
+    private static readonly Mesh s_glass = LowPolyMeshes.Lathe("hourglass glass", new Vector2[]
     {
         new(0f, -0.42f), new(0.27f, -0.38f), new(0.3f, -0.24f), new(0.2f, -0.09f), new(0.06f, 0f),
         new(0.2f, 0.09f), new(0.3f, 0.24f), new(0.27f, 0.38f), new(0f, 0.42f),
     }, 12, true);
-    private static readonly Mesh s_sand = Lathe("hourglass sand", new Vector2[]
+    private static readonly Mesh s_sand = LowPolyMeshes.Lathe("hourglass sand", new Vector2[]
     {
         new(0f, -0.43f), new(0.28f, -0.39f), new(0.315f, -0.25f), new(0.0f, -0.15f),
     }, 12, true);
@@ -212,7 +213,7 @@ public static class PickupModels
         return Done(b);
     }
 
-    private static readonly Mesh s_capEnd = Lathe("pill end", new Vector2[]
+    private static readonly Mesh s_capEnd = LowPolyMeshes.Lathe("pill end", new Vector2[]
     {
         new(0f, -0.2f), new(0.1f, -0.173f), new(0.173f, -0.1f), new(0.2f, 0f), new(0f, 0f),
     }, 12, false);
@@ -244,7 +245,7 @@ public static class PickupModels
     /// <summary>The shield's bubble, diameter 1: a faint shell crossed by brighter bands, which show its spin.</summary>
     public static Mesh ShieldBubble => Cached(4, BuildShieldBubble);
 
-    private static readonly Mesh s_band = Torus("bubble band", 0.5f, 0.018f, 20, 4);
+    private static readonly Mesh s_band = LowPolyMeshes.Torus("bubble band", 0.5f, 0.018f, 20, 4);
 
     private static Mesh BuildShieldBubble()
     {
@@ -285,11 +286,11 @@ public static class PickupModels
     /// cone, wide-brimmed hat) in five colours, so neighbouring entries differ in both.</summary>
     public static Mesh Hat(int entry) => Cached(1000 + entry, () => BuildHat(entry));
 
-    private static readonly Mesh s_dome = Lathe("hat dome", new Vector2[]
+    private static readonly Mesh s_dome = LowPolyMeshes.Lathe("hat dome", new Vector2[]
     {
         new(0.5f, 0f), new(0.48f, 0.13f), new(0.42f, 0.26f), new(0.32f, 0.38f), new(0.18f, 0.46f), new(0f, 0.5f),
     }, 14, true);
-    private static readonly Mesh s_crown = Lathe("hat crown", new Vector2[]
+    private static readonly Mesh s_crown = LowPolyMeshes.Lathe("hat crown", new Vector2[]
     {
         new(0f, 0f), new(0.3f, 0f), new(0.27f, 0.42f), new(0.18f, 0.47f), new(0.08f, 0.4f), new(0f, 0.44f),
     }, 14, false);
