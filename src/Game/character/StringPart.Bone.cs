@@ -51,8 +51,9 @@ public sealed partial class StringPart
         var body = _boneBody;
         _boneBody = null;
         if (body == null || !body.IsAlive) return;
-        body.Enabled = false;     // out of the physics world at once, not at the end of the frame
-        World.Destroy(body);
+        // Out of the physics world at once, and kept switched off for the next drop: adding and removing a
+        // body on every emptied part would allocate in play.
+        body.Enabled = false;
     }
 
     private void ReattachBone()

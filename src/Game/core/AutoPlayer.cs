@@ -30,6 +30,8 @@ public sealed class AutoPlayer : Component, IUpdate
     {
         public Collider Collider;
         public Kind Kind;
+        public float LastY;
+        public bool Seen;
     }
 
     private readonly List<Thing> _things = new(512);
@@ -151,15 +153,23 @@ public sealed class AutoPlayer : Component, IUpdate
         Array.Clear(_laneCost);
         Matrix4x4 toFrame = frame.WorldToLocalMatrix;
 
+        float dt = MathF.Max(Clock.DeltaTime, 1e-4f);
+        float speed = MathF.Max(character.follower.FollowSpeed, 4f);
+        float bodyTop = 1.4f + character.scale * 0.4f;
         for (int i = 0; i < _things.Count; i++)
         {
             var t = _things[i];
             var c = t.Collider;
-            if (c == null || !c.IsAlive || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+            if (c == null || !c.IsAlive || !c.Enabled || !c.GameObject.ActiveInHierarchy) { t.Seen = false; _things[i] = t; continue; }
             if (!LocalBox(c, toFrame, out Vector3 centre, out Vector3 ext)) continue;
+            float vy = t.Seen ? (centre.Y - t.LastY) / dt : 0f;
+            t.LastY = centre.Y;
+            t.Seen = true;
+            _things[i] = t;
             float near = centre.Z - ext.Z, far = centre.Z + ext.Z;
             if (far < -0.8f || near > lookAhead) continue;
             float dz = MathF.Max(near, 0f);
+            if (t.Kind is Kind.Cut or Kind.Deadly && !Threatens(centre.Y - ext.Y, centre.Y + ext.Y, vy, dz / speed, bodyTop)) continue;
             float w = dz < 6f ? 1f : 1f - 0.7f * (dz - 6f) / (lookAhead - 6f);
             float reach, value;
             switch (t.Kind)
@@ -209,6 +219,18 @@ public sealed class AutoPlayer : Component, IUpdate
         }
         // A little loyalty to the lane already chosen, so the bot does not dither between equals.
         return keep <= best + 0.4f ? Mathf.Clamp(_target, minX, maxX) : bestX;
+    }
+
+    /// <summary>Whether a cutter at this height, moving up or down at <paramref name="vy"/>, is in the way
+    /// when the runner reaches it in <paramref name="arrival"/> seconds. Above the head and still, or rising
+    /// and close, it passes over; under the road and not rising (a retracted spike), it passes under; one
+    /// coming down is always in the way.</summary>
+    private static bool Threatens(float bottom, float top, float vy, float arrival, float bodyTop)
+    {
+        if (vy < -0.5f) return true;
+        if (bottom > bodyTop) return vy > 0.5f && arrival > 0.6f;
+        if (top < 0.05f) return vy > 0.5f;
+        return true;
     }
 
     /// <summary>The collider's box in the runner's frame: centre and half extents (x lateral, z ahead).</summary>

@@ -34,6 +34,23 @@ public sealed class PropulsionPad : Component
             parent.Position = new Vector3(p.X, baseHeight - SinkDepth, p.Z);
         }
         PlaceTargetOnNextRoad();
+        PrepareGems();
+    }
+
+    // The arc's copies are made with the level, hidden, so the launch itself allocates nothing.
+    private GameObject[] _gems = Array.Empty<GameObject>();
+
+    private void PrepareGems()
+    {
+        if (trajectoryObject == null) return;
+        int n = Math.Max(3, sampleCount), third = n / 3;
+        var parent = gemsParent ?? Transform.Parent;
+        _gems = new GameObject[n - 2 * third];
+        for (int i = 0; i < _gems.Length; i++)
+        {
+            _gems[i] = TemplateCopy.Copy(trajectoryObject, parent);
+            _gems[i].SetActive(false);
+        }
     }
 
     // The road is laid in short pieces; "the next road piece" is the first one past a break in the road
@@ -87,12 +104,13 @@ public sealed class PropulsionPad : Component
         float offset = World.Random.Range(-1f, 1f);
         int n = Math.Max(3, sampleCount);
         int third = n / 3;
-        var parent = gemsParent ?? Transform.Parent;
+        if (_gems.Length != n - 2 * third) PrepareGems();
         for (int i = third; i <= n - third - 1; i++)
         {
             var p = Trajectory(playerPosition, targetPosition.Position, reachTime, MathF.Abs(World.Physics.Gravity.Y), i / (float)(n - 1));
-            var copy = TemplateCopy.Copy(trajectoryObject, parent);
+            var copy = _gems[i - third];
             copy.Transform.Position = p + new Vector3(offset, GemHeight, 0f);
+            copy.SetActive(true);
         }
     }
 
