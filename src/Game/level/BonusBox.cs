@@ -58,10 +58,13 @@ public sealed class BonusBox : Component
             myAnimator.SetBool(OpenHash, true);
         }
         Haptics.Impact(HapticType.Heavy);
+        // Paid: the label would otherwise fill the view of the runner standing at the open box.
+        if (myText != null) myText.GameObject.SetActive(false);
     }
 
     public void ResetMe()
     {
+        if (myText != null) myText.GameObject.SetActive(true);
         if (myAnimator != null && myAnimator.HasController && myAnimator.GameObject.ActiveInHierarchy)
             myAnimator.SetBool(OpenHash, false);
     }

@@ -123,7 +123,7 @@ public static class FinishKit
 
         Label? text = null;
         if (!isFinalChest || shouldAddScore)
-            text = WorldText.Create(world, root.Transform, new Vector3(0f, h + 0.75f * s, 0f), 72f, Lemon, BonusBox.Format(reward));
+            text = WorldText.Create(world, root.Transform, new Vector3(0f, h + 0.75f * s, 0f), 52f, Lemon, BonusBox.Format(reward));
 
         if (solid)
         {
