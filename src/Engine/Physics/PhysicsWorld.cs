@@ -65,6 +65,7 @@ public sealed partial class PhysicsWorld
         _filters.Chained = jw.NarrowPhaseFilter;
         jw.NarrowPhaseFilter = _filters;
         jw.BroadPhaseFilter = _filters;
+        JitterQueryStack.Reserve(jw.DynamicTree);
         return jw;
     }
 

@@ -84,6 +84,8 @@ public sealed class ParticleEmitter : Component, IUpdate
 
     protected internal override void Awake()
     {
+        // Made here, not at the first emission, which may fall in the middle of play.
+        _random ??= new GameRandom(InstanceId);
         if (PlayOnAwake) Play(false);
     }
 

@@ -464,11 +464,9 @@ public sealed partial class StringCharacter : ITriggerEnter, ITriggerExit, IColl
 
     private void SetPartsShine(float pos)
     {
-        for (int i = 0; i < stringParts.Length; i++)
-        {
-            var r = stringParts[i].myRenderer;
-            r?.Material.SetFloat(ShinePosId, pos);
-        }
+        // The parts' own play-time materials: asking a renderer for its material while it shows a shared one
+        // (fever) would copy that material.
+        for (int i = 0; i < stringParts.Length; i++) stringParts[i].myMaterial?.SetFloat(ShinePosId, pos);
     }
 
     // ---------------------------------------------------------------- the finish

@@ -16,7 +16,7 @@ public sealed class CollectedFX : Component
     protected override void Start()
     {
         var character = PlaySceneManager.agent?._stringCharacter;
-        if (character != null && character.IsAlive) CollectMe(character.Transform.Position);
+        if (character != null && character.IsAlive && character.World == World) CollectMe(character.Transform.Position);
     }
 
     public void CollectMe(Vector3 targetPosition)
