@@ -6,7 +6,9 @@ using VodoDizudad.Game.Scene;
 namespace VodoDizudad.Desktop;
 
 /// <summary>--check-levels: every template (or the one --level names) played headless by the bot, one row
-/// each, then the totals: game time against wall time and the managed bytes of gameplay frames.</summary>
+/// each, then the totals: game time against wall time and the managed bytes of gameplay frames. The templates
+/// are played one after another in one world, as a session goes; the first one warms it up, so the bytes are
+/// counted from the second on (or after ten seconds of play when only one is played).</summary>
 public static class LevelCheckRun
 {
     public static int Run(GameContent content, int? only, int seed)
@@ -20,19 +22,26 @@ public static class LevelCheckRun
         // The game's own lines would drown the table; warnings and errors still show.
         var level = Log.ConsoleLevel;
         Log.ConsoleLevel = LogLevel.Warning;
+        LevelCheck? check = null;
+        long allocFrames = 0;
         for (int i = from; i < to; i++)
         {
             var sw = Stopwatch.StartNew();
-            var check = new LevelCheck(content, i, seed);
+            double gameStart = check?.World.Clock.Time ?? 0;
+            if (check == null) check = new LevelCheck(content, i, seed);
+            else check.PlayNext(i);
+            bool warm = i > from;
             int frame = 0;
             while (true)
             {
-                bool measure = frame > 600 && check.InPlay;
+                bool measure = (warm || frame > 600) && check.InPlay;
                 long before = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 bool more = check.Step();
                 if (measure && check.InPlay)
                 {
-                    playBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                    playBytes += bytes;
+                    if (bytes > 0) allocFrames++;
                     playFrames++;
                 }
                 frame++;
@@ -40,14 +49,14 @@ public static class LevelCheckRun
             }
             double wall = sw.Elapsed.TotalSeconds;
             wallTotal += wall;
-            gameTotal += check.World.Clock.Time;
+            gameTotal += check.World.Clock.Time - gameStart;
             if (check.Outcome != "won") failed++;
             Console.WriteLine($"{check.Row()}  {wall,6:0.00}");
         }
         Log.ConsoleLevel = level;
         double speed = wallTotal > 0 ? gameTotal / wallTotal : 0;
         Console.WriteLine($"levels {to - from}, won {to - from - failed}; game {gameTotal:0.0} s in {wallTotal:0.00} s wall ({speed:0}x real time); " +
-                          $"gameplay frames {playFrames}, {(playFrames > 0 ? (double)playBytes / playFrames : 0):0.00} B/frame");
+                          $"gameplay frames {playFrames}, {(playFrames > 0 ? (double)playBytes / playFrames : 0):0.00} B/frame, {allocFrames} frames allocated");
         return failed == 0 ? 0 : 1;
     }
 }

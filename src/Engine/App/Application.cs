@@ -17,6 +17,8 @@ public sealed class Application
 
     private readonly World _world;
     private string[] _qualityNames = s_defaultQualityNames;
+    // Log lines of the short vibrations made up front: the first buzz of a kind must not allocate mid-run.
+    private static readonly string[] s_shortVibrationLines = MakeVibrationLines(100);
     private readonly Dictionary<int, string> _vibrationLines = new();
     private bool _pausedByFocus;
 
@@ -100,16 +102,29 @@ public sealed class Application
         if (milliseconds <= 0) return;
         float s = strength < 0f || !float.IsFinite(strength) ? Mathf.Clamp01(milliseconds / 50f) : Mathf.Clamp01(strength);
         VibrationCount++;
+        Log.Debug(VibrationLine(milliseconds));
+        var handler = Vibrated;
+        if (handler == null) return;
+        try { handler(new Vibration(s, milliseconds / 1000f)); }
+        catch (Exception e) { Log.Error($"a vibration listener failed: {e}"); }
+    }
+
+    private string VibrationLine(int milliseconds)
+    {
+        if (milliseconds < s_shortVibrationLines.Length) return s_shortVibrationLines[milliseconds];
         if (!_vibrationLines.TryGetValue(milliseconds, out var line))
         {
             line = $"vibrate {milliseconds} ms";
             _vibrationLines[milliseconds] = line;
         }
-        Log.Debug(line);
-        var handler = Vibrated;
-        if (handler == null) return;
-        try { handler(new Vibration(s, milliseconds / 1000f)); }
-        catch (Exception e) { Log.Error($"a vibration listener failed: {e}"); }
+        return line;
+    }
+
+    private static string[] MakeVibrationLines(int count)
+    {
+        var lines = new string[count];
+        for (int i = 0; i < count; i++) lines[i] = $"vibrate {i} ms";
+        return lines;
     }
 
     // ---------------------------------------------------------------- pause, focus, quit

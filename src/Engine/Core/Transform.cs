@@ -23,6 +23,9 @@ public sealed class Transform : Component
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
+
+    /// <summary>Room for this many children, for an object whose children come and go during play.</summary>
+    public void ReserveChildren(int capacity) => _children.EnsureCapacity(capacity);
     public Transform GetChild(int index) => _children[index];
 
     public Transform Root

@@ -232,6 +232,8 @@ public sealed class World
 
     internal void OnComponentAdded(Component c)
     {
+        if (c is Collider collider) Physics.PrepareCollider(collider);
+        else if (c is Rigidbody body) Physics.PrepareBody(body);
         if (!c.GameObject.ActiveInHierarchy) return;
         Awaken(c);
         if (c.Enabled && c.GameObject.ActiveInHierarchy && !c.IsDestroyed && !c.Live) EnableComponent(c);

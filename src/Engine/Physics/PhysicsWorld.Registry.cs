@@ -10,6 +10,48 @@ namespace VodoDizudad.Engine.Physics;
 // whose components wake in any order binds each collider once, to the right body.
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Builds a new collider's shape, its wrappers and (for a solid one) its static holder at once,
+    /// while the level is being built: objects made inactive (pooled effects, arc gems, bones) would otherwise
+    /// make them when first enabled, mid-run. Binding later resizes the shape in place.</summary>
+    internal void PrepareCollider(Collider c)
+    {
+        _ = c.LayerHandler;
+        if (c.Inner == null && !c.RebuildInner(c.Transform.LossyScale)) return;
+        if (c.IsTrigger)
+        {
+            c.Proxy ??= new TriggerProxy(c, c.Inner!);
+            return;
+        }
+        if (c.Solid == null || !ReferenceEquals(c.Solid.OriginalShape, c.Inner)) c.Solid = new ColliderShape(c.Inner!, c);
+        // Its static holder too: whether a body will own it is known only when it is bound.
+        PrepareStaticHolder(c);
+    }
+
+    /// <summary>Makes a new rigidbody's Jitter body at once, parked (static, no shapes) like a body taken out
+    /// of the world, so that a pooled object first enabled mid-run allocates nothing.</summary>
+    internal void PrepareBody(Rigidbody rb)
+    {
+        if (rb.Body != null) return;
+        var b = Jitter.CreateRigidBody();
+        JitterBodyBuffers.Reserve(b);
+        b.MotionType = Jitter2.Dynamics.MotionType.Static;
+        b.Tag = rb;
+        rb.Body = b;
+        JitterWorldBuffers.ReserveMovingIsland(b);
+        _islandPoolDirty = true;
+    }
+
+    private void PrepareStaticHolder(Collider c)
+    {
+        if (c.OwnBody != null && c.OwnBody.IsValid) return;
+        var b = Jitter.CreateRigidBody();
+        JitterBodyBuffers.Reserve(b, JitterBodyBuffers.StaticContactCapacity);
+        b.MotionType = Jitter2.Dynamics.MotionType.Static;
+        b.Friction = _staticFriction;
+        b.Tag = c;
+        c.OwnBody = b;
+    }
+
     internal void AddCollider(Collider c)
     {
         if (c.Registered) return;
@@ -72,12 +114,8 @@ public sealed partial class PhysicsWorld
         rb.Index = _bodies.Count;
         _bodies.Add(rb);
 
-        if (rb.Body == null)
-        {
-            rb.Body = jw.CreateRigidBody();
-            JitterBodyBuffers.Reserve(rb.Body);
-        }
-        var b = rb.Body;
+        PrepareBody(rb);
+        var b = rb.Body!;
         b.Tag = rb;
         rb.ApplySettings(b, this);
         rb.ComOffset = Vector3.Zero;
@@ -281,16 +319,8 @@ public sealed partial class PhysicsWorld
                 c.LocalOffset = scaledCenter;
                 c.LocalRotation = axis;
                 ApplyShapeTransform(c, Vector3.Zero);
-                var b = c.OwnBody;
-                if (b == null || !b.IsValid)
-                {
-                    b = jw.CreateRigidBody();
-                    JitterBodyBuffers.Reserve(b);
-                    b.MotionType = Jitter2.Dynamics.MotionType.Static;
-                    b.Friction = _staticFriction;
-                    b.Tag = c;
-                    c.OwnBody = b;
-                }
+                PrepareStaticHolder(c);
+                var b = c.OwnBody!;
                 b.Position = pos;
                 b.Orientation = rot;
                 b.AddShape(c.Solid, MassInertiaUpdateMode.Preserve);

@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _massDirty = new(32);
     private readonly List<Collider> _scratch = new(32);
     private readonly List<Collider> _moved = new(256);
+    private bool _islandPoolDirty;
     private readonly uint[] _collides = new uint[LayerMask.LayerCount];
 
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -65,7 +66,7 @@ public sealed partial class PhysicsWorld
         _filters.Chained = jw.NarrowPhaseFilter;
         jw.NarrowPhaseFilter = _filters;
         jw.BroadPhaseFilter = _filters;
-        JitterQueryStack.Reserve(jw.DynamicTree);
+        JitterWorldBuffers.Reserve(jw);
         return jw;
     }
 
@@ -237,6 +238,12 @@ public sealed partial class PhysicsWorld
     {
         if (_jw == null || !(tick > 0f)) return;
         Sync(tick, true);
+        if (_islandPoolDirty)
+        {
+            // After bodies were added (a level was built): islands they gave back may be small.
+            _islandPoolDirty = false;
+            JitterWorldBuffers.ReservePooledIslands(_jw);
+        }
         _touchNow.Clear();
         _overlapNow.Clear();
         _jw.Step(tick, false);

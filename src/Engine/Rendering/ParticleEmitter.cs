@@ -49,7 +49,9 @@ public sealed class ParticleEmitter : Component, IUpdate
     private float _emitCarry;
     private Vector3 _lastPosition;
     private bool _havePosition;
-    private GameRandom? _random;
+    // Made with the component (load time), seeded on Awake, which for a pooled effect may fall mid-play.
+    private readonly GameRandom _random = new(0);
+    private bool _seeded;
     private Bounds _bounds;
     private Mesh? _mesh;
 
@@ -78,14 +80,24 @@ public sealed class ParticleEmitter : Component, IUpdate
     public Bounds Bounds => _bounds;
 
     /// <summary>Makes the random starts repeatable.</summary>
-    public void Reseed(int seed) => _random = new GameRandom(seed);
+    public void Reseed(int seed)
+    {
+        _random.Reseed(seed);
+        _seeded = true;
+    }
 
-    private GameRandom Random => _random ??= new GameRandom(InstanceId);
+    private GameRandom Random
+    {
+        get
+        {
+            if (!_seeded) Reseed(InstanceId);
+            return _random;
+        }
+    }
 
     protected internal override void Awake()
     {
-        // Made here, not at the first emission, which may fall in the middle of play.
-        _random ??= new GameRandom(InstanceId);
+        if (!_seeded) Reseed(InstanceId);
         if (PlayOnAwake) Play(false);
     }
 

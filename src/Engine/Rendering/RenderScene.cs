@@ -14,7 +14,7 @@ public sealed class RenderScene
     public Camera GetCamera(int index) => _cameras[index];
 
     public RenderList<MeshRenderer> Renderers { get; } = new(256);
-    public RenderList<ParticleEmitter> Emitters { get; } = new(16);
+    public RenderList<ParticleEmitter> Emitters { get; } = new(256);
     public RenderList<Light> Lights { get; } = new(2);
     public RenderSettings Settings { get; } = new();
 

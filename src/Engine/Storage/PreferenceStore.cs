@@ -24,7 +24,7 @@ public sealed class PreferenceStore
         public string? String;
     }
 
-    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> _values = new(128, StringComparer.Ordinal);
     private bool _saveFailing;
 
     /// <summary>Opens the store in <paramref name="filePath"/>, reading it if it exists. Null keeps the

@@ -47,7 +47,13 @@ public sealed partial class StringCharacter : ITriggerEnter, ITriggerExit, IColl
     private Action<float>? _shineStep, _setAdditionalScale;
     private Tween _feverEnd;
     private bool _shineReplace;
-    private readonly WaitSeconds _swingBeat = new(0.12f);
+    private const float SwingBeat = 0.12f;
+    private int _swingBeatIndex;
+    private Tween _swingBeatCall;
+    private Action? _nextSwingBeat;
+
+    // The delegates are made with the character, so the first fever, jump or swing of a run allocates nothing.
+    public StringCharacter() => EnsureDelegates();
 
     private void EnsureDelegates()
     {
@@ -65,6 +71,7 @@ public sealed partial class StringCharacter : ITriggerEnter, ITriggerExit, IColl
         _shineStep = ShineStep;
         _startSwingTween = StartSwingTween;
         _setAdditionalScale = v => additionalScale = v;
+        _nextSwingBeat = NextSwingBeat;
     }
 
     // ---------------------------------------------------------------- contacts
@@ -323,24 +330,26 @@ public sealed partial class StringCharacter : ITriggerEnter, ITriggerExit, IColl
         float height = hangP.Position.Y - Transform.Position.Y;
         if (height > 0.5f && swingRopeLenght > height) swingRopeLenght = height;
         // The swing animation's events, in their order: pause, throw the rope, swing.
-        StartSequence(SwingBeats());
+        _swingBeatIndex = 0;
+        if (_swingBeatCall.IsActive) _swingBeatCall.Kill();
+        _swingBeatCall = World.Tweens.DelayedCall(SwingBeat, _nextSwingBeat!);
     }
 
     public float swingLandPoint;
     public float swingTime;
     public float swingDamp;
 
-    private IEnumerator SwingBeats()
+    // One beat every 0.12 s: pause, throw the rope, swing. Delayed calls, not a sequence, so a swing allocates nothing.
+    private void NextSwingBeat()
     {
-        yield return _swingBeat;
-        if (!startedSwing || gameOver) yield break;
-        PauseRunning();
-        yield return _swingBeat;
-        if (!startedSwing || gameOver) yield break;
-        ThrowSwingRope();
-        yield return _swingBeat;
-        if (!startedSwing || gameOver) yield break;
-        StartSwinging();
+        if (!startedSwing || gameOver || !GameObject.ActiveInHierarchy) return;
+        switch (_swingBeatIndex++)
+        {
+            case 0: PauseRunning(); break;
+            case 1: ThrowSwingRope(); break;
+            default: StartSwinging(); return;
+        }
+        _swingBeatCall = World.Tweens.DelayedCall(SwingBeat, _nextSwingBeat!);
     }
 
     public void ThrowSwingRope()

@@ -18,12 +18,14 @@ public sealed partial class StringPart
 
         boneTransform.SetParent(null, true);
         var bone = boneTransform.GameObject;
-        var col = bone.GetComponent<Collider>();
-        if (col != null) col.Enabled = true;
+        // The rig gives each bone its body, switched off; the body goes on before the collider, so the collider
+        // never binds as a static piece in between.
         _boneBody = bone.GetComponent<Rigidbody>() ?? bone.AddComponent<Rigidbody>(r => r.Mass = 0.2f);
         _boneBody.Enabled = true;
         _boneBody.IsKinematic = false;
         _boneBody.Constraints = BodyConstraints.FreezePositionX | BodyConstraints.FreezePositionZ;
+        var col = bone.GetComponent<Collider>();
+        if (col != null) col.Enabled = true;
         // Keyed by the object itself: the part's health tweens use small int ids that must not collide.
         World.Tweens.DelayedCall(1f, _removeBoneBody, TweenUpdate.Unscaled).SetId(GameObject);
     }

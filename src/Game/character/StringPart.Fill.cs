@@ -1,4 +1,3 @@
-using System.Collections;
 
 namespace VodoDizudad.Game.Character;
 
@@ -53,7 +52,11 @@ public sealed partial class StringPart
     {
         if (!shouldUpdate)
         {
-            if (GameObject.ActiveInHierarchy) StartSequence(EmitSoon());
+            if (GameObject.ActiveInHierarchy)
+            {
+                if (_emitCall.IsActive) _emitCall.Kill();
+                _emitCall = World.Tweens.DelayedCall(EmitDelay, _emitSoon);
+            }
             if (_boneBody != null && !isHead) RestoreBone();
             forcedRestored = false;
             shouldUpdate = true;
@@ -74,10 +77,10 @@ public sealed partial class StringPart
         }
     }
 
-    private IEnumerator EmitSoon()
+    // A delayed call, not a sequence: this runs at every first cut, and a sequence allocates.
+    private void EmitNow()
     {
-        yield return _emitDelay;
-        if (shouldEmit && stringEmitter != null) stringEmitter.canEmit = true;
+        if (shouldEmit && stringEmitter != null && GameObject.ActiveInHierarchy) stringEmitter.canEmit = true;
     }
 
     private void WholeState()

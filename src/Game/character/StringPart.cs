@@ -63,7 +63,9 @@ public sealed partial class StringPart : Component
     private const float ThicknessDelay = 0.07f;
     private Engine.Tweening.Tween _thicknessCall;
     private readonly Action _rebuildThickness;
-    private readonly WaitSeconds _emitDelay = new(0.1f);
+    private const float EmitDelay = 0.1f;
+    private Engine.Tweening.Tween _emitCall;
+    private readonly Action _emitSoon;
 
     // Cached so that health tweens and delayed calls allocate no closures.
     private readonly Func<float> _getHealth;
@@ -81,6 +83,7 @@ public sealed partial class StringPart : Component
         _reattachBone = ReattachBone;
         _startUnwind = StartUnwind;
         _rebuildThickness = RebuildThickness;
+        _emitSoon = EmitNow;
     }
 
     /// <summary>The drawn fill in [0, 1]; writing it unwinds, heals or empties the part.</summary>

@@ -133,6 +133,8 @@ public static class YarnRigBuilder
             boneMesh.AddComponent<MeshRenderer>(r => { r.Mesh = YarnMeshes.Capsule; r.SharedMaterial = boneMaterial; });
             bone.AddComponent<CapsuleCollider>(c => { c.Radius = p.BoneRadius; c.Height = boneLength; c.Direction = CapsuleAxis.Y; c.Enabled = false; });
         }
+        // Switched on when the bone drops (StringPart.ReleaseBone).
+        bone.AddComponent<Rigidbody>(r => { r.Mass = 0.2f; r.Enabled = false; });
 
         // 3: the hit zone round the whole limb.
         var zoneObj = new GameObject(world, "Hit Zone", partObj.Transform);

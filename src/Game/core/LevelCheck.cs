@@ -15,9 +15,11 @@ public sealed class LevelCheck
     public const float Frame = 1f / 60f;
 
     public readonly World World;
-    public readonly int Index;
+    public int Index { get; private set; }
     private readonly float _maxSeconds;
     private float _runStart = -1f;
+    private float _startedAt;
+    private bool _awaitReset; // the ended run stays on screen until the restart has rebuilt the scene
     private bool _sawFinish;
 
     public string Outcome { get; private set; } = "timeout";
@@ -46,6 +48,23 @@ public sealed class LevelCheck
         World.Scenes.LoadScene(GameScene.BuildIndex);
     }
 
+    /// <summary>Plays template <paramref name="index"/> next in the same world, as a session goes from level to
+    /// level: the saved level is set and the scene restarts in place. The figures start over.</summary>
+    public void PlayNext(int index)
+    {
+        Index = index;
+        Outcome = "timeout";
+        Template = "";
+        RunSeconds = YarnLeft = Growth = FinalScore = 0f;
+        Reward = 0;
+        Done = _sawFinish = false;
+        _runStart = -1f;
+        _startedAt = World.Clock.Time;
+        _awaitReset = true;
+        World.Prefs.SetInt(SavedKeys.LEVEL, index);
+        GameManager.agent?.Restart(false);
+    }
+
     /// <summary>Gameplay: the runner is on the road (after the start tap, before the finish roll).</summary>
     public bool InPlay
     {
@@ -64,6 +83,11 @@ public sealed class LevelCheck
         var gm = GameManager.agent;
         var c = PlaySceneManager.agent?._stringCharacter;
         if (gm == null || c == null) return CheckTime();
+        if (_awaitReset)
+        {
+            if (gm.isGameOver || gm.isRestarting) return CheckTime();
+            _awaitReset = false;
+        }
         if (_runStart < 0f && c.isPlaying)
         {
             _runStart = World.Clock.Time;
@@ -92,7 +116,7 @@ public sealed class LevelCheck
 
     private bool CheckTime()
     {
-        if (World.Clock.Time < _maxSeconds) return true;
+        if (World.Clock.Time - _startedAt < _maxSeconds) return true;
         if (_runStart >= 0f) RunSeconds = World.Clock.Time - _runStart;
         Done = true;
         return false;

@@ -92,6 +92,7 @@ public sealed class FXManager : Component
             var go = piece.GameObject;
             if (go.Tag == Untagged) continue;
             var rb = go.GetComponent<Rigidbody>() ?? go.AddComponent<Rigidbody>();
+            rb.Enabled = true;
             rb.MotionType = BodyMotion.Dynamic;
             rb.AddImpulse(push);
             rb.AngularVelocity = new Vector3(random.Range(-ThrowSpin, ThrowSpin), random.Range(-ThrowSpin, ThrowSpin), random.Range(-ThrowSpin, ThrowSpin));

@@ -7,7 +7,7 @@ namespace VodoDizudad.Game.Level;
 
 /// <summary>A gate through which the next theme is already visible; running through it switches the world
 /// to that theme once the character is two units past it.</summary>
-public sealed class PortalBehaivour : Component, ITriggerEnter
+public sealed class PortalBehaivour : Component, ITriggerEnter, IFixedUpdate
 {
     public const float SwitchDistance = 2f;
 
@@ -15,6 +15,7 @@ public sealed class PortalBehaivour : Component, ITriggerEnter
     public Collider? myInTrigger;
     public bool passedThrough;
     public event Action? onTransitionEnd;
+    private bool _waitingToSwitch;
 
     protected override void Start() => StartSequence(Preview());
 
@@ -29,14 +30,21 @@ public sealed class PortalBehaivour : Component, ITriggerEnter
         if (passedThrough || !other.CompareTag("Player")) return;
         passedThrough = true;
         if (myInTrigger != null) myInTrigger.Enabled = false;
-        StartSequence(Transition());
+        _waitingToSwitch = true;
+        CheckSwitch();
     }
 
-    private IEnumerator Transition()
+    // Polled each tick rather than run as a sequence, which would allocate in the middle of the run.
+    public void FixedUpdate()
+    {
+        if (_waitingToSwitch) CheckSwitch();
+    }
+
+    private void CheckSwitch()
     {
         var character = PlaySceneManager.agent?._stringCharacter;
-        while (character != null && MathF.Abs(Transform.Position.Z - character.Transform.Position.Z) < SwitchDistance)
-            yield return WaitPhysicsTick.Instance;
+        if (character != null && MathF.Abs(Transform.Position.Z - character.Transform.Position.Z) < SwitchDistance) return;
+        _waitingToSwitch = false;
         ThemeManager.agent?.TransitionToPortalTheme();
         CameraMan.agent?.SetCamera(ActionCameraType.Portal, false);
         onTransitionEnd?.Invoke();

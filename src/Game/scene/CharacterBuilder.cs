@@ -19,6 +19,8 @@ public static class CharacterBuilder
         }, holder);
         var body = rig.Root;
         body.Tag = "Player";
+        // Dropped bones and thrown ropes come back under the body during the run.
+        body.Transform.ReserveChildren(64);
         body.Transform.LocalRotation = QuaternionUtil.Euler(0f, 180f, 0f);
         var rb = body.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.Constraints = BodyConstraints.FreezeRotation; r.Mass = 1f; });
         var capsule = body.AddComponent<CapsuleCollider>(c => { c.Radius = 0.34f; c.Height = 1.8f; c.Center = new Vector3(0f, 0.9f, 0f); });

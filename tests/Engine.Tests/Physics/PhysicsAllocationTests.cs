@@ -47,6 +47,58 @@ public class PhysicsAllocationTests
     }
 
     [Fact]
+    public void ObjectsBuiltSwitchedOffJoinTheWorldForTheFirstTimeWithoutAllocating()
+    {
+        // Pooled effects, spare gems and a limb's bone are built inactive with the level and first switched
+        // on mid-run: a moving body, a trigger, a static piece and a body switched off again (its collider
+        // stays behind as a static piece).
+        var w = new World();
+        Ground(w);
+        const int count = 80;
+        var movers = new GameObject[count];
+        var triggers = new GameObject[count];
+        var pieces = new GameObject[count];
+        var bones = new GameObject[count];
+        for (int i = 0; i < count; i++)
+        {
+            var x = new Vector3(i * 3f - 120f, 0f, 0f);
+            movers[i] = Sphere(w, "mover" + i, x + new Vector3(0, 3, 0), 0.3f, BodyMotion.Dynamic);
+            triggers[i] = Box(w, "trigger" + i, x + new Vector3(0, 1, 4), Vector3.One, trigger: true);
+            pieces[i] = Box(w, "piece" + i, x + new Vector3(0, 0.5f, 8), Vector3.One);
+            bones[i] = new GameObject(w, "bone" + i);
+            bones[i].Transform.Position = x + new Vector3(0, 1, 12);
+            bones[i].AddComponent<CapsuleCollider>(c => { c.Radius = 0.1f; c.Height = 0.6f; c.Enabled = false; });
+            bones[i].AddComponent<Rigidbody>(r => r.Enabled = false);
+            foreach (var go in new[] { movers[i], triggers[i], pieces[i], bones[i] }) go.SetActive(false);
+        }
+        var ball = Sphere(w, "ball", new Vector3(-120, 1, 4), 0.3f, BodyMotion.Kinematic);
+        for (int i = 0; i < 30; i++) w.Physics.Step(Tick);
+
+        int next = 0;
+        void SwitchOnNext()
+        {
+            int i = next++;
+            movers[i].SetActive(true);
+            triggers[i].SetActive(true);
+            pieces[i].SetActive(true);
+            bones[i].SetActive(true);
+            var bone = bones[i];
+            bone.GetComponent<Rigidbody>()!.Enabled = true;
+            bone.GetComponent<Collider>()!.Enabled = true;
+            ball.Transform.Position = triggers[i].Transform.Position;
+            w.Physics.Step(Tick);
+            bone.GetComponent<Rigidbody>()!.Enabled = false; // the bone comes to rest as a static piece
+            w.Physics.Step(Tick);
+        }
+
+        long allocated = AllocationProbe.SteadyStateBytes(SwitchOnNext, warmup: 5, loops: 20, attempts: 3);
+        Assert.Equal(0, allocated);
+        Assert.True(movers[next - 1].GetComponent<Collider>()!.IsInWorld);
+        Assert.Null(bones[next - 1].GetComponent<Collider>()!.AttachedRigidbody);
+        Assert.True(bones[next - 1].GetComponent<Collider>()!.IsInWorld);
+    }
+
+    [Fact]
     public void APooledBodyGoingInAndOutOfTheWorldAllocatesNothingAfterItsFirstRound()
     {
         var w = new World();
@@ -93,7 +145,7 @@ public class PhysicsAllocationTests
         int entersBefore = log.CollisionEnters;
         long allocated = AllocationProbe.SteadyStateBytes(Hop, warmup: 0, loops: 30, attempts: 3);
 
-        Assert.True(log.CollisionEnters >= entersBefore + 80, "every hop touched a new tile");
+        Assert.True(log.CollisionEnters >= entersBefore + 30, "every hop touched a new tile"); // 30 hops per measuring attempt
         // Without sized contact sets each fresh contact costs 112 B (3,360 B for 30 hops). On a loaded
         // machine the library's step now and then allocates a 160 B scratch block of its own, so the
         // check allows that much and no more.

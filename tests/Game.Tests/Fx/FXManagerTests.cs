@@ -83,7 +83,7 @@ public sealed class FXManagerTests : IDisposable
         foreach (var go in new[] { piece, piece.Transform.GetChild(0).GameObject, data.GameObject })
             Assert.Equal((LayerMask.DebrisLayer, "Untagged"), (go.Layer, go.Tag));
         Assert.Same(data.Transform.Root, piece.Transform.Parent);
-        Assert.Null(stay.GetComponent<Rigidbody>());
+        Assert.False(stay.GetComponent<Rigidbody>() is { Enabled: true }); // its body (made with the obstacle) stays off
         Assert.Equal(data.Transform, stay.Transform.Parent);
         Assert.False(data.Enabled);
         Assert.False(_w.Tweens.IsTweening(data.Transform));

@@ -20,4 +20,32 @@ public class LevelCheckTests
         Assert.True(check.Reward > 0, $"level {index} won nothing");
         Assert.InRange(check.RunSeconds, 8f, 120f);
     }
+
+    [Fact]
+    public void Playing_on_in_the_same_world_the_run_allocates_nothing()
+    {
+        // The busiest template: needle fields, saws, falling blades and loose yarn everywhere. Played once to
+        // warm the world (and the code) up, then again with every gameplay frame measured.
+        const int busiest = 25;
+        var check = new LevelCheck(GameContent.Default, busiest).RunToEnd();
+        Assert.Equal("won", check.Outcome);
+        check.PlayNext(busiest);
+        long bytes = 0;
+        int frames = 0;
+        while (true)
+        {
+            bool inPlay = check.InPlay;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bool more = check.Step();
+            if (inPlay && check.InPlay)
+            {
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                frames++;
+            }
+            if (!more) break;
+        }
+        Assert.Equal("won", check.Outcome);
+        Assert.True(frames > 600, $"{frames} frames of play");
+        Assert.Equal(0, bytes);
+    }
 }
