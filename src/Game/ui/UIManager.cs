@@ -8,7 +8,7 @@ namespace VodoDizudad.Game.UI;
 
 /// <summary>The UI manager in its least form: a level label, a hint line, and the operations the game flow
 /// calls. The leaderboard closes at once and the results wait for nothing, until those screens exist.</summary>
-public sealed class UIManager : Component
+public sealed partial class UIManager : Component
 {
     public static UIManager? agent;
 
