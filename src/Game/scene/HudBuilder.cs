@@ -38,7 +38,7 @@ public static class HudBuilder
         hint.ShadowOffset = 3;
         hint.RaycastTarget = false;
 
-        var ui = canvasObj.AddComponent<UIManager>(u => { u.uiScreenController = screens; u.levelText = level; u.hintText = hint; });
+        var ui = canvasObj.AddComponent<UIManager>(u => { u.uiScreenController = screens; u.from = level; });
 
         // Milestone bar: nine numbered levels and the race cup of the block of ten.
         var barObj = new GameObject(world, "Milestone Bar", canvas.Transform);

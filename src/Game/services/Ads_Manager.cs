@@ -14,6 +14,8 @@ public sealed class Ads_Manager : Component
     public int config5;
     public int config;
     public float noTouchThreshold = 7f;
+    /// <summary>The player bought the no-ads product.</summary>
+    public bool hasNoAds;
     public bool shouldRestart;
 
     /// <summary>Whether an interstitial is loaded and may be shown (no network adverts in this build).</summary>
@@ -49,10 +51,22 @@ public sealed class Ads_Manager : Component
         return true;
     }
 
-    /// <summary>The shown advert closed (or failed to show): a restart that waited for it runs now.</summary>
+    /// <summary>The idle watcher's advert ("No_Touch_Main_Menu"): true only when one was ready and the player
+    /// has not bought no-ads.</summary>
+    public bool ForceShowAd()
+    {
+        requests.Add(("ForceShowAd", Clock.Time));
+        if (hasNoAds || !interstitialReady || interstitialShowing) return false;
+        interstitialShowing = true;
+        return true;
+    }
+
+    /// <summary>The shown advert closed (or failed to show): the idle watcher may count again, and a restart
+    /// that waited for it runs now.</summary>
     public void CloseInterstitial()
     {
         interstitialShowing = false;
+        UI.UIManager.agent?.IdleAdvertEnded();
         if (!shouldRestart) return;
         shouldRestart = false;
         GameManager.agent?.RestartAfterAd();

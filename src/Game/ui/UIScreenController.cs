@@ -6,6 +6,7 @@ namespace VodoDizudad.Game.UI;
 public sealed class UIScreenController : Component
 {
     public ScreenType currentScreen = ScreenType.MainMenu;
+    public UIScreenView?[] screenViews = new UIScreenView?[15];
     public readonly List<(ScreenType Type, bool Rv, bool Combo, float Time)> history = new();
 
     public void SetScreen(ScreenType type, bool shouldShowRvButtons, bool isComboRVPlacement)

@@ -51,7 +51,7 @@ public class LevelFlowTests
         Assert.True(lm.finish!.Transform.GetChild(0).GameObject.ActiveSelf);
         Assert.False(lm.finish.Transform.GetChild(1).GameObject.ActiveSelf);
         Assert.True(Vector3.Distance(spline.EvaluatePosition(0f), lm.finish.Transform.Position) < 0.01f);
-        Assert.Equal("Level 1", host.UI.levelText!.Text);
+        Assert.Equal(("1", "2"), (host.UI.from!.Text, host.UI.to!.Text));
         Assert.Equal(("normal", 0), (host.World.RunInfo.Kind, host.World.RunInfo.Level));
     }
 
@@ -89,7 +89,7 @@ public class LevelFlowTests
     public void Race_challenge_shows_its_stage_number_but_spawns_the_saved_level()
     {
         var host = GameHost.Start(6, w => { w.Prefs.SetInt(SavedKeys.IS_RACE_CHALLANGE, 1); w.Prefs.SetInt(SavedKeys.RACE_STEPS, 2); });
-        Assert.Equal("Level 3", host.UI.levelText!.Text);
+        Assert.Equal(("3", "4"), (host.UI.from!.Text, host.UI.to!.Text));
         Assert.Equal(6, LevelManager.agent!.level);
         Assert.True(LevelManager.isRaceChallange);
     }

@@ -1,0 +1,9 @@
+using VodoDizudad.Engine;
+
+namespace VodoDizudad.Game.UI;
+
+public sealed class LeaderboardView : Component
+{
+    public void SetLeaderboardInPlace(int playerScore) { }
+    public void DisplayLeaderboard() { }
+}

@@ -1,0 +1,6 @@
+namespace VodoDizudad.Game.UI;
+
+public sealed class RewardedButton
+{
+    public void PlayShine() { }
+}

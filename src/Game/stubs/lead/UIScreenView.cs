@@ -1,0 +1,6 @@
+namespace VodoDizudad.Game.UI;
+
+public sealed class UIScreenView
+{
+    public UIScreen? uiScreen;
+}
