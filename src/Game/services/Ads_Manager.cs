@@ -24,7 +24,15 @@ public sealed class Ads_Manager : Component
     public bool interstitialShowing;
 
     /// <summary>Every request in order: "ShowInterstitial" or "ShowInterstitial(0)", with the game time.</summary>
-    public readonly List<(string Call, float Time)> requests = new();
+    public readonly List<(string Call, float Time)> requests = new(RequestLog);
+    private const int RequestLog = 256;
+
+    // The log keeps the latest requests only, so a long session does not grow it for ever.
+    private void Record(string call)
+    {
+        if (requests.Count >= RequestLog) requests.RemoveAt(0);
+        requests.Add((call, Clock.Time));
+    }
 
     protected override void Awake()
     {
@@ -45,7 +53,7 @@ public sealed class Ads_Manager : Component
     /// <summary>Shows an interstitial if one may be shown; returns whether one is being shown.</summary>
     public bool ShowInterstitial(int justHere)
     {
-        requests.Add((justHere < 0 ? "ShowInterstitial" : $"ShowInterstitial({justHere})", Clock.Time));
+        Record(justHere < 0 ? "ShowInterstitial" : $"ShowInterstitial({justHere})");
         if (!interstitialReady || interstitialShowing) return false;
         interstitialShowing = true;
         return true;
@@ -55,7 +63,7 @@ public sealed class Ads_Manager : Component
     /// has not bought no-ads.</summary>
     public bool ForceShowAd()
     {
-        requests.Add(("ForceShowAd", Clock.Time));
+        Record("ForceShowAd");
         if (hasNoAds || !interstitialReady || interstitialShowing) return false;
         interstitialShowing = true;
         return true;

@@ -1,6 +1,0 @@
-namespace VodoDizudad.Game.UI;
-
-public sealed partial class UIManager
-{
-    public void SetCrossPromo(bool status) { }
-}

@@ -1,6 +1,0 @@
-namespace VodoDizudad.Game.UI;
-
-public sealed class UIScreenView
-{
-    public UIScreen? uiScreen;
-}
