@@ -15,6 +15,8 @@ public sealed class Ads_Manager : Component
     public int config;
     public float noTouchThreshold = 7f;
     public bool shouldRestart;
+    /// <summary>The player bought the no-ads product.</summary>
+    public bool hasNoAds;
 
     /// <summary>Whether an interstitial is loaded and may be shown (no network adverts in this build).</summary>
     public bool interstitialReady;
