@@ -33,6 +33,18 @@ public sealed class UIScreenController : Component
         return view;
     }
 
+    /// <summary>Builder helper: hides every panel but the current one, so a scene built with all panels
+    /// showing starts the way the first selection of the current screen expects.</summary>
+    public void HideAllButCurrent()
+    {
+        if (screenViews == null) return;
+        for (int i = 0; i < screenViews.Length; i++)
+        {
+            var v = screenViews[i];
+            if (i != (int)currentScreen && v?.uiScreen != null) v.uiScreen.SetMyGraphics(false, v.isMainScreen);
+        }
+    }
+
     public UIScreenView? View(ScreenType type)
     {
         int i = (int)type;

@@ -285,6 +285,19 @@ public sealed class ScreenSystemTests
     }
 
     [Fact]
+    public void ABuiltSceneWithEveryPanelShowing_IsTidiedToTheCurrentScreen()
+    {
+        var f = new ScreenFixture();
+        foreach (var s in f.Screens) s.SetMyGraphics(true, false);
+        f.Controller.HideAllButCurrent();
+        for (int i = 0; i < f.Screens.Length; i++)
+        {
+            Assert.Equal(i == (int)ScreenType.MainMenu, f.Screens[i].mainCanvas!.Enabled);
+            Assert.Equal(i == (int)ScreenType.MainMenu, f.Decorations[i].Enabled);
+        }
+    }
+
+    [Fact]
     public void ControllerWithoutPanels_StillTracksTheScreen_AndAFailingCallbackDoesNotStopTheSwitch()
     {
         var w = new World(3);
