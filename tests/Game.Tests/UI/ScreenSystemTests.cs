@@ -110,8 +110,9 @@ public sealed class ScreenSystemTests
         AssertScale(new Vector3(0.6f), b0.originalThxButtonScale);
 
         f.Controller.SetScreen(ScreenType.Win, true, false);
-        Assert.False(f.World.Tweens.IsTweening(b0.myUniqueId) && Scale(b0).X > 0f);
+        AssertScale(Vector3.Zero, Scale(b0)); // grows in from nothing
         f.Seconds(0.45f);
+        Assert.True(Scale(b0).X > 0.5f);
         AssertScale(Vector3.Zero, DeclineScale(b0)); // still waiting out its 0.5 s
         f.Seconds(0.6f); // grow-in (1 s) over, decline (0.5 + 0.55 s) over
         AssertScale(new Vector3(0.6f), DeclineScale(b0), 0.02f);
