@@ -24,7 +24,6 @@ public sealed partial class UIManager : Component
     private static readonly Color KeySlotOff = new(0f, 0f, 0f, 45f / 255f);
 
     public Slider?[] _sliders = new Slider?[3];
-    public ScreenType currentScreen = ScreenType.MainMenu;
     public Camera? camera;
     public GameObject? championshipButton, vehiclesButton, motorButton, shopButton, closeShopButton;
     public UIScreenController? uiScreenController;

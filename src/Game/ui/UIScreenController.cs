@@ -2,16 +2,105 @@ using VodoDizudad.Engine;
 
 namespace VodoDizudad.Game.UI;
 
-/// <summary>The screen switch in its least form: remembers the current screen and the calls made.</summary>
+/// <summary>
+/// Switches between the full-screen panels: exactly one is current. Every screen change in the game goes
+/// through <see cref="SetScreen"/>. <see cref="screenViews"/> is indexed by <see cref="ScreenType"/>; a
+/// missing entry or panel is skipped, so a controller without views still tracks the current screen.
+/// </summary>
 public sealed class UIScreenController : Component
 {
-    public ScreenType currentScreen = ScreenType.MainMenu;
-    public UIScreenView?[] screenViews = new UIScreenView?[15];
-    public readonly List<(ScreenType Type, bool Rv, bool Combo, float Time)> history = new();
+    public const int ScreenCount = 15;
 
+    public UIScreenView?[] screenViews = new UIScreenView?[ScreenCount];
+    public ScreenType currentScreen = ScreenType.MainMenu;
+
+    /// <summary>Every SetScreen call in order, with its flags and the game time.</summary>
+    public readonly List<(ScreenType Type, bool Rv, bool Combo, float Time)> history = new(64);
+
+    /// <summary>Builder helper: puts a panel into the view list at its type's slot and returns the view.</summary>
+    public UIScreenView SetView(ScreenType type, UIScreen? screen, bool isMainScreen = false)
+    {
+        int i = (int)type;
+        if (i < 0) throw new ArgumentOutOfRangeException(nameof(type), type, "not a screen");
+        if (screenViews == null || screenViews.Length <= i)
+        {
+            var grown = new UIScreenView?[Math.Max(ScreenCount, i + 1)];
+            if (screenViews != null) Array.Copy(screenViews, grown, screenViews.Length);
+            screenViews = grown;
+        }
+        var view = new UIScreenView(screen, isMainScreen);
+        screenViews[i] = view;
+        return view;
+    }
+
+    /// <summary>Builder helper: hides every panel but the current one, so a scene built with all panels
+    /// showing starts the way the first selection of the current screen expects.</summary>
+    public void HideAllButCurrent()
+    {
+        if (screenViews == null) return;
+        for (int i = 0; i < screenViews.Length; i++)
+        {
+            var v = screenViews[i];
+            if (i != (int)currentScreen && v?.uiScreen != null) v.uiScreen.SetMyGraphics(false, v.isMainScreen);
+        }
+    }
+
+    public UIScreenView? View(ScreenType type)
+    {
+        int i = (int)type;
+        return screenViews != null && (uint)i < (uint)screenViews.Length ? screenViews[i] : null;
+    }
+
+    public UIScreen? Screen(ScreenType type) => View(type)?.uiScreen;
+
+    /// <summary>Makes <paramref name="type"/> the current screen. Selecting the screen that is already
+    /// current runs its callbacks and shows it again but hides nothing and reveals no rewarded button.
+    /// With <paramref name="shouldShowRvButtons"/> the new screen reveals its next rewarded button, or with
+    /// <paramref name="isComboRVPlacement"/> its buttons 1 and 2 together, leaving the reveal index alone.</summary>
     public void SetScreen(ScreenType type, bool shouldShowRvButtons, bool isComboRVPlacement)
     {
-        currentScreen = type;
         history.Add((type, shouldShowRvButtons, isComboRVPlacement, Clock.Time));
+
+        var next = View(type);
+        var previous = View(currentScreen);
+
+        var ui = UIManager.agent;
+        if (ui != null) ui.currentScreen = type;
+
+        if (next != null)
+        {
+            var callbacks = next.OnScreenSelected;
+            for (int i = 0; i < callbacks.Count; i++)
+            {
+                try { callbacks[i]?.Invoke(); }
+                catch (Exception e) { Log.Error($"screen {type}: selection callback failed: {e}"); }
+            }
+            next.uiScreen?.SetMyGraphics(true, next.isMainScreen);
+        }
+
+        ui?.SetCrossPromo(type == ScreenType.MainMenu);
+
+        if (type == currentScreen) return;
+
+        previous?.uiScreen?.SetMyGraphics(false, previous.isMainScreen);
+        currentScreen = type;
+
+        if (!shouldShowRvButtons) return;
+        if (!isComboRVPlacement)
+        {
+            ShowCurrentRvButtons(true);
+            return;
+        }
+        var screen = next?.uiScreen;
+        if (screen == null) return;
+        screen.AnimateButtonByIndex(1);
+        screen.AnimateButtonByIndex(2);
     }
+
+    /// <summary>Reveals the current screen's rewarded button at its reveal index.</summary>
+    public void ShowCurrentRvButtons(bool shouldIncrementIndex) =>
+        Screen(currentScreen)?.ShowCurrentRvButton(shouldIncrementIndex);
+
+    /// <summary>Stops the current screen's rewarded button at its reveal index.</summary>
+    public void StopAndHideRv() => Screen(currentScreen)?.StopRewardedAnimOnly();
 }
