@@ -1,39 +1,26 @@
 using VodoDizudad.Engine;
-using VodoDizudad.Engine.Input;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.UI;
 
 namespace VodoDizudad.Game.Core;
 
-/// <summary>Until the screens exist: a tap starts the run once the level is placed, and a tap after the run
-/// has ended restarts the level.</summary>
-public sealed class TapToPlay : Component, IUpdate
+/// <summary>The main menu's start control: a tap on the open screen starts the run once the level is placed.
+/// (After a run, the results and lose screens' buttons carry on.)</summary>
+public sealed class TapToPlay : Component
 {
     public StringCharacter? character;
 
-    /// <summary>Seconds after a run ends before a tap restarts, so the tap that steered is not taken for one.</summary>
+    /// <summary>Kept for the tuning file; the screens now decide when a new run can start.</summary>
     public float restartGrace = 0.6f;
 
-    private float _overSince = -1f;
+    public int starts;
 
-    void IUpdate.Update()
+    public void StartRun()
     {
         var gm = GameManager.agent;
-        if (gm == null || character == null) return;
-        if (gm.isGameOver)
-        {
-            if (_overSince < 0f) _overSince = Clock.Time;
-        }
-        else _overSince = -1f;
-
-        if (!TouchBegan()) return;
-        if (gm.isGameOver)
-        {
-            if (!gm.isRestarting && Clock.Time - _overSince >= restartGrace) gm.Restart(false);
-            return;
-        }
-        if (!character.isPlaying && !LoadingUI.isLoading && !gm.isRestarting) character.StartPlaying();
+        if (gm == null || character == null || gm.isGameOver || gm.isRestarting) return;
+        if (character.isPlaying || LoadingUI.isLoading) return;
+        starts++;
+        character.StartPlaying();
     }
-
-    private bool TouchBegan() => World.Input.TouchCount > 0 && World.Input.GetTouch(0).Phase == TouchPhase.Began;
 }

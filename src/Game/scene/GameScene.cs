@@ -48,7 +48,7 @@ public sealed class GameScene : ISceneBuilder
         var dispatcher = managers.AddComponent<GlobalUpdateManager>();
         var psm = managers.AddComponent<PlaySceneManager>();
         managers.AddComponent<Core.Timer>();
-        managers.AddComponent<RewardedVideoManager>();
+        var rewarded = managers.AddComponent<RewardedVideoManager>();
         managers.AddComponent<VehicleManager>();
         managers.AddComponent<CityManager>();
         managers.AddComponent<CameraMan>();
@@ -129,7 +129,8 @@ public sealed class GameScene : ISceneBuilder
         var finish = FinishBuilder.Build(world);
         var startMarker = new GameObject(world, "Start");
 
-        var hud = HudBuilder.Build(world);
+        var hud = ScreensBuilder.Build(world, content, camera, new ScreensBuilder.Actions { StartRun = tap.StartRun });
+        rewarded._stringCharacter = character;
 
         var lm = levelObj.AddComponent<LevelManager>(l =>
         {

@@ -59,6 +59,20 @@ public sealed class Ads_Manager : Component
         return true;
     }
 
+    /// <summary>Whether a rewarded video can be shown now.</summary>
+    public bool rewardedReady = true;
+
+    /// <summary>Shows a rewarded video under <paramref name="placement"/>; <paramref name="onReward"/> runs when it
+    /// paid out. This build has no advert network: a ready video pays out at once.</summary>
+    public bool ShowRewardedVideo(REWARD_TYPE placement, Action onReward)
+    {
+        Record("ShowRewardedVideo");
+        if (!rewardedReady) return false;
+        Log.Info("ads: rewarded video " + placement + " paid out");
+        onReward();
+        return true;
+    }
+
     /// <summary>The idle watcher's advert ("No_Touch_Main_Menu"): true only when one was ready and the player
     /// has not bought no-ads.</summary>
     public bool ForceShowAd()

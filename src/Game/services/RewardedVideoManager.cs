@@ -1,14 +1,87 @@
 using VodoDizudad.Engine;
+using VodoDizudad.Game.Character;
+using VodoDizudad.Game.Core;
+using VodoDizudad.Game.UI;
 
 namespace VodoDizudad.Game.Services;
 
-/// <summary>Rewarded-video placements in their least form: the two flags the scene reset sets.</summary>
+/// <summary>Rewarded-video placements: each asks the advert manager for a video under its placement and
+/// hands over the reward, which runs only when the video paid out. The screens' offer buttons call these.</summary>
 public sealed class RewardedVideoManager : Component
 {
     public static RewardedVideoManager? agent;
     public bool unlocked;
     public bool canCollectx2 = true;
+    public StringCharacter? _stringCharacter;
 
-    protected override void Awake() => agent = this;
+    private Action? _collectx2, _revive, _skip, _unlockHat, _startWithMoto;
+
+    protected override void Awake()
+    {
+        if (agent != null && agent != this && agent.IsAlive) agent.World.Destroy(agent.GameObject);
+        agent = this;
+        _collectx2 = PayCollectx2;
+        _revive = PayRevive;
+        _skip = SkipLevelNow;
+        _unlockHat = () => UIManager.agent?.UnlockOfferHat();
+        _startWithMoto = () => (_stringCharacter ?? PlaySceneManager.agent?._stringCharacter)?.StartWithMoto();
+    }
+
     protected override void OnDestroy() { if (agent == this) agent = null; }
+
+    public void ResetMe()
+    {
+        unlocked = false;
+        canCollectx2 = true;
+    }
+
+    private static bool Show(REWARD_TYPE type, Action reward) => Ads_Manager.agent?.ShowRewardedVideo(type, reward) ?? false;
+
+    /// <summary>Doubles the run's gems and collects them, once per level.</summary>
+    public void Collectx2()
+    {
+        if (!canCollectx2) return;
+        Show(REWARD_TYPE.End_Level_Winnings, _collectx2!);
+    }
+
+    private void PayCollectx2()
+    {
+        if (!canCollectx2) return;
+        canCollectx2 = false;
+        var ui = UIManager.agent;
+        if (ui == null) return;
+        ui.totalGemsAmount *= 2;
+        ui.CollectGems();
+    }
+
+    /// <summary>A revive, except on the tenth level of a block (a race), where the level is skipped.</summary>
+    public void SimpleRevive() => Show(REWARD_TYPE.Skip_Level, _revive!);
+
+    private void PayRevive()
+    {
+        int level = World.Prefs.GetInt(SavedKeys.LEVEL, 0);
+        var character = _stringCharacter ?? PlaySceneManager.agent?._stringCharacter;
+        if ((level + 1) % 10 != 0 && character != null) character.Revive();
+        else SkipLevelNow();
+    }
+
+    public void SimpleSkip() => Show(REWARD_TYPE.Skip_Level, _skip!);
+
+    public void SkipLevel() => Show(REWARD_TYPE.Skip_Level, _skip!);
+
+    /// <summary>The level counts as done: the next one is stored and the scene restarts softly.</summary>
+    private void SkipLevelNow()
+    {
+        if (World.Prefs.GetInt(SavedKeys.IS_RACE_CHALLANGE, 0) != 1)
+        {
+            int level = World.Prefs.GetInt(SavedKeys.LEVEL, 0);
+            PublisherSdk.agent?.LevelCompleted(level + 1);
+            World.Prefs.SetInt(SavedKeys.LEVEL, level + 1);
+        }
+        GameManager.agent?.Restart(false);
+    }
+
+    public void UnlockOfferHat() => Show(REWARD_TYPE.Unlock_Hat, _unlockHat!);
+
+    public void StartWithMoto() => Show(REWARD_TYPE.StartWithMoto, _startWithMoto!);
 }
