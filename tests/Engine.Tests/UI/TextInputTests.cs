@@ -1,4 +1,5 @@
 using System.Numerics;
+using VodoDizudad.Engine.Input;
 using VodoDizudad.Engine.UI;
 
 namespace VodoDizudad.Engine.Tests.UI;
@@ -202,9 +203,33 @@ public class TextInputTests
         var f = new Fixture();
         f.Tap(OnField);
         f.Type("abc");
-        f.W.RunFrames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.W.RunFrames(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.SteadyStateBytes(() => f.W.RunFrame(1 / 60f)));
+    }
+
+    [Fact]
+    public void TheFeedHandsTypingToOneFrameOnly()
+    {
+        var w = UiKit.NewWorld();
+        var feed = w.Input.Feed;
+        feed.TypeText("a\tb\n");
+        feed.TypeCodePoint(0x1F600);
+        feed.PressBackspace();
+        feed.PressBackspace();
+        feed.PressEnter();
+        w.RunFrame(1 / 60f);
+        Assert.Equal("ab\U0001F600", w.Input.TypedText.ToString()); // control characters are not text
+        Assert.Equal(2, w.Input.BackspacePresses);
+        Assert.True(w.Input.EnterPressed);
+
+        w.RunFrame(1 / 60f);
+        Assert.Equal(0, w.Input.TypedCount);
+        Assert.Equal(0, w.Input.BackspacePresses);
+        Assert.False(w.Input.EnterPressed);
+
+        // A burst beyond one frame's capacity is cut, never split inside a pair.
+        for (int i = 0; i < InputFeed.TypedCapacity - 1; i++) feed.TypeChar('x');
+        feed.TypeCodePoint(0x1F600);
+        w.RunFrame(1 / 60f);
+        Assert.Equal(InputFeed.TypedCapacity - 1, w.Input.TypedCount);
     }
 }

@@ -288,6 +288,20 @@ public sealed class LeaderboardTests : IDisposable
     }
 
     [Fact]
+    public void TheAnimatingListAllocatesNothingPerFrame()
+    {
+        var b = new Board();
+        b.View.SetLeaderboardInPlace(30);
+        int frame = 0;
+        long bytes = AllocationProbe.SteadyStateBytes(() =>
+        {
+            if (frame++ % 90 == 0) b.View.DisplayLeaderboard();
+            b.World.RunFrame(1 / 60f);
+        });
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void BuiltHidden_WithTheViewTwoLevelsUnderItsRoot()
     {
         var world = new World(1);
