@@ -63,6 +63,11 @@ public sealed class InputBackend
             feed.SetKey(KeyMap[i].Key, down);
         }
 
+        // Typed text: raylib queues characters with the layout applied; Backspace repeats while held.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) feed.TypeCodePoint(c);
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) feed.PressBackspace();
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) feed.PressEnter();
+
         bool pad = Raylib.IsGamepadAvailable(0);
         feed.SetGamepad(pad, pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f);
         if (pad)

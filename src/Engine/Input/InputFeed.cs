@@ -13,6 +13,8 @@ public sealed class InputFeed
     internal const int KeyCount = (int)Key.M + 1;
     internal const int MouseButtonCount = 3;
     internal const int PadButtonCount = (int)GamepadButton.RightShoulder + 1;
+    /// <summary>Characters one frame can carry; a paste of more than this is cut, not spread over frames.</summary>
+    public const int TypedCapacity = 128;
 
     internal readonly bool[] Keys = new bool[KeyCount];
     internal readonly bool[] MouseButtons = new bool[MouseButtonCount];
@@ -21,6 +23,12 @@ public sealed class InputFeed
     internal float StickX;
     internal bool PadConnected;
     internal bool Focused = true;
+
+    // Text entry is a stream of events, not held state: it is handed to the next frame once and then cleared.
+    internal readonly char[] Typed = new char[TypedCapacity];
+    internal int TypedCount;
+    internal int BackspacePresses;
+    internal int EnterPresses;
     internal Viewport Viewport = new(0, 0, Viewport.DefaultLogicalWidth, Viewport.DefaultLogicalHeight,
         Viewport.DefaultLogicalWidth, Viewport.DefaultLogicalHeight);
 
@@ -66,6 +74,45 @@ public sealed class InputFeed
         if (key == Key.None) return;
         if ((uint)key >= KeyCount) throw new ArgumentOutOfRangeException(nameof(key), $"unknown key {key}");
         Keys[(int)key] = down;
+    }
+
+    /// <summary>A character typed before the next frame (after the keyboard layout applied). Control
+    /// characters are ignored: Backspace and Enter have their own presses.</summary>
+    public void TypeChar(char c)
+    {
+        if (char.IsControl(c) || TypedCount >= TypedCapacity) return;
+        Typed[TypedCount++] = c;
+    }
+
+    /// <summary>Every character of <paramref name="text"/> typed before the next frame.</summary>
+    public void TypeText(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        for (int i = 0; i < text.Length; i++) TypeChar(text[i]);
+    }
+
+    /// <summary>A Unicode code point as reported by a window system (one or two UTF-16 units).</summary>
+    public void TypeCodePoint(int codePoint)
+    {
+        if (codePoint <= 0 || codePoint > 0x10FFFF || (codePoint >= 0xD800 && codePoint <= 0xDFFF)) return;
+        if (codePoint < 0x10000) { TypeChar((char)codePoint); return; }
+        if (TypedCount + 2 > TypedCapacity) return; // never half a pair
+        int v = codePoint - 0x10000;
+        Typed[TypedCount++] = (char)(0xD800 + (v >> 10));
+        Typed[TypedCount++] = (char)(0xDC00 + (v & 0x3FF));
+    }
+
+    /// <summary>One Backspace press (key repeats count as presses) before the next frame.</summary>
+    public void PressBackspace() => BackspacePresses++;
+
+    /// <summary>One Enter press before the next frame.</summary>
+    public void PressEnter() => EnterPresses++;
+
+    internal void ClearTyping()
+    {
+        TypedCount = 0;
+        BackspacePresses = 0;
+        EnterPresses = 0;
     }
 
     public void ReleaseAll()

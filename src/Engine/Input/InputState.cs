@@ -23,6 +23,9 @@ public sealed class InputState
     private readonly bool[] _mouse = new bool[InputFeed.MouseButtonCount];
     private readonly bool[] _mousePrev = new bool[InputFeed.MouseButtonCount];
 
+    private readonly char[] _typed = new char[InputFeed.TypedCapacity];
+    private int _typedCount;
+
     private PointerKind _kind;
     private TouchPhase _phase;
     private Vector2 _touchPos, _touchDelta;
@@ -133,6 +136,18 @@ public sealed class InputState
     public bool GetGamepadButtonDown(GamepadButton b) => (uint)b < (uint)_pad.Length && _pad[(int)b] && !_padPrev[(int)b];
     public bool GetGamepadButtonUp(GamepadButton b) => (uint)b < (uint)_pad.Length && !_pad[(int)b] && _padPrev[(int)b];
 
+    // ---------------------------------------------------------------- text entry
+
+    /// <summary>Characters typed since the last frame, in order (a view of a reused buffer, valid this frame).</summary>
+    public ReadOnlySpan<char> TypedText => new(_typed, 0, _typedCount);
+    public int TypedCount => _typedCount;
+
+    /// <summary>Backspace presses since the last frame, key repeats included.</summary>
+    public int BackspacePresses { get; private set; }
+
+    /// <summary>Enter was pressed since the last frame.</summary>
+    public bool EnterPressed { get; private set; }
+
     // ---------------------------------------------------------------- frame
 
     internal void BeginFrame()
@@ -157,6 +172,20 @@ public sealed class InputState
             Array.Clear(_pad);
             Array.Clear(_mouse);
         }
+        if (HasFocus)
+        {
+            _typedCount = feed.TypedCount;
+            Array.Copy(feed.Typed, _typed, _typedCount);
+            BackspacePresses = feed.BackspacePresses;
+            EnterPressed = feed.EnterPresses > 0;
+        }
+        else
+        {
+            _typedCount = 0;
+            BackspacePresses = 0;
+            EnterPressed = false;
+        }
+        feed.ClearTyping();
         GamepadConnected = feed.PadConnected;
         GamepadStickX = HasFocus ? feed.StickX : 0f;
 

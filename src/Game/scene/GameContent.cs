@@ -2,6 +2,7 @@ using VodoDizudad.Game.Level;
 
 using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
+using VodoDizudad.Game.UI;
 
 namespace VodoDizudad.Game.Scene;
 
@@ -18,6 +19,8 @@ public sealed class GameContent
     /// <summary>The opponent's colours, parsed from the yarn tuning.</summary>
     public Color[] OpponentColors = Array.Empty<Color>();
     public RunnerTuning Runner = null!;
+    /// <summary>The leaderboard's name pool; the defaults when ui/names.json is missing or broken.</summary>
+    public NamesModel Names { get; set; } = NamesModel.CreateDefault();
 
     private static readonly object s_lock = new();
     private static GameContent? s_default;
@@ -32,6 +35,7 @@ public sealed class GameContent
         YarnTuning = LoadYarnTuning(Path.Combine(contentDirectory, "character", YarnRigLoader.TuningFile), out var colours),
         OpponentColors = colours,
         Runner = RunnerTuning.Load(Path.Combine(contentDirectory, "character", "runner.json")),
+        Names = NamesModelLoader.LoadOrDefault(Path.Combine(contentDirectory, "ui", NamesModelLoader.FileName)),
     };
 
     private static YarnTuning LoadYarnTuning(string path, out Color[] opponentColours)
