@@ -334,9 +334,6 @@ public static class GameIcons
         FillRect(p, 6, 15.5f, 16, 1.6f, Red.Rim with { a = 0.7f }, Red.Rim with { a = 0.7f });
         FillRect(p, 42, 15.5f, 16, 1.6f, Red.Rim with { a = 0.7f }, Red.Rim with { a = 0.7f });
         p.FillRoundedRect(9, 20, 4, 14, 2, SoftShine);
-        // spark lines
-        var spark = new Color(1f, 0.92f, 0.3f);
-        p.Line(V(14, 0.5f), V(14, 3), 1f, spark);
     }
 
     private static Vector2[] ShieldShape(float inset)

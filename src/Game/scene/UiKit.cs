@@ -407,8 +407,8 @@ public static class UiKit
         strip.Color = Color.Clear;
         strip.RaycastTarget = false;
         // The folded ends peek out under the band's ends, a little lower.
-        Round(world, strip, "Left End", At(new Vector2(0f, 0.5f), new Vector2(h * 0.3f, -h * 0.2f), new Vector2(h * 0.9f, h * 0.72f)), dark, 10f, 3f);
-        Round(world, strip, "Right End", At(new Vector2(1f, 0.5f), new Vector2(-h * 0.3f, -h * 0.2f), new Vector2(h * 0.9f, h * 0.72f)), dark, 10f, 3f);
+        Round(world, strip, "Left End", At(new Vector2(0f, 0.5f), new Vector2(h * 0.4f, -h * 0.18f), new Vector2(h * 0.64f, h * 0.72f)), dark, 10f, 3f);
+        Round(world, strip, "Right End", At(new Vector2(1f, 0.5f), new Vector2(-h * 0.4f, -h * 0.18f), new Vector2(h * 0.64f, h * 0.72f)), dark, 10f, 3f);
         var band = Round(world, strip, "Band", Fill(h * 0.4f, 0f, h * 0.4f, 0f), c, 14f, OutlineWidth);
         Round(world, band, "Shine", r =>
         {
