@@ -80,8 +80,20 @@ public static class GameIcons
             sheet = DefaultIcons.CreateDefaultSheet();
             world.UI.DefaultSprites = sheet;
         }
-        for (int i = 1; i < Names.Length; i++) sheet.PaintCell(Names[i], s_painters[i]);
+        for (int i = 1; i < Names.Length; i++) PaintInset(sheet, Names[i], s_painters[i]);
         return sheet;
+    }
+
+    /// <summary>Keeps a few clear pixels round every icon: the sheet is mipmapped, and paint that touches a
+    /// cell's edge would bleed into the neighbouring icon when drawn small.</summary>
+    private const int CellMargin = 4;
+
+    private static void PaintInset(SpriteSheet sheet, string name, Action<IconPainter> paint)
+    {
+        // Cells fill row by row from the top left, one per sprite, so the next cell follows from the count.
+        int cell = sheet.Count, size = sheet.CellSize, cols = sheet.Texture.Width / size;
+        int x = cell % cols * size, y = sheet.Texture.Height - (cell / cols + 1) * size;
+        sheet.PaintCell(name, _ => paint(new IconPainter(sheet.Texture, x + CellMargin, y + CellMargin, size - 2 * CellMargin, 64f)));
     }
 
     public static bool IsInstalled(SpriteSheet sheet) =>
@@ -147,6 +159,12 @@ public static class GameIcons
         return r;
     }
 
+    private static Vector2[] Shift(Vector2[] pts, float dx, float dy)
+    {
+        for (int i = 0; i < pts.Length; i++) pts[i] += new Vector2(dx, dy);
+        return pts;
+    }
+
     private static Vector2[] Box(float x, float y, float w, float h) => new[] { V(x, y), V(x + w, y), V(x + w, y + h), V(x, y + h) };
 
     private static Vector2[] StarPoints(Vector2 c, float outer, float inner, int points, float turnDeg = -90f)
@@ -210,9 +228,9 @@ public static class GameIcons
     public static void PaintKey(IconPainter p)
     {
         var c = V(32, 32);
-        var shaft = Rotate(Box(26, 28, 32, 8), -45, c);
-        var tooth1 = Rotate(Box(44, 36, 5, 9), -45, c);
-        var tooth2 = Rotate(Box(52, 36, 5, 12), -45, c);
+        var shaft = Rotate(Box(26, 28, 29, 8), -45, c);
+        var tooth1 = Rotate(Box(41, 36, 5, 9), -45, c);
+        var tooth2 = Rotate(Box(48.5f, 36, 5, 11), -45, c);
         var head = Rotate(new[] { V(19, 32) }, -45, c)[0];
         RimPoly(p, shaft, Gold.Rim); RimPoly(p, tooth1, Gold.Rim); RimPoly(p, tooth2, Gold.Rim);
         RimCircle(p, head.X, head.Y, 14, Gold.Rim);
@@ -291,14 +309,14 @@ public static class GameIcons
     public static void PaintHammer(IconPainter p)
     {
         var c = V(32, 32);
-        var handle = Rotate(Box(28.5f, 22, 7, 38), 40, c);
-        var head = Rotate(Box(12, 8, 40, 16), 40, c);
-        var face = Rotate(Box(46, 6, 8, 20), 40, c);
+        var handle = Shift(Rotate(Box(28.5f, 22, 7, 38), 40, c), -3.5f, 0.5f);
+        var head = Shift(Rotate(Box(14, 10, 36, 14), 40, c), -3.5f, 0.5f);
+        var face = Shift(Rotate(Box(45, 8, 7, 18), 40, c), -3.5f, 0.5f);
         RimPoly(p, handle, Wood.Rim); RimPoly(p, head, Steel.Rim); RimPoly(p, face, Steel.Rim);
         SoftPoly(p, handle, Wood.Light, Wood.Dark, 1.5f);
         SoftPoly(p, head, Steel.Light, Steel.Dark, 1.5f);
         SoftPoly(p, face, Steel.Dark, Steel.Rim with { r = 0.45f, g = 0.5f, b = 0.6f }, 1.5f);
-        var hl = Rotate(Box(15, 10.5f, 26, 3.5f), 40, c);
+        var hl = Shift(Rotate(Box(17, 12, 24, 3f), 40, c), -3.5f, 0.5f);
         p.FillPolygon(hl, SoftShine);
     }
 
@@ -306,7 +324,7 @@ public static class GameIcons
     {
         Span<Vector2> outer = stackalloc Vector2[]
         {
-            V(30, 3), V(40, 14), V(46, 10), V(52, 26), V(54, 40), V(48, 53), V(36, 60), V(26, 60), V(15, 53),
+            V(30, 5), V(40, 15), V(46, 10), V(52, 26), V(54, 40), V(48, 53), V(36, 60), V(26, 60), V(15, 53),
             V(10, 40), V(13, 26), V(19, 32), V(20, 20),
         };
         Span<Vector2> inner = stackalloc Vector2[]
@@ -343,13 +361,13 @@ public static class GameIcons
         for (int i = 1; i <= 10; i++)
         {
             float t = i / 10f;
-            var a = V(54 - inset, 28); var ctrl = V(52 - inset, 48 - inset * 0.3f); var b = V(32, 61 - inset * 1.4f);
+            var a = V(54 - inset, 28); var ctrl = V(52 - inset, 48 - inset * 0.3f); var b = V(32, 59 - inset * 1.4f);
             pts.Add((1 - t) * (1 - t) * a + 2 * (1 - t) * t * ctrl + t * t * b);
         }
         for (int i = 1; i < 10; i++)
         {
             float t = i / 10f;
-            var a = V(32, 61 - inset * 1.4f); var ctrl = V(12 + inset, 48 - inset * 0.3f); var b = V(10 + inset, 28);
+            var a = V(32, 59 - inset * 1.4f); var ctrl = V(12 + inset, 48 - inset * 0.3f); var b = V(10 + inset, 28);
             pts.Add((1 - t) * (1 - t) * a + 2 * (1 - t) * t * ctrl + t * t * b);
         }
         pts.Add(V(10 + inset, 28));
@@ -439,16 +457,16 @@ public static class GameIcons
 
     public static void PaintCrown(IconPainter p)
     {
-        Span<Vector2> crown = stackalloc Vector2[] { V(6, 18), V(19, 32), V(32, 10), V(45, 32), V(58, 18), V(53, 50), V(11, 50) };
+        Span<Vector2> crown = stackalloc Vector2[] { V(9, 18), V(19.5f, 32), V(32, 10), V(44.5f, 32), V(55, 18), V(53, 50), V(11, 50) };
         RimPoly(p, crown, Gold.Rim);
-        RimCircle(p, 6, 17, 4.5f, Gold.Rim); RimCircle(p, 32, 9, 4.5f, Gold.Rim); RimCircle(p, 58, 17, 4.5f, Gold.Rim);
+        RimCircle(p, 9, 17, 4.5f, Gold.Rim); RimCircle(p, 32, 8.5f, 4.5f, Gold.Rim); RimCircle(p, 55, 17, 4.5f, Gold.Rim);
         RimRound(p, 10, 47, 44, 10, 3, Gold.Rim);
         SoftPoly(p, crown, Gold.Light, Gold.Dark, 1.2f);
-        p.FillCircle(6, 17, 4.5f, Gold.Light); p.FillCircle(32, 9, 4.5f, Gold.Light); p.FillCircle(58, 17, 4.5f, Gold.Light);
+        p.FillCircle(9, 17, 4.5f, Gold.Light); p.FillCircle(32, 8.5f, 4.5f, Gold.Light); p.FillCircle(55, 17, 4.5f, Gold.Light);
         Round(p, 10, 47, 44, 10, 3, Gold);
         p.FillCircle(32, 38, 5, Red.Dark); p.FillCircle(31, 37, 3.4f, Red.Light);
         p.FillCircle(19, 41, 3.4f, Blue.Dark); p.FillCircle(45, 41, 3.4f, Green.Dark);
-        p.FillCircle(5, 15.5f, 1.5f, Shine); p.FillCircle(31, 7.5f, 1.5f, Shine);
+        p.FillCircle(8, 15.5f, 1.5f, Shine); p.FillCircle(31, 7, 1.5f, Shine);
     }
 
     public static void PaintSettings(IconPainter p)
@@ -459,10 +477,10 @@ public static class GameIcons
         {
             float a0 = (i * 360f / teeth - 11f) * MathF.PI / 180f, a1 = (i * 360f / teeth + 11f) * MathF.PI / 180f;
             float b0 = (i * 360f / teeth - 17f) * MathF.PI / 180f, b1 = (i * 360f / teeth + 17f) * MathF.PI / 180f;
-            pts[i * 4 + 0] = V(32 + MathF.Cos(b0) * 21, 32 + MathF.Sin(b0) * 21);
-            pts[i * 4 + 1] = V(32 + MathF.Cos(a0) * 29, 32 + MathF.Sin(a0) * 29);
-            pts[i * 4 + 2] = V(32 + MathF.Cos(a1) * 29, 32 + MathF.Sin(a1) * 29);
-            pts[i * 4 + 3] = V(32 + MathF.Cos(b1) * 21, 32 + MathF.Sin(b1) * 21);
+            pts[i * 4 + 0] = V(32 + MathF.Cos(b0) * 20.5f, 32 + MathF.Sin(b0) * 20.5f);
+            pts[i * 4 + 1] = V(32 + MathF.Cos(a0) * 28, 32 + MathF.Sin(a0) * 28);
+            pts[i * 4 + 2] = V(32 + MathF.Cos(a1) * 28, 32 + MathF.Sin(a1) * 28);
+            pts[i * 4 + 3] = V(32 + MathF.Cos(b1) * 20.5f, 32 + MathF.Sin(b1) * 20.5f);
         }
         RimPoly(p, pts, Steel.Rim);
         SoftPoly(p, pts, Steel.Light, Steel.Dark, 1.2f);
@@ -594,7 +612,7 @@ public static class GameIcons
 
     public static void PaintSpeed(IconPainter p)
     {
-        Span<Vector2> bolt = stackalloc Vector2[] { V(38, 3), V(14, 36), V(29, 36), V(24, 61), V(50, 26), V(35, 26) };
+        Span<Vector2> bolt = stackalloc Vector2[] { V(38, 5), V(14, 36), V(29, 36), V(24, 59), V(50, 26), V(35, 26) };
         RimPoly(p, bolt, Gold.Rim);
         SoftPoly(p, bolt, Gold.Light, Gold.Dark, 1.2f);
         p.FillPolygon(stackalloc Vector2[] { V(34, 10), V(22, 30), V(26, 30) }, SoftShine);
