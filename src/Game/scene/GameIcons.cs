@@ -80,8 +80,29 @@ public static class GameIcons
             sheet = DefaultIcons.CreateDefaultSheet();
             world.UI.DefaultSprites = sheet;
         }
-        for (int i = 1; i < Names.Length; i++) PaintInset(sheet, Names[i], s_painters[i]);
+        var template = s_template.Value;
+        if (template.Texture.Width == sheet.Texture.Width && template.Texture.Height == sheet.Texture.Height && template.CellSize == sheet.CellSize)
+        {
+            // Painting takes a good tenth of a second; every world after the first copies the pixels.
+            Array.Copy(template.Texture.Pixels, sheet.Texture.Pixels, template.Texture.Pixels.Length);
+            for (int i = 1; i < Names.Length; i++) sheet.PaintCell(Names[i], s_keep);
+        }
+        else PaintAll(sheet);
         return sheet;
+    }
+
+    private static readonly Action<IconPainter> s_keep = _ => { };
+
+    private static readonly Lazy<SpriteSheet> s_template = new(() =>
+    {
+        var sheet = DefaultIcons.CreateDefaultSheet();
+        PaintAll(sheet);
+        return sheet;
+    });
+
+    private static void PaintAll(SpriteSheet sheet)
+    {
+        for (int i = 1; i < Names.Length; i++) PaintInset(sheet, Names[i], s_painters[i]);
     }
 
     /// <summary>Keeps a few clear pixels round every icon: the sheet is mipmapped, and paint that touches a
