@@ -8,11 +8,15 @@ public static class DefaultIcons
 {
     public const int GemSprite = 0;
 
-    /// <summary>A sheet of 128-pixel cells (4 x 2) with the gem painted in the first cell; the game paints
+    public const int CellSize = 128;
+    public const int Columns = 8;
+    public const int Rows = 4;
+
+    /// <summary>A sheet of 128-pixel cells (8 x 4) with the gem painted in the first cell; the game paints
     /// its other icons into the free cells.</summary>
     public static SpriteSheet CreateDefaultSheet()
     {
-        var sheet = SpriteSheet.CreateGrid(128, 4, 2, "ui-sprites");
+        var sheet = SpriteSheet.CreateGrid(CellSize, Columns, Rows, "ui-sprites");
         sheet.PaintCell("gem", PaintGem);
         return sheet;
     }

@@ -1,0 +1,133 @@
+using VodoDizudad.Engine;
+using VodoDizudad.Engine.UI;
+using VodoDizudad.Game.Scene;
+
+namespace VodoDizudad.Game.Tests.Look;
+
+public class GameIconsTests
+{
+    public static TheoryData<int> Icons()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < GameIcons.Count; i++) data.Add(i);
+        return data;
+    }
+
+    private static Color At(Sprite s, int x, int y) => s.Texture.GetPixel(s.X + x, s.Y + y);
+
+    [Fact]
+    public void Install_KeepsTheGemFirst_NamesEveryCell_AndPaintsOnlyOnce()
+    {
+        var world = new World();
+        var before = world.UI.DefaultSprites;
+        var gemPixels = (Color32[])before.Texture.Pixels.Clone();
+
+        var sheet = GameIcons.Install(world);
+        Assert.Same(before, sheet);
+        Assert.Same(sheet, world.UI.DefaultSprites);
+        Assert.Equal(GameIcons.Count, sheet.Count);
+        for (int i = 0; i < GameIcons.Count; i++) Assert.Equal(GameIcons.Names[i], sheet[i]!.Name);
+        Assert.Equal(DefaultIcons.GemSprite, GameIcons.Gem);
+        var gem = sheet[GameIcons.Gem]!;
+        for (int y = 0; y < gem.Height; y++)
+            for (int x = 0; x < gem.Width; x++)
+            {
+                int idx = (gem.Y + y) * sheet.Texture.Width + gem.X + x;
+                Assert.Equal(gemPixels[idx], sheet.Texture.Pixels[idx]);
+            }
+
+        int version = sheet.Texture.Version;
+        Assert.Same(sheet, GameIcons.Install(world));
+        Assert.Equal(GameIcons.Count, sheet.Count);
+        Assert.Equal(version, sheet.Texture.Version);
+    }
+
+    [Fact]
+    public void Install_ReplacesASheetThatAlreadyHoldsOtherPictures_SoTheIndicesHold()
+    {
+        var world = new World();
+        world.UI.DefaultSprites.PaintCell("someone else's", p => p.FillCircle(32, 32, 20, Color.Red));
+        var sheet = GameIcons.Install(world);
+        Assert.Same(sheet, world.UI.DefaultSprites);
+        Assert.Equal("gem", sheet[0]!.Name);
+        Assert.Equal("key", sheet[GameIcons.Key]!.Name);
+        Assert.Equal(-1, sheet.IndexOf("someone else's"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Icons))]
+    public void EveryIcon_IsASolidShape_InsideItsCell_WithADarkerRim(int icon)
+    {
+        var sprite = GameIcons.Sprite(new World(), icon);
+        int n = sprite.Width;
+        int opaque = 0, edgeCount = 0, innerCount = 0;
+        float edgeLum = 0f, innerLum = 0f;
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                var c = At(sprite, x, y);
+                // Clear round the edge: paint there is either cut off by the painted region or, in the
+                // mipmapped sheet, mixed into the neighbouring icon.
+                bool border = x < 5 || y < 5 || x >= n - 5 || y >= n - 5;
+                if (border) Assert.True(c.a < 0.05f, $"{GameIcons.Names[icon]} reaches the edge of its cell at ({x}, {y})");
+                if (c.a < 0.9f) continue;
+                opaque++;
+                float lum = 0.3f * c.r + 0.59f * c.g + 0.11f * c.b;
+                bool edge = At(sprite, x - 1, y).a < 0.5f || At(sprite, x + 1, y).a < 0.5f || At(sprite, x, y - 1).a < 0.5f || At(sprite, x, y + 1).a < 0.5f;
+                // the rim: opaque pixels next to transparent ones, or the first few pixels inside
+                if (edge) { edgeLum += lum; edgeCount++; }
+                else if (IsDeepInside(sprite, x, y, 6)) { innerLum += lum; innerCount++; }
+            }
+        float coverage = opaque / (float)(n * n);
+        Assert.InRange(coverage, 0.15f, 0.8f);
+        Assert.True(edgeCount > 0 && innerCount > 0);
+        Assert.True(edgeLum / edgeCount < innerLum / innerCount - 0.15f,
+            $"{GameIcons.Names[icon]}: rim {edgeLum / edgeCount:0.00} is not darker than the body {innerLum / innerCount:0.00}");
+    }
+
+    private static bool IsDeepInside(Sprite s, int x, int y, int d) =>
+        At(s, x - d, y).a > 0.9f && At(s, x + d, y).a > 0.9f && At(s, x, y - d).a > 0.9f && At(s, x, y + d).a > 0.9f;
+
+    [Fact]
+    public void NoTwoIconsAreTheSamePicture()
+    {
+        var sheet = GameIcons.Install(new World());
+        var seen = new Dictionary<long, string>();
+        for (int i = 0; i < sheet.Count; i++)
+        {
+            var s = sheet[i]!;
+            long hash = 17;
+            for (int y = 0; y < s.Height; y += 2)
+                for (int x = 0; x < s.Width; x += 2)
+                {
+                    var p = s.Texture.Pixels[(s.Y + y) * s.Texture.Width + s.X + x];
+                    hash = hash * 31 + (p.r | p.g << 8 | p.b << 16 | p.a << 24);
+                }
+            Assert.False(seen.TryGetValue(hash, out var other), $"{s.Name} is painted like {other}");
+            seen[hash] = s.Name;
+        }
+    }
+
+    [Fact]
+    public void SpriteTagsInTexts_ReachEveryIcon()
+    {
+        var world = new World();
+        GameIcons.Install(world);
+        var go = new GameObject(world, "label");
+        go.AddComponent<UiRect>().SizeDelta = new System.Numerics.Vector2(400, 60);
+        var label = go.AddComponent<Label>();
+        for (int i = 0; i < GameIcons.Count; i++)
+        {
+            label.Text = "+5 " + GameIcons.Tag(i);
+            label.EnsureLayout(HeadlessTextMeasurer.Instance);
+            int found = -1;
+            for (int k = 0; k < label.Layout.PieceCount; k++)
+                if (label.Layout[k].Kind == TextRunKind.Sprite) found = label.Layout[k].Sprite;
+            Assert.Equal(i, found);
+            Assert.Equal(GameIcons.Names[i], label.EffectiveSpriteSheet![found]!.Name);
+        }
+        Assert.Equal("<sprite=0>", GameIcons.Tag(GameIcons.Gem));
+        Assert.Equal(GameIcons.Pencil, GameIcons.IndexOf("pencil"));
+        Assert.Same(GameIcons.Tag(GameIcons.Key), GameIcons.Tag(GameIcons.Key));
+    }
+}
