@@ -57,7 +57,7 @@ public sealed class SceneManager
                 try { more = steps.MoveNext(); }
                 catch (Exception e)
                 {
-                    Log.Error($"scene '{name}' failed to build: {e.Message}");
+                    Log.Error($"scene '{name}' failed to build: {e}");
                     failed = true;
                     break;
                 }

@@ -60,8 +60,9 @@ public sealed class AutoPlayer : Component, IUpdate
 
         if (_releaseNext)
         {
+            // Released where it was pressed, so a button under the tap clicks.
             _releaseNext = false;
-            feed.SetPointer(false, cx, y);
+            feed.SetPointer(false, _tapAt.X, _tapAt.Y);
             return;
         }
 
@@ -73,7 +74,7 @@ public sealed class AutoPlayer : Component, IUpdate
         {
             Lift(feed, cx, y);
             if (_overSince < 0f) _overSince = Clock.Time;
-            if (!gm.isRestarting && Clock.Time - _overSince >= tapDelay) Tap(feed, cx, y);
+            if (!gm.isRestarting && Clock.Time - _overSince >= tapDelay) PressScreenButton(feed);
             return;
         }
         _overSince = -1f;
@@ -261,9 +262,51 @@ public sealed class AutoPlayer : Component, IUpdate
         return true;
     }
 
+    // What a player presses on each screen after a run: collect, retry, decline offers, carry on.
+    private static string? ButtonFor(ScreenType screen) => screen switch
+    {
+        ScreenType.Win => "Collect Button",
+        ScreenType.Lose => "Retry Button",
+        ScreenType.HatOffer => "No Thanks Button",
+        ScreenType.Leaderboard or ScreenType.Gameplay or ScreenType.MainMenu => null,
+        _ => "Action Button",
+    };
+
+    private readonly List<Engine.UI.Button> _buttons = new(64);
+
+    /// <summary>Taps the screen's button once it has grown in, through the pointer like a player.</summary>
+    private void PressScreenButton(Engine.Input.InputFeed feed)
+    {
+        var ui = UIManager.agent;
+        var controller = ui?.uiScreenController;
+        if (ui == null || controller == null) return;
+        var type = controller.currentScreen;
+        string? name = ButtonFor(type);
+        var screen = controller.Screen(type);
+        if (name == null || screen == null || !screen.IsShown) return;
+        _buttons.Clear();
+        screen.GameObject.GetComponentsInChildren(_buttons);
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            if (b.GameObject.Name != name || !b.GameObject.ActiveInHierarchy || !b.IsEffectivelyInteractable) continue;
+            if (b.Transform.LocalScale.X < 0.9f) return; // still growing in
+            var p = b.Rect.CanvasPosition;
+            var vp = World.Input.Viewport;
+            float wx = vp.X + p.X * vp.Width / vp.LogicalWidth;
+            float wy = vp.Y + vp.Height - p.Y * vp.Height / vp.LogicalHeight;
+            Tap(feed, wx, wy);
+            _overSince = Clock.Time; // one press, then give the screen time to move on
+            return;
+        }
+    }
+
+    private Vector2 _tapAt;
+
     private void Tap(Engine.Input.InputFeed feed, float x, float y)
     {
         feed.SetPointer(true, x, y);
+        _tapAt = new Vector2(x, y);
         _releaseNext = true;
         Taps++;
     }

@@ -204,7 +204,7 @@ public static class LeaderboardBuilder
             t.Padding = 16f;
             t.TextLabel = fieldText;
         });
-        input.Caret!.Color = FieldText;
+        if (input.Caret != null) input.Caret.Color = FieldText; // made on Awake, which waits while the board is hidden; it takes the text colour then
 
         close = DialogButton(world, box.Transform, "Close", "CLOSE", -100f, CloseFill);
         confirm = DialogButton(world, box.Transform, "Confirm", "CONFIRM", 100f, ConfirmFill);

@@ -1,0 +1,441 @@
+using System.Numerics;
+using VodoDizudad.Engine;
+using VodoDizudad.Engine.Rendering;
+using VodoDizudad.Engine.UI;
+using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Level.Pickups;
+using VodoDizudad.Game.Meta;
+using VodoDizudad.Game.Services;
+using VodoDizudad.Game.UI;
+using static VodoDizudad.Game.Scene.UiKit;
+
+namespace VodoDizudad.Game.Scene;
+
+/// <summary>
+/// The whole interface of the game scene: the UI root with its manager and screen switch, the always-on
+/// gem counter, the fifteen screens in <see cref="ScreenType"/> order, the flying gem pool on top, and the
+/// hat offer's 3D stage in front of the camera. Layouts are for the 540x960 portrait canvas; the canvas
+/// scale blends width and height so a resized or landscape window keeps everything on screen.
+/// </summary>
+public static class ScreensBuilder
+{
+    public const int GemPool = 30;
+    public const float DeclineDelay = 1.2f;
+
+    public readonly struct Built
+    {
+        public Built(UIManager ui, UIScreenController screens, MilestoneBar bar) { UI = ui; Screens = screens; MilestoneBar = bar; }
+        public UIManager UI { get; }
+        public UIScreenController Screens { get; }
+        public MilestoneBar MilestoneBar { get; }
+    }
+
+    /// <summary>What the buttons start: the run itself (the main menu's start control).</summary>
+    public sealed class Actions
+    {
+        public Action? StartRun;
+    }
+
+    public static Built Build(World world, GameContent content, Camera camera, Actions actions)
+    {
+        GameIcons.Install(world);
+        var rootObj = new GameObject(world, "UI");
+        var canvas = rootObj.AddComponent<Canvas>(c => { c.SortOrder = 10; c.MatchWidthOrHeight = 0.5f; });
+        var controller = rootObj.AddComponent<UIScreenController>();
+        var ui = rootObj.AddComponent<UIManager>(u => { u.uiScreenController = controller; u.camera = camera; });
+
+        var screens = new UIScreen[UIScreenController.ScreenCount];
+        var menu = MainMenu(world, canvas, ui, controller, actions, out var bar);
+        screens[(int)ScreenType.MainMenu] = menu;
+        screens[(int)ScreenType.ShopRoom] = Frame(world, canvas, ScreenType.ShopRoom, "SHOP", "Skins, hats and rides for your yarn hero.", GameIcons.Shop, "CLOSE", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui, closeShop: true);
+        screens[(int)ScreenType.Gameplay] = Gameplay(world, canvas, ui);
+        screens[(int)ScreenType.Lose] = Lose(world, canvas);
+        screens[(int)ScreenType.Win] = Win(world, canvas, ui);
+        screens[(int)ScreenType.CharacterOffer] = Frame(world, canvas, ScreenType.CharacterOffer, "NEW CHARACTER", "A fresh yarn friend is waiting in the shop.", GameIcons.Star, "CLOSE", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui);
+        screens[(int)ScreenType.HatOffer] = HatOffer(world, canvas, ui);
+        screens[(int)ScreenType.ChestRoom] = Frame(world, canvas, ScreenType.ChestRoom, "CHEST ROOM", "Three keys open the chests.", GameIcons.Chest, "CONTINUE", () => ui.CloseChestRoom(), ui);
+        screens[(int)ScreenType.NewVeh] = Frame(world, canvas, ScreenType.NewVeh, "NEW RIDE", "A new vehicle joins your garage.", GameIcons.Speed, "CONTINUE", () => controller.SetScreen(ScreenType.Win, true, false), ui);
+        screens[(int)ScreenType.Leaderboard] = Leaderboard(world, canvas, content, ui);
+        screens[(int)ScreenType.NewCharacterOffer] = Frame(world, canvas, ScreenType.NewCharacterOffer, "PICK A FRIEND", "Three new characters to choose from.", GameIcons.Crown, "CLOSE", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui);
+        screens[(int)ScreenType.VodoDizudad] = Frame(world, canvas, ScreenType.VodoDizudad, "YARN CITY", "Build your city with hammers.", GameIcons.Hammer, "CLOSE", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui);
+        screens[(int)ScreenType.OfflineEarnings] = Frame(world, canvas, ScreenType.OfflineEarnings, "WELCOME BACK", "Your city earned gems while you were away.", GameIcons.GemStack, "COLLECT", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui);
+        screens[(int)ScreenType.Gift] = Frame(world, canvas, ScreenType.Gift, "A GIFT!", "Something nice for a good run.", GameIcons.Gift, "CONTINUE", () => ui.CloseGiftOffer(), ui);
+        screens[(int)ScreenType.RaceChallange] = Frame(world, canvas, ScreenType.RaceChallange, "RACE CHALLENGE", "Five races, one big prize.", GameIcons.Cup, "CLOSE", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui);
+
+        for (int i = 0; i < screens.Length; i++)
+        {
+            var view = controller.SetView((ScreenType)i, screens[i], i == (int)ScreenType.MainMenu || i == (int)ScreenType.Win);
+            screens[i].SetMyGraphics(false, false);
+            if (i == (int)ScreenType.Gameplay) view.OnScreenSelected.Add(() => ui.currentScreen = ScreenType.Gameplay);
+        }
+
+        TopBar(world, canvas, ui);
+        GemIcons(world, canvas, ui);
+        HatStage(world, camera, ui);
+        ui._crossPromo = CrossPromo(world, canvas);
+        ui.BindPools();
+        return new Built(ui, controller, bar);
+    }
+
+    // ---------------------------------------------------------------- common pieces
+
+    private static UIScreen NewScreen(World world, Canvas root, ScreenType type, out UiRect panel)
+    {
+        var go = new GameObject(world, type + " Screen", root.Transform);
+        panel = go.AddComponent<UiRect>();
+        panel.Stretch();
+        var c = go.AddComponent<Canvas>(x => x.SortOrder = 10 + (int)type);
+        var group = go.AddComponent<CanvasGroup>();
+        var screen = go.AddComponent<UIScreen>();
+        screen.mainCanvas = c;
+        screen.raycasters = new[] { group };
+        return screen;
+    }
+
+    private static RewardedButton Rewarded(Button button, Button? decline, float declineDelay, bool scale = true)
+    {
+        var shine = button.GameObject.AddComponent<ShineSweep>();
+        return new RewardedButton
+        {
+            buttonRect = button.Rect,
+            buttonShine = shine,
+            noThanksButtonRect = decline?.Rect,
+            noThanksDelay = declineDelay,
+            shouldScaleRvButton = scale,
+        };
+    }
+
+    /// <summary>An offer slot that this layout does not fill yet: it stays hidden at scale zero.</summary>
+    private static RewardedButton Unused(World world, Component parent, string name)
+    {
+        var rect = new GameObject(world, name, parent.Transform).AddComponent<UiRect>();
+        rect.SizeDelta = Vector2.Zero;
+        return new RewardedButton { buttonRect = rect, shouldScaleRvButton = true };
+    }
+
+    private static void OnClick(Button b, Action a) => b.OnClick.AddListener(a);
+
+    private static void Finish(UIScreen screen, RewardedButton[] buttons, params Component[] decorations)
+    {
+        screen.rewardedButtons = buttons;
+        screen.legacyAnimators = decorations;
+        screen.CaptureButtonScales();
+    }
+
+    private static ScreenDecoration Decorate(Component target, ScreenDecoration.Motion motion, float amount, float period) =>
+        target.GameObject.AddComponent<ScreenDecoration>(d => { d.motion = motion; d.amount = amount; d.period = period; });
+
+    // ---------------------------------------------------------------- main menu
+
+    private static UIScreen MainMenu(World world, Canvas root, UIManager ui, UIScreenController controller, Actions actions, out MilestoneBar bar)
+    {
+        var screen = NewScreen(world, root, ScreenType.MainMenu, out var panel);
+
+        // The start control: the open screen itself, under every other button.
+        var start = Ui.Add<Image>(world, panel, "Start", Fill());
+        start.Color = new Color(1f, 1f, 1f, 0f);
+        var startButton = start.GameObject.AddComponent<Button>(b => { b.PressedScale = 1f; b.HighlightedColor = Color.White; b.PressedColor = Color.White; });
+        OnClick(startButton, () => actions.StartRun?.Invoke());
+
+        var logo = Label(world, panel, "Logo", At(0.5f, 1f, 0f, -150f, 500f, 90f), "VODO-DIZUDAD", Title, AccentYellow);
+        Label(world, panel, "Tagline", At(0.5f, 1f, 0f, -215f, 460f, 40f), "a little hero knitted from yarn", Small, TextLight);
+        bar = MilestoneBarOn(world, panel);
+
+        var hint = Ui.Add<UiRect>(world, panel, "Tap Hint", At(0.5f, 0f, 0f, 200f, 300f, 80f));
+        Icon(world, hint, "Play", At(0f, 0.5f, 30f, 0f, 64f, 64f), GameIcons.Play);
+        Label(world, hint, "Text", Fill(70f, 0f, 0f, 0f), "TAP TO PLAY", Heading, TextLight);
+        var pulse = Decorate(hint, ScreenDecoration.Motion.Pulse, 0.08f, 1.2f);
+        var bob = Decorate(logo, ScreenDecoration.Motion.Bob, 6f, 2.4f);
+
+        var shop = IconButton(world, panel, "Shop Button", At(0f, 0f, 70f, 170f, 96f, 96f), GameIcons.Shop, Secondary);
+        OnClick(shop, () => { controller.SetScreen(ScreenType.ShopRoom, false, false); ui.SetCrossPromo(false); });
+        var vehicles = IconButton(world, panel, "Vehicles Button", At(0f, 0f, 70f, 290f, 96f, 96f), GameIcons.Speed, Secondary);
+        OnClick(vehicles, () => controller.SetScreen(ScreenType.NewVeh, false, false));
+        var city = IconButton(world, panel, "City Button", At(0f, 0f, 70f, 410f, 96f, 96f), GameIcons.Hammer, AccentWarm);
+        OnClick(city, () => controller.SetScreen(ScreenType.VodoDizudad, true, false));
+        var cup = IconButton(world, panel, "Championship Button", At(1f, 0f, -70f, 170f, 96f, 96f), GameIcons.Cup, AccentYellow);
+        OnClick(cup, () => { ui.SetCrossPromo(false); controller.SetScreen(ScreenType.RaceChallange, false, false); });
+        var moto = IconButton(world, panel, "Motor Button", At(1f, 0f, -70f, 290f, 96f, 96f), GameIcons.Video, AccentWarm);
+        OnClick(moto, () => RewardedVideoManager.agent?.StartWithMoto());
+
+        ui.championshipButton = cup.GameObject;
+        ui.vehiclesButton = vehicles.GameObject;
+        ui.motorButton = moto.GameObject;
+        ui.shopButton = shop.GameObject;
+        Finish(screen, Array.Empty<RewardedButton>(), pulse, bob);
+        return screen;
+    }
+
+    /// <summary>Nine numbered levels and the race cup of the block of ten, with the gift marker.</summary>
+    private static MilestoneBar MilestoneBarOn(World world, Component parent)
+    {
+        var barObj = new GameObject(world, "Milestone Bar", parent.Transform);
+        var barRect = barObj.AddComponent<UiRect>();
+        barRect.SetAnchor(new Vector2(0.5f, 1f));
+        barRect.SizeDelta = new Vector2(500, 50);
+        barRect.AnchoredPosition = new Vector2(0, -300);
+        var strip = new GameObject(world, "Milestones", barObj.Transform).AddComponent<UiRect>();
+        strip.Stretch();
+        var big = new Image[10];
+        for (int j = 0; j < 10; j++)
+        {
+            float x = -225f + j * 50f;
+            var img = Round(world, strip, "Milestone " + j, At(0.5f, 0.5f, x, 0f, 40f, 40f), PanelLight, j == 9 ? 12f : 20f, 3f);
+            var num = Label(world, img, "Number", Fill(), j == 9 ? "" : (j + 1).ToString(), 20f, TextDark, shadow: false);
+            if (j == 9) Icon(world, img, "Cup", Fill(5f, 5f, 5f, 5f), GameIcons.Cup);
+            big[j] = img;
+        }
+        var gift = Round(world, strip, "Gift Icon", At(0.5f, 0.5f, -25f, 0f, 46f, 46f), AccentWarm, 12f, 3f);
+        Icon(world, gift, "Gift", Fill(4f, 4f, 4f, 4f), GameIcons.Gift);
+        Ui.Add<Image>(world, gift, "Opened", Fill(6f, 6f, 6f, 6f)).Color = new Color(1f, 1f, 1f, 0f);
+        Ui.Add<Image>(world, gift, "Closed", Fill(30f, 30f, 6f, 6f)).Color = new Color(1f, 1f, 1f, 0f);
+
+        var bonusTitle = Ribbon(world, parent, "Bonus Title", At(0.5f, 1f, 0f, -300f, 420f, 70f), "BONUS LEVEL", AccentWarm);
+        var bonusRibbon = bonusTitle.Transform.Parent!.Parent!.GameObject;
+        bonusRibbon.SetActive(false);
+        var raceTitle = Label(world, parent, "Race Title", At(0.5f, 0.5f, 0f, 120f, 500f, 80f), "TAP TO RACE!", Title, AccentWarm);
+        raceTitle.GameObject.SetActive(false);
+
+        return barObj.AddComponent<MilestoneBar>(b =>
+        {
+            b.milestoneBig = big;
+            b.giftIcon = gift.GameObject;
+            b.bonusLevel = bonusRibbon;
+            b.tap2race = raceTitle.GameObject;
+        });
+    }
+
+    // ---------------------------------------------------------------- gameplay HUD
+
+    private static UIScreen Gameplay(World world, Canvas root, UIManager ui)
+    {
+        var screen = NewScreen(world, root, ScreenType.Gameplay, out var panel);
+
+        var level = Bar(world, panel, "Level Bar", At(0.5f, 1f, 0f, -150f, 330f, 30f), Positive, 0f);
+        var (from, to) = BarEndLabels(world, level);
+        ui.from = from;
+        ui.to = to;
+        ui._sliders[(int)SliderType.LevelSlider] = level;
+        ui.playerRaceIcon = Icon(world, level, "Player Marker", At(0f, 0.5f, 0f, 30f, 36f, 36f), GameIcons.Heart).GameObject;
+        ui.oppoentRaceIcon = Icon(world, level, "Opponent Marker", At(0f, 0.5f, 0f, -30f, 30f, 30f), GameIcons.Crown).GameObject;
+        ui.playerRaceIcon.SetActive(false);
+        ui.oppoentRaceIcon.SetActive(false);
+
+        var health = Bar(world, panel, "Health Bar", At(0.5f, 1f, 0f, -205f, 300f, 26f), Negative, 1f);
+        Icon(world, health, "Heart", At(0f, 0.5f, -28f, 0f, 44f, 44f), GameIcons.Heart);
+        ui._sliders[(int)SliderType.HealthBarSlider] = health;
+        health.GameObject.SetActive(false);
+
+        // Key slots: shown for a moment when a key is picked up.
+        var keyPanel = Ui.Add<Image>(world, panel, "Key Panel", At(0f, 1f, 120f, -230f, 200f, 64f));
+        keyPanel.Shape = ImageShape.RoundedRectangle;
+        keyPanel.CornerRadius = 32f;
+        keyPanel.Color = new Color(PanelDark.r, PanelDark.g, PanelDark.b, 0.7f);
+        keyPanel.RaycastTarget = false;
+        var slots = new Image[3];
+        for (int i = 0; i < 3; i++) slots[i] = Icon(world, keyPanel, "Key Slot " + i, At(0.5f, 0.5f, -60f + i * 60f, 0f, 50f, 50f), GameIcons.Key);
+        ui.keys = slots;
+        ui.key = Icon(world, keyPanel, "Flying Key", At(0.5f, 0.5f, 0f, 0f, 64f, 64f), GameIcons.Key);
+        ui.key.GameObject.SetActive(false);
+        keyPanel.GameObject.SetActive(false);
+
+        // Power-up timers down the left edge, in PowerUps order.
+        int[] icons = { GameIcons.Fever, GameIcons.Magnet, GameIcons.Shield, GameIcons.Slowmo };
+        Color[] colours = { AccentWarm, Secondary, Positive, new Color(0.7f, 0.5f, 1f) };
+        for (int i = 0; i < 4; i++)
+        {
+            var timer = CircleTimer(world, panel, ((PowerUps)i) + " Timer", At(0f, 1f, 56f, -330f - i * 96f, 84f, 84f), icons[i], colours[i]);
+            ui.powerUpIcons[i] = timer;
+            timer.Transform.Parent!.GameObject.SetActive(false);
+        }
+
+        Finish(screen, Array.Empty<RewardedButton>());
+        return screen;
+    }
+
+    // ---------------------------------------------------------------- lose
+
+    private static UIScreen Lose(World world, Canvas root)
+    {
+        var screen = NewScreen(world, root, ScreenType.Lose, out var panel);
+        DimBackdrop(world, panel, "Dim");
+        Ribbon(world, panel, "Title", At(0.5f, 1f, 0f, -200f, 460f, 90f), "OUT OF YARN!", Negative);
+        var card = Panel(world, panel, "Card", At(0.5f, 0.5f, 0f, 90f, 420f, 230f));
+        Icon(world, card, "Heart", At(0.5f, 1f, 0f, -80f, 110f, 110f), GameIcons.Heart);
+        Label(world, card, "Message", At(0.5f, 0f, 0f, 55f, 380f, 50f), "Your hero came undone.", Body, TextDark, shadow: false);
+
+        var revive = Button(world, panel, "Revive Button", At(0.5f, 0.5f, 0f, -110f, 380f, 100f), "REVIVE", ButtonStyle.Rewarded);
+        OnClick(revive, () => RewardedVideoManager.agent?.SimpleRevive());
+        var skip = Button(world, panel, "Skip Button", At(0.5f, 0.5f, 0f, -230f, 380f, 100f), "SKIP LEVEL", ButtonStyle.Rewarded);
+        OnClick(skip, () => RewardedVideoManager.agent?.SimpleSkip());
+        var retry = Button(world, panel, "Retry Button", At(0.5f, 0f, 0f, 110f, 300f, 84f), "RETRY", ButtonStyle.Secondary, GameIcons.Retry, Body);
+        OnClick(retry, () => GameManager.agent?.Restart(false));
+
+        Finish(screen, new[]
+        {
+            Unused(world, panel, "Unused Offer"),
+            Rewarded(revive, null, 0f),
+            Rewarded(skip, retry, DeclineDelay),
+        });
+        return screen;
+    }
+
+    // ---------------------------------------------------------------- win (results)
+
+    private static UIScreen Win(World world, Canvas root, UIManager ui)
+    {
+        var screen = NewScreen(world, root, ScreenType.Win, out var panel);
+        DimBackdrop(world, panel, "Dim", 0.45f);
+        var title = Ribbon(world, panel, "Title", At(0.5f, 1f, 0f, -190f, 480f, 90f), "LEVEL COMPLETE!", Positive);
+        var star = Icon(world, panel, "Star", At(0.5f, 1f, 0f, -80f, 120f, 120f), GameIcons.Star);
+        var spin = Decorate(star, ScreenDecoration.Motion.Spin, 12f, 3f);
+
+        Label(world, panel, "Score Caption", At(0.5f, 1f, 0f, -280f, 300f, 40f), "SCORE", Body, TextLight);
+        ui.endScore = Label(world, panel, "Score", At(0.5f, 1f, 0f, -345f, 400f, 100f), "0", Huge, AccentYellow);
+
+        // Progression panel: filled toward the next character; its third child is the claim panel.
+        var progression = Panel(world, panel, "Progression", At(0.5f, 1f, 0f, -470f, 400f, 110f), PanelDark);
+        ui.characterProgressionScreen = progression.GameObject;
+        Label(world, progression, "Caption", At(0.5f, 1f, 0f, -30f, 360f, 36f), "NEW CHARACTER", Small, TextLight);
+        var progressBar = Bar(world, progression, "Bar", At(0.5f, 0f, -30f, 38f, 280f, 26f), AccentWarm, 0f);
+        ui.progressionFill = BarFill(progressBar);
+        ui.progressionPercent = Label(world, progression, "Percent", At(1f, 0f, -52f, 38f, 80f, 36f), "0%", Small, AccentYellow);
+        var claim = Ui.Add<UiRect>(world, progression, "Claim", Fill());
+        var unlock = Button(world, claim, "Unlock Button", At(0.5f, 0f, 0f, -40f, 260f, 70f), "UNLOCK", ButtonStyle.Rewarded, -1, Body);
+        claim.GameObject.SetActive(false);
+        progression.GameObject.SetActive(false);
+
+        // Reward: the number with the gem, the double offer and the plain collect.
+        var reward = Ui.Add<UiRect>(world, panel, "Gem Reward", At(0.5f, 0.5f, 0f, -150f, 460f, 330f));
+        ui.gemRewardScreen = reward.GameObject;
+        var multiplierText = Label(world, reward, "Reward Caption", At(0.5f, 1f, 0f, -20f, 300f, 40f), "REWARD", Body, TextLight);
+        ui.multiplier = multiplierText.Rect;
+        ui.totalGems = Label(world, reward, "Total", At(0.5f, 1f, 0f, -80f, 400f, 80f), "+10<size=34><sprite=0>", Title, TextLight);
+        var x2 = Button(world, reward, "Collect x2 Button", At(0.5f, 0f, 0f, 130f, 400f, 104f), "+20", ButtonStyle.Rewarded);
+        ui.collectx2text = ButtonLabel(x2);
+        ui.collectx2Button = x2.GameObject;
+        OnClick(x2, () => RewardedVideoManager.agent?.Collectx2());
+        var collect = Button(world, reward, "Collect Button", At(0.5f, 0f, 0f, 20f, 300f, 84f), "COLLECT", ButtonStyle.Primary, -1, Body);
+        OnClick(collect, () => ui.CollectGems());
+        ui.collectButton = collect.GameObject;
+        ui.nothxcollect = collect.GameObject;
+        ui.diamondsPoint = Ui.Add<UiRect>(world, reward, "Burst Area", At(0.5f, 1f, 0f, -80f, 300f, 120f));
+
+        Finish(screen, new[]
+        {
+            Rewarded(unlock, null, 0f),
+            Unused(world, panel, "Unused Offer"),
+            Rewarded(x2, collect, DeclineDelay),
+        }, spin);
+        _ = title;
+        return screen;
+    }
+
+    // ---------------------------------------------------------------- hat offer
+
+    private static UIScreen HatOffer(World world, Canvas root, UIManager ui)
+    {
+        var screen = NewScreen(world, root, ScreenType.HatOffer, out var panel);
+        Ribbon(world, panel, "Title", At(0.5f, 1f, 0f, -170f, 440f, 90f), "NEW HAT!", AccentWarm);
+        Label(world, panel, "Message", At(0.5f, 1f, 0f, -250f, 460f, 44f), "Wear it on every run", Body, TextLight);
+        var buttons = Ui.Add<UiRect>(world, panel, "Offer Buttons", Fill());
+        ui.hatOfferUI = panel.GameObject;
+        // The offer's buttons must be the panel's first child.
+        buttons.Transform.SetSiblingIndex(0);
+        var unlock = Button(world, buttons, "Unlock Button", At(0.5f, 0f, 0f, 260f, 380f, 104f), "GET IT", ButtonStyle.Rewarded);
+        OnClick(unlock, () => RewardedVideoManager.agent?.UnlockOfferHat());
+        var no = Button(world, buttons, "No Thanks Button", At(0.5f, 0f, 0f, 140f, 260f, 64f), "No, thanks", ButtonStyle.Plain, -1, Body);
+        OnClick(no, () => ui.CloseHatOffer());
+        Finish(screen, new[] { Rewarded(unlock, no, DeclineDelay) });
+        return screen;
+    }
+
+    /// <summary>The hat offer's stage in front of the camera: a turntable holding every offered hat (hat id h at
+    /// index h - 6) and a burst shown on unlock (second child, first grandchild).</summary>
+    private static void HatStage(World world, Camera camera, UIManager ui)
+    {
+        var stage = new GameObject(world, "Hat Offer Stage", camera.Transform);
+        stage.Transform.LocalPosition = new Vector3(0f, -0.15f, 3.2f);
+        var turntable = new GameObject(world, "Turntable", stage.Transform);
+        var effects = new GameObject(world, "Effects", stage.Transform);
+        var burst = new GameObject(world, "Unlock Burst", effects.Transform);
+        burst.AddComponent<MeshRenderer>(r => { r.Mesh = LowPolyMeshes.Ring; r.SharedMaterial = PickupModels.Glow(new Color(1f, 0.85f, 0.3f, 0.8f)); });
+        burst.Transform.LocalScale = new Vector3(1.6f);
+        burst.SetActive(false);
+        int count = Math.Max(20, (CustomizationManager.agent?.hatsUnlockOrder.Length ?? 20));
+        var models = new GameObject?[count];
+        for (int i = 0; i < count; i++)
+        {
+            var hat = new GameObject(world, "Hat " + (i + 6), turntable.Transform);
+            hat.AddComponent<MeshRenderer>(r => { r.Mesh = PickupModels.Hat(i); r.SharedMaterial = PickupModels.Painted; });
+            hat.Transform.LocalScale = new Vector3(1.1f);
+            hat.Transform.LocalRotation = QuaternionUtil.Euler(-15f, 0f, 0f);
+            hat.SetActive(false);
+            models[i] = hat;
+        }
+        ui.hatOfferENV = stage;
+        ui.hatsModels = models;
+        ui.hatsModelOfferRoot = turntable.Transform;
+        stage.SetActive(false);
+    }
+
+    // ---------------------------------------------------------------- leaderboard
+
+    private static UIScreen Leaderboard(World world, Canvas root, GameContent content, UIManager ui)
+    {
+        var screen = NewScreen(world, root, ScreenType.Leaderboard, out var panel);
+        var view = LeaderboardBuilder.Build(world, panel.Transform, content);
+        ui._leaderboardView = view;
+        ui.leaderboardRoot = panel.Transform.GetChild(0).GameObject;
+        Finish(screen, Array.Empty<RewardedButton>());
+        return screen;
+    }
+
+    // ---------------------------------------------------------------- frames of later screens
+
+    private static UIScreen Frame(World world, Canvas root, ScreenType type, string title, string message, int icon, string action, Action onAction, UIManager ui, bool closeShop = false)
+    {
+        var screen = NewScreen(world, root, type, out var panel);
+        Backdrop(world, panel, "Backdrop");
+        Ribbon(world, panel, "Title", At(0.5f, 1f, 0f, -170f, 460f, 90f), title, Secondary);
+        var card = Panel(world, panel, "Card", At(0.5f, 0.5f, 0f, 40f, 440f, 380f));
+        var pic = Icon(world, card, "Icon", At(0.5f, 1f, 0f, -130f, 170f, 170f), icon);
+        Label(world, card, "Message", At(0.5f, 0f, 0f, 80f, 400f, 90f), message, Body, TextDark, shadow: false).Wrap = true;
+        var button = Button(world, panel, "Action Button", At(0.5f, 0f, 0f, 200f, 320f, 96f), action, ButtonStyle.Primary);
+        OnClick(button, onAction);
+        if (closeShop) ui.closeShopButton = button.GameObject;
+        Finish(screen, Array.Empty<RewardedButton>(), Decorate(pic, ScreenDecoration.Motion.Bob, 8f, 2f));
+        return screen;
+    }
+
+    // ---------------------------------------------------------------- always on top
+
+    private static void TopBar(World world, Canvas root, UIManager ui)
+    {
+        var count = Counter(world, root, "Gem Counter", At(1f, 1f, -110f, -60f, 190f, 60f), GameIcons.Gem, "0");
+        ui.diamoundText = count;
+        ui.diamondCounter = count.Transform.Parent!.GetChild(0).GameObject.GetComponent<UiRect>();
+    }
+
+    private static void GemIcons(World world, Canvas root, UIManager ui)
+    {
+        var layer = new GameObject(world, "Flying Gems", root.Transform).AddComponent<UiRect>();
+        layer.Stretch();
+        var pool = new Image[GemPool];
+        for (int i = 0; i < GemPool; i++)
+        {
+            pool[i] = Icon(world, layer, "Gem " + i, At(0.5f, 0.5f, 0f, 0f, 56f, 56f), GameIcons.Gem);
+            pool[i].GameObject.SetActive(false);
+        }
+        ui.screenGems = pool;
+    }
+
+    /// <summary>The cross-promotion strip under the main menu (hidden after a no-ads purchase).</summary>
+    private static GameObject CrossPromo(World world, Canvas root)
+    {
+        var strip = Round(world, root, "Cross Promotion", At(0.5f, 0f, 0f, 40f, 320f, 56f), new Color(PanelDark.r, PanelDark.g, PanelDark.b, 0.6f), 28f, 2f);
+        Label(world, strip, "Text", Fill(12f, 0f, 12f, 0f), "More yarn games", Small, TextLight);
+        return strip.GameObject;
+    }
+}
