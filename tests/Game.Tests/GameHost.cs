@@ -55,6 +55,26 @@ public sealed class GameHost
         World.RunFrame(1f / 60f);
     }
 
+    /// <summary>Presses a button of the current screen by name, through the pointer at the button's place, as a
+    /// player's finger would. False when no such button is showing.</summary>
+    public bool Press(string buttonName)
+    {
+        var controller = UI.uiScreenController!;
+        var screen = controller.Screen(controller.currentScreen);
+        if (screen == null || !screen.IsShown) return false;
+        var buttons = new List<VodoDizudad.Engine.UI.Button>();
+        screen.GameObject.GetComponentsInChildren(buttons);
+        var b = buttons.FirstOrDefault(x => x.GameObject.Name == buttonName && x.GameObject.ActiveInHierarchy);
+        if (b == null) return false;
+        var p = b.Rect.CanvasPosition;
+        var at = new System.Numerics.Vector2(p.X, p.Y);
+        World.Input.Feed.SetPointerLogical(true, at);
+        World.RunFrame(1f / 60f);
+        World.Input.Feed.SetPointerLogical(false, at);
+        World.RunFrame(1f / 60f);
+        return true;
+    }
+
     /// <summary>Runs a full restart (the four frames and the reset's quarter second) and the new placement.</summary>
     public void SettleRestart()
     {

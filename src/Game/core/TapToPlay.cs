@@ -1,26 +1,37 @@
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.Input;
+using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.UI;
 
 namespace VodoDizudad.Game.Core;
 
-/// <summary>The main menu's start control: a tap on the open screen starts the run once the level is placed.
-/// (After a run, the results and lose screens' buttons carry on.)</summary>
-public sealed class TapToPlay : Component
+/// <summary>The main menu's start control: a finger coming down on the open scene (not on a menu button)
+/// starts the run once the level is placed, and the same finger can go on dragging to steer. After a run
+/// the results and lose screens' buttons carry on.</summary>
+public sealed class TapToPlay : Component, IUpdate
 {
     public StringCharacter? character;
+    /// <summary>The main menu's full-screen start area, under its buttons.</summary>
+    public UiGraphic? startControl;
 
     /// <summary>Kept for the tuning file; the screens now decide when a new run can start.</summary>
     public float restartGrace = 0.6f;
 
-    public int starts;
+    void IUpdate.Update()
+    {
+        if (startControl == null || !startControl.IsActiveAndEnabled) return;
+        var input = World.Input;
+        if (!input.TryGetTouch(out var touch) || touch.Phase != TouchPhase.Began) return;
+        if (!ReferenceEquals(World.UI.Raycast(touch.LogicalPosition), startControl)) return;
+        StartRun();
+    }
 
     public void StartRun()
     {
         var gm = GameManager.agent;
         if (gm == null || character == null || gm.isGameOver || gm.isRestarting) return;
         if (character.isPlaying || LoadingUI.isLoading) return;
-        starts++;
         character.StartPlaying();
     }
 }

@@ -129,7 +129,8 @@ public sealed class GameScene : ISceneBuilder
         var finish = FinishBuilder.Build(world);
         var startMarker = new GameObject(world, "Start");
 
-        var hud = ScreensBuilder.Build(world, content, camera, new ScreensBuilder.Actions { StartRun = tap.StartRun });
+        var hud = ScreensBuilder.Build(world, content, camera);
+        tap.startControl = hud.StartControl;
         rewarded._stringCharacter = character;
 
         var lm = levelObj.AddComponent<LevelManager>(l =>

@@ -25,19 +25,14 @@ public static class ScreensBuilder
 
     public readonly struct Built
     {
-        public Built(UIManager ui, UIScreenController screens, MilestoneBar bar) { UI = ui; Screens = screens; MilestoneBar = bar; }
+        public Built(UIManager ui, UIScreenController screens, MilestoneBar bar, UiGraphic start) { UI = ui; Screens = screens; MilestoneBar = bar; StartControl = start; }
+        public UiGraphic StartControl { get; }
         public UIManager UI { get; }
         public UIScreenController Screens { get; }
         public MilestoneBar MilestoneBar { get; }
     }
 
-    /// <summary>What the buttons start: the run itself (the main menu's start control).</summary>
-    public sealed class Actions
-    {
-        public Action? StartRun;
-    }
-
-    public static Built Build(World world, GameContent content, Camera camera, Actions actions)
+    public static Built Build(World world, GameContent content, Camera camera)
     {
         GameIcons.Install(world);
         var rootObj = new GameObject(world, "UI");
@@ -46,7 +41,7 @@ public static class ScreensBuilder
         var ui = rootObj.AddComponent<UIManager>(u => { u.uiScreenController = controller; u.camera = camera; });
 
         var screens = new UIScreen[UIScreenController.ScreenCount];
-        var menu = MainMenu(world, canvas, ui, controller, actions, out var bar);
+        var menu = MainMenu(world, canvas, ui, controller, out var bar, out var start);
         screens[(int)ScreenType.MainMenu] = menu;
         screens[(int)ScreenType.ShopRoom] = Frame(world, canvas, ScreenType.ShopRoom, "SHOP", "Skins, hats and rides for your yarn hero.", GameIcons.Shop, "CLOSE", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui, closeShop: true);
         screens[(int)ScreenType.Gameplay] = Gameplay(world, canvas, ui);
@@ -75,7 +70,7 @@ public static class ScreensBuilder
         HatStage(world, camera, ui);
         ui._crossPromo = CrossPromo(world, canvas);
         ui.BindPools();
-        return new Built(ui, controller, bar);
+        return new Built(ui, controller, bar, start);
     }
 
     // ---------------------------------------------------------------- common pieces
@@ -128,15 +123,14 @@ public static class ScreensBuilder
 
     // ---------------------------------------------------------------- main menu
 
-    private static UIScreen MainMenu(World world, Canvas root, UIManager ui, UIScreenController controller, Actions actions, out MilestoneBar bar)
+    private static UIScreen MainMenu(World world, Canvas root, UIManager ui, UIScreenController controller, out MilestoneBar bar, out UiGraphic startControl)
     {
         var screen = NewScreen(world, root, ScreenType.MainMenu, out var panel);
 
-        // The start control: the open screen itself, under every other button.
+        // The start control: the open screen itself, under every other button (TapToPlay watches it).
         var start = Ui.Add<Image>(world, panel, "Start", Fill());
         start.Color = new Color(1f, 1f, 1f, 0f);
-        var startButton = start.GameObject.AddComponent<Button>(b => { b.PressedScale = 1f; b.HighlightedColor = Color.White; b.PressedColor = Color.White; });
-        OnClick(startButton, () => actions.StartRun?.Invoke());
+        startControl = start;
 
         var logo = Label(world, panel, "Logo", At(0.5f, 1f, 0f, -150f, 500f, 90f), "VODO-DIZUDAD", Title, AccentYellow);
         Label(world, panel, "Tagline", At(0.5f, 1f, 0f, -215f, 460f, 40f), "a little hero knitted from yarn", Small, TextLight);

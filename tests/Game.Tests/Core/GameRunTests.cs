@@ -18,7 +18,7 @@ public class GameRunTests
         Assert.True(LevelManager.agent!.levelPassed);
         Assert.Equal("won", host.World.RunInfo.Outcome);
         Assert.Equal(3, host.GM.level); // the index in play stays until the reset
-        host.Seconds(0.6f);
+        host.Seconds(0.6f + UIManager.LeaderboardListDelay + UIManager.LeaderboardResultsDelay);
         Assert.Equal(1, host.UI.leaderboardCalls);
         Assert.Equal(ScreenType.Win, host.UI.uiScreenController!.currentScreen);
     }
@@ -74,7 +74,7 @@ public class GameRunTests
         var host = GameHost.Start(level);
         host.Ads.requests.Clear();
         host.GM.Win(0f, 25, 0.5f);
-        host.Seconds(0.6f);
+        host.Seconds(0.6f + UIManager.LeaderboardListDelay + UIManager.LeaderboardResultsDelay);
         Assert.Equal(review ? 1 : 0, ReviewService.agent!.requestCount);
         Assert.Equal(review ? 1 : 0, ReviewService.agent.launchCount);
         Assert.Equal(interstitials, host.Ads.requests.Count);
@@ -86,7 +86,7 @@ public class GameRunTests
         var host = GameHost.Start(3);
         host.Ads.requests.Clear();
         host.GM.Win(0f, 25, 0f);
-        host.Frames(3);
+        host.Seconds(0.1f + UIManager.LeaderboardListDelay + UIManager.LeaderboardResultsDelay);
         host.GM.Restart(false);
         host.SettleRestart();
         Assert.Equal(2, host.Ads.requests.Count);
@@ -191,7 +191,7 @@ public class GameRunTests
         var host = GameHost.Start(level);
         host.Ads.config2 = config2;
         host.GM.Win(0f, 25, 0f);
-        host.Frames(2);
+        host.Seconds(0.1f + UIManager.LeaderboardListDelay + UIManager.LeaderboardResultsDelay);
         Assert.Equal(popUps, host.UI.controlGroupPopUps);
     }
 
@@ -200,7 +200,7 @@ public class GameRunTests
     {
         var host = GameHost.Start(5, w => w.Prefs.SetInt(SavedKeys.KEYS_COUNT, 3));
         host.GM.Win(0f, 25, 0f);
-        host.Frames(2);
+        host.Seconds(0.1f + UIManager.LeaderboardListDelay + UIManager.LeaderboardResultsDelay);
         Assert.Equal(1, host.UI.chestRooms);
         Assert.Equal(0, host.World.Prefs.GetInt(SavedKeys.KEYS_COUNT));
         Assert.Equal(ScreenType.ChestRoom, host.UI.uiScreenController!.currentScreen);

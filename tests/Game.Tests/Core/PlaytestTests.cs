@@ -6,7 +6,7 @@ namespace VodoDizudad.Game.Tests.Core;
 public class PlaytestTests
 {
     [Fact]
-    public void A_tap_starts_the_run_along_level_zero_and_a_tap_after_a_loss_restarts_it()
+    public void A_tap_starts_the_run_along_level_zero_and_retry_after_a_loss_restarts_it()
     {
         var host = GameHost.Start(0);
         var lm = LevelManager.agent!;
@@ -25,10 +25,10 @@ public class PlaytestTests
 
         host.GM.Lost();
         host.Seconds(0.3f);
-        host.Tap(); // too soon after the end: ignored
+        host.Tap(); // a tap on the open scene does nothing after a loss
         Assert.False(host.GM.isRestarting);
-        host.Seconds(0.5f);
-        host.Tap();
+        host.Seconds(2.5f); // the lose screen, and its retry grown in
+        Assert.True(host.Press("Retry Button"));
         host.SettleRestart();
         Assert.False(host.GM.isGameOver);
         Assert.False(character.isPlaying);

@@ -96,6 +96,23 @@ public sealed class Playthrough
         Step();
     }
 
+    /// <summary>Taps a button of the current screen by name where it is drawn. False when it is not showing.</summary>
+    public bool PressButton(string name)
+    {
+        var controller = VodoDizudad.Game.UI.UIManager.agent?.uiScreenController;
+        var screen = controller?.Screen(controller.currentScreen);
+        if (screen == null || !screen.IsShown) return false;
+        var buttons = new List<VodoDizudad.Engine.UI.Button>();
+        screen.GameObject.GetComponentsInChildren(buttons);
+        var b = buttons.FirstOrDefault(x => x.GameObject.Name == name && x.GameObject.ActiveInHierarchy);
+        if (b == null) return false;
+        World.Input.Feed.SetPointerLogical(true, b.Rect.CanvasPosition);
+        Step();
+        World.Input.Feed.SetPointerLogical(false, b.Rect.CanvasPosition);
+        Step();
+        return true;
+    }
+
     /// <summary>Puts the finger down in the middle and holds it there for a frame.</summary>
     public void Press()
     {

@@ -70,7 +70,7 @@ public class RunPlaytests
     [Theory]
     [InlineData(1)]
     [InlineData(-1)]
-    public void Steering_off_a_narrow_stretch_drops_the_runner_loses_the_run_and_a_late_tap_replays_the_level(int side)
+    public void Steering_off_a_narrow_stretch_drops_the_runner_loses_the_run_and_a_retry_replays_the_level(int side)
     {
         const int narrowWalk = 5; // full-width road, then a stretch 3.2 wide with no walls
         var p = Playthrough.AtLevel(narrowWalk);
@@ -90,12 +90,12 @@ public class RunPlaytests
         Assert.False(p.Character.isPlaying);
 
         p.Seconds(0.2f);
-        p.Tap(); // inside the grace: taken for the steering finger, not a restart
+        p.Tap(); // the steering finger lifting and tapping again is not a restart
         Assert.False(p.GM.isRestarting);
         Assert.True(p.GM.isGameOver);
 
-        p.Seconds(0.6f);
-        p.Tap();
+        p.Seconds(2.5f); // the lose screen, with its retry grown in
+        Assert.True(p.PressButton("Retry Button"));
         Assert.True(p.RunUntil(() => !p.GM.isRestarting, 2f));
         Assert.True(LoadingUI.isLoading);
         p.Tap(); // an impatient tap while the level is placed again starts nothing
