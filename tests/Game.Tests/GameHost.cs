@@ -62,9 +62,7 @@ public sealed class GameHost
         var controller = UI.uiScreenController!;
         var screen = controller.Screen(controller.currentScreen);
         if (screen == null || !screen.IsShown) return false;
-        var buttons = new List<VodoDizudad.Engine.UI.Button>();
-        screen.GameObject.GetComponentsInChildren(buttons);
-        var b = buttons.FirstOrDefault(x => x.GameObject.Name == buttonName && x.GameObject.ActiveInHierarchy);
+        var b = screen.FindButton(buttonName);
         if (b == null) return false;
         var p = b.Rect.CanvasPosition;
         var at = new System.Numerics.Vector2(p.X, p.Y);

@@ -272,8 +272,6 @@ public sealed class AutoPlayer : Component, IUpdate
         _ => "Action Button",
     };
 
-    private readonly List<Engine.UI.Button> _buttons = new(64);
-
     /// <summary>Taps the screen's button once it has grown in, through the pointer like a player.</summary>
     private void PressScreenButton(Engine.Input.InputFeed feed)
     {
@@ -284,21 +282,15 @@ public sealed class AutoPlayer : Component, IUpdate
         string? name = ButtonFor(type);
         var screen = controller.Screen(type);
         if (name == null || screen == null || !screen.IsShown) return;
-        _buttons.Clear();
-        screen.GameObject.GetComponentsInChildren(_buttons);
-        for (int i = 0; i < _buttons.Count; i++)
-        {
-            var b = _buttons[i];
-            if (b.GameObject.Name != name || !b.GameObject.ActiveInHierarchy || !b.IsEffectivelyInteractable) continue;
-            if (b.Transform.LocalScale.X < 0.9f) return; // still growing in
-            var p = b.Rect.CanvasPosition;
-            var vp = World.Input.Viewport;
-            float wx = vp.X + p.X * vp.Width / vp.LogicalWidth;
-            float wy = vp.Y + vp.Height - p.Y * vp.Height / vp.LogicalHeight;
-            Tap(feed, wx, wy);
-            _overSince = Clock.Time; // one press, then give the screen time to move on
-            return;
-        }
+        var b = screen.FindButton(name);
+        if (b == null || !b.IsEffectivelyInteractable) return;
+        if (b.Transform.LocalScale.X < 0.9f) return; // still growing in
+        var p = b.Rect.CanvasPosition;
+        var vp = World.Input.Viewport;
+        float wx = vp.X + p.X * vp.Width / vp.LogicalWidth;
+        float wy = vp.Y + vp.Height - p.Y * vp.Height / vp.LogicalHeight;
+        Tap(feed, wx, wy);
+        _overSince = Clock.Time; // one press, then give the screen time to move on
     }
 
     private Vector2 _tapAt;

@@ -60,9 +60,8 @@ public static class ScreensBuilder
 
         for (int i = 0; i < screens.Length; i++)
         {
-            var view = controller.SetView((ScreenType)i, screens[i], i == (int)ScreenType.MainMenu || i == (int)ScreenType.Win);
+            controller.SetView((ScreenType)i, screens[i], i == (int)ScreenType.MainMenu || i == (int)ScreenType.Win);
             screens[i].SetMyGraphics(false, false);
-            if (i == (int)ScreenType.Gameplay) view.OnScreenSelected.Add(() => ui.currentScreen = ScreenType.Gameplay);
         }
 
         TopBar(world, canvas, ui);
@@ -281,7 +280,7 @@ public static class ScreensBuilder
     {
         var screen = NewScreen(world, root, ScreenType.Win, out var panel);
         DimBackdrop(world, panel, "Dim", 0.45f);
-        var title = Ribbon(world, panel, "Title", At(0.5f, 1f, 0f, -190f, 480f, 90f), "LEVEL COMPLETE!", Positive);
+        Ribbon(world, panel, "Title", At(0.5f, 1f, 0f, -190f, 480f, 90f), "LEVEL COMPLETE!", Positive);
         var star = Icon(world, panel, "Star", At(0.5f, 1f, 0f, -80f, 120f, 120f), GameIcons.Star);
         var spin = Decorate(star, ScreenDecoration.Motion.Spin, 12f, 3f);
 
@@ -322,7 +321,6 @@ public static class ScreensBuilder
             Unused(world, panel, "Unused Offer"),
             Rewarded(x2, collect, DeclineDelay),
         }, spin);
-        _ = title;
         return screen;
     }
 

@@ -28,6 +28,21 @@ public sealed class UIScreen : Component
 
     public bool IsShown => mainCanvas != null && mainCanvas.Enabled;
 
+    private readonly List<Button> _buttonScratch = new(32);
+
+    /// <summary>The active button of this panel with the given object name, or null.</summary>
+    public Button? FindButton(string name)
+    {
+        _buttonScratch.Clear();
+        GameObject.GetComponentsInChildren(_buttonScratch);
+        for (int i = 0; i < _buttonScratch.Count; i++)
+        {
+            var b = _buttonScratch[i];
+            if (b.GameObject.Name == name && b.GameObject.ActiveInHierarchy) return b;
+        }
+        return null;
+    }
+
     protected override void Awake() => CaptureButtonScales();
 
     /// <summary>Captures every rewarded button's laid-out scale, then puts the buttons into their hidden

@@ -102,9 +102,7 @@ public sealed class Playthrough
         var controller = VodoDizudad.Game.UI.UIManager.agent?.uiScreenController;
         var screen = controller?.Screen(controller.currentScreen);
         if (screen == null || !screen.IsShown) return false;
-        var buttons = new List<VodoDizudad.Engine.UI.Button>();
-        screen.GameObject.GetComponentsInChildren(buttons);
-        var b = buttons.FirstOrDefault(x => x.GameObject.Name == name && x.GameObject.ActiveInHierarchy);
+        var b = screen.FindButton(name);
         if (b == null) return false;
         World.Input.Feed.SetPointerLogical(true, b.Rect.CanvasPosition);
         Step();

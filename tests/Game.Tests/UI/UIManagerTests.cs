@@ -15,7 +15,6 @@ internal sealed class HudFixture
     public readonly World World = new(3);
     public readonly UIManager UI;
     public readonly Ads_Manager Ads;
-    public int Restarts;
 
     public HudFixture(int gemPool = 10, int gems = 0)
     {
