@@ -28,6 +28,23 @@ public sealed class GameHost
         return host;
     }
 
+    /// <summary>Boots as the game does: scene 0, then the game scene built behind it and switched on,
+    /// so objects made while it was staged (inactive) are found the way the window finds them.</summary>
+    public static GameHost Boot(int level = 0)
+    {
+        var world = new World(7);
+        world.Prefs.SetInt(SavedKeys.LEVEL, level);
+        var content = GameContent.Default;
+        world.Scenes.Register(0, "boot", new BootScene(content).Build);
+        world.Scenes.Register(1, "game", new GameScene(content).Build);
+        world.Scenes.LoadScene(0);
+        var host = new GameHost(world);
+        Assert.True(host.RunUntil(() => world.Scenes.ActiveSceneIndex == 1, 30f), "the boot never reached the game scene");
+        float since = world.Clock.Time;
+        host.RunUntil(() => !LoadingUI.isLoading && world.Clock.Time > since + 0.5f, 5f);
+        return host;
+    }
+
     public GameManager GM => GameManager.agent!;
     public Ads_Manager Ads => Ads_Manager.agent!;
     public UIManager UI => UIManager.agent!;

@@ -96,8 +96,22 @@ public sealed class UiRect : Component
     /// (for example a projected world point). Uses the last layout of the parent.</summary>
     public Vector2 AnchoredPositionFor(Vector2 canvasPoint)
     {
-        Vector2 local = Matrix3x2.Invert(_parentToCanvas, out var inv) ? Vector2.Transform(canvasPoint, inv) : canvasPoint;
-        return local - _anchorRef;
+        var parentToCanvas = _parentToCanvas;
+        var anchorRef = _anchorRef;
+        // Never laid out (a pooled icon switched on for the first time): place it from the parent's last layout.
+        if (LayoutFrame < 0 && !_rootPlaced) PlacementFromParent(ref parentToCanvas, ref anchorRef);
+        Vector2 local = Matrix3x2.Invert(parentToCanvas, out var inv) ? Vector2.Transform(canvasPoint, inv) : canvasPoint;
+        return local - anchorRef;
+    }
+
+    private void PlacementFromParent(ref Matrix3x2 parentToCanvas, ref Vector2 anchorRef)
+    {
+        var parent = Transform.Parent?.GameObject.GetComponent<UiRect>();
+        if (parent == null || parent.LayoutFrame < 0) return;
+        var pr = parent.LocalRect;
+        Vector2 aMin = pr.Min + _anchorMin * pr.Size, aMax = pr.Min + _anchorMax * pr.Size;
+        anchorRef = HasDrivenPosition ? DrivenPosition : aMin + (aMax - aMin) * _pivot;
+        parentToCanvas = parent.LocalToCanvas;
     }
 
     /// <summary>Moves the pivot to a point in logical pixels.</summary>

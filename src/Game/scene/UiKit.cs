@@ -231,7 +231,7 @@ public static class UiKit
     }
 
     /// <summary>The text of a button made by <see cref="Button"/> or <see cref="IconButton"/> (null for an icon-only one).</summary>
-    public static Label? ButtonLabel(Button button) => button.GameObject.GetComponentInChildren<Label>();
+    public static Label? ButtonLabel(Button button) => button.GameObject.GetComponentInChildren<Label>(includeInactive: true); // screens are built staged, switched off
 
     /// <summary>A round button showing one icon (settings, close, edit).</summary>
     public static Button IconButton(World world, Component parent, string name, Action<UiRect> place, int icon, Color? colour = null)

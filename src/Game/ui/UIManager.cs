@@ -159,6 +159,8 @@ public sealed partial class UIManager : Component
         }
         int index = currentScreenGemIndex++;
         var icon = screenGems[index];
+        // An icon taken again while still flying lands first (its gem counts), so two flights never fight.
+        World.Tweens.Complete(icon.Transform);
         var rect = icon.Rect;
         if (!ProjectToCanvas(wordPosition, out var point)) point = rect.CanvasPosition;
         icon.Enabled = true;
@@ -248,6 +250,7 @@ public sealed partial class UIManager : Component
         if (currentScreenGemIndexWinScreen > screenGems.Length - 1) currentScreenGemIndexWinScreen = 0;
         int index = currentScreenGemIndexWinScreen;
         var icon = screenGems[index];
+        World.Tweens.Complete(icon.Transform);
         icon.GameObject.SetActive(true);
         icon.Enabled = true;
         currentScreenGemIndexWinScreen++;

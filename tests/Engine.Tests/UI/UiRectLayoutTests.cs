@@ -119,4 +119,24 @@ public class UiRectLayoutTests
         Assert.Equal(300f, icon.CanvasPosition.X, 3);
         Assert.Equal(200f, icon.CanvasPosition.Y, 3);
     }
+
+    [Fact]
+    public void SetCanvasPosition_WorksOnAnElementSwitchedOnForTheFirstTime()
+    {
+        var w = UiKit.NewWorld();
+        var c = UiKit.Canvas(w);
+        var parent = UiKit.Rect(w, c, new(0.5f, 0.5f), new(300, 300), new(40, -60));
+        var icon = UiKit.Rect(w, parent, new(0.5f, 0.5f), new(20, 20));
+        icon.GameObject.SetActive(false); // a pooled icon that has never been laid out
+        w.RunFrame(1 / 60f);
+        icon.GameObject.SetActive(true);
+        icon.SetCanvasPosition(new Vector2(100, 700));
+        var target = icon.AnchoredPositionFor(new Vector2(500, 900));
+        w.RunFrame(1 / 60f);
+        Assert.Equal(100f, icon.CanvasPosition.X, 3);
+        Assert.Equal(700f, icon.CanvasPosition.Y, 3);
+        icon.AnchoredPosition = target;
+        w.RunFrame(1 / 60f);
+        Assert.Equal(new Vector2(500, 900), icon.CanvasPosition);
+    }
 }

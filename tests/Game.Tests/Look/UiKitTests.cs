@@ -162,4 +162,28 @@ public class UiKitTests
         Assert.Equal(0, bytes);
         Assert.Equal("1234", score.Text);
     }
+
+    [Fact]
+    public void A_bare_rect_is_the_objects_only_rect_and_lays_out_where_it_was_placed()
+    {
+        var (w, canvas) = NewScreen();
+        var area = Ui.Add<UiRect>(w, canvas, "area", UiKit.At(0.5f, 1f, 0f, -80f, 300f, 120f));
+        var inner = Ui.Add<UiRect>(w, area, "inner", UiKit.At(0f, 0f, 0f, 0f, 10f, 10f));
+        var rects = new List<UiRect>();
+        area.GameObject.GetComponents(rects);
+        w.RunFrame(1 / 60f);
+        Assert.Single(rects);
+        Assert.Equal(new Rect2(120, 820, 300, 120), area.CanvasBounds);
+        Assert.Equal(new Vector2(120, 820), inner.CanvasPosition);
+    }
+
+    [Fact]
+    public void A_buttons_label_is_found_while_its_screen_is_switched_off()
+    {
+        var (w, canvas) = NewScreen();
+        var screen = Ui.Add<UiRect>(w, canvas, "screen", UiKit.Fill());
+        screen.GameObject.SetActive(false); // screens are built hidden
+        var button = UiKit.Button(w, screen, "x2", UiKit.At(0.5f, 0.5f, 0, 0, 300, 90), "+20", ButtonStyle.Rewarded);
+        Assert.Equal("+20", UiKit.ButtonLabel(button)?.Text);
+    }
 }
