@@ -20,10 +20,11 @@ public sealed class CommandLine
     public bool Report;
     public bool Help;
     public bool CheckLevels;
+    public string? Screen;
 
     public const string Usage =
         "usage: vodo-dizudad [--headless] [--frames N | --seconds S] [--level N] [--autoplay] [--seed N] " +
-        "[--data-dir DIR] [--screenshot PATH] [--size WxH] [--fps-uncapped] [--scene NAME] [--report] [--check-levels] [--help]";
+        "[--data-dir DIR] [--screenshot PATH] [--size WxH] [--fps-uncapped] [--scene NAME] [--screen NAME] [--report] [--check-levels] [--help]";
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -69,6 +70,10 @@ public sealed class CommandLine
                 case "--size":
                     if (!TrySize(Next(), out int w, out int h)) { error = "--size takes WIDTHxHEIGHT, e.g. 540x960"; return null; }
                     o.Width = w; o.Height = h; break;
+                case "--screen":
+                    o.Screen = Next();
+                    if (string.IsNullOrWhiteSpace(o.Screen)) { error = "--screen takes a screen name, e.g. Win"; return null; }
+                    break;
                 case "--scene":
                     o.Scene = Next();
                     if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene takes a scene name"; return null; }

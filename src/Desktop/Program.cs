@@ -84,6 +84,22 @@ public static class Program
             if (opts.Level.HasValue) world.Prefs.SetInt(SavedKeys.LEVEL, opts.Level.Value);
         }
         else world.Scenes.Register(0, builder!.Name, builder.Build);
+        if (opts.Screen != null)
+        {
+            if (!game || !ScreenPreview.TryParse(opts.Screen, out var type))
+            {
+                Console.Error.WriteLine(game
+                    ? $"vodo-dizudad: no screen named '{opts.Screen}' (known: {string.Join(", ", Enum.GetNames<VodoDizudad.Game.UI.ScreenType>())})"
+                    : "vodo-dizudad: --screen needs the game scene");
+                return 2;
+            }
+            // Opening a screen runs its real entry points, which write to the save: give them a throwaway one.
+            world.Prefs = new PreferenceStore(null);
+            if (opts.Level.HasValue) world.Prefs.SetInt(SavedKeys.LEVEL, opts.Level.Value);
+            var preview = new GameObject(world, "Screen Preview");
+            world.DontDestroyOnLoad(preview);
+            preview.AddComponent<ScreenPreview>(p => p.screen = type);
+        }
         if (opts.Autoplay)
         {
             var bot = new GameObject(world, "Autoplay");

@@ -59,12 +59,17 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         int fbW = Rlgl.GetFramebufferWidth(), fbH = Rlgl.GetFramebufferHeight();
-        int glY = fbH - (viewport.Y + viewport.Height);
-        Rlgl.Viewport(viewport.X, glY, viewport.Width, viewport.Height);
+        // The world fills the whole window: the game's view is its centre, and the bars beside (or above
+        // and below) it show more of the same picture rather than black.
+        int winW = Math.Max(Raylib.GetScreenWidth(), viewport.X * 2 + viewport.Width);
+        int winH = Math.Max(Raylib.GetScreenHeight(), viewport.Y * 2 + viewport.Height);
+        var overscan = new Vector2((float)winW / viewport.Width, (float)winH / viewport.Height);
+        int glY = fbH - winH;
+        Rlgl.Viewport(0, glY, winW, winH);
         Rlgl.EnableDepthTest();
         try
         {
-            for (int i = 0; i < camCount; i++) DrawCamera(scene, _cams[i], viewport, glY);
+            for (int i = 0; i < camCount; i++) DrawCamera(scene, _cams[i], viewport, overscan, glY, winW, winH);
         }
         finally
         {
@@ -103,14 +108,15 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>A view-space offset the host sets for a short camera shake (vibration on desktop).</summary>
     public Vector3 ViewShake { get; set; }
 
-    private unsafe void DrawCamera(RenderScene scene, Camera cam, Viewport vp, int glY)
+    private unsafe void DrawCamera(RenderScene scene, Camera cam, Viewport vp, Vector2 overscan, int glY, int winW, int winH)
     {
         _pass++;
         cam.Aspect = (float)vp.Width / vp.Height;
+        cam.Overscan = overscan;
         if (cam.ClearFlags != CameraClearFlags.Nothing)
         {
             Rlgl.EnableScissorTest();
-            Rlgl.Scissor(vp.X, glY, vp.Width, vp.Height);
+            Rlgl.Scissor(0, glY, winW, winH);
             var bg = cam.BackgroundColor.ToColor32();
             Rlgl.ClearColor(bg.r, bg.g, bg.b, 255);
             bool depthOnly = cam.ClearFlags == CameraClearFlags.DepthOnly;
@@ -121,7 +127,8 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DisableScissorTest();
         }
 
-        Matrix4x4 viewProj = cam.ViewMatrix * Matrix4x4.CreateTranslation(-ViewShake) * cam.ProjectionMatrix;
+        Matrix4x4 viewProj = cam.ViewMatrix * Matrix4x4.CreateTranslation(-ViewShake) * cam.ProjectionMatrix *
+            Matrix4x4.CreateScale(1f / overscan.X, 1f / overscan.Y, 1f);
         Vector3 eye = cam.Transform.Position;
         int n = Gather(scene, cam, eye);
         _items.AsSpan(0, n).Sort(Order);

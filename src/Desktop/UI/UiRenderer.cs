@@ -153,6 +153,7 @@ public sealed unsafe class UiRenderer : IDisposable
             : local;
         var full = WindowRect(m, local);
         var win = WindowRect(m, part);
+        if (img.ReachesWindowEdges && part == local && img.Shape == ImageShape.Rectangle) full = win = ToWindowEdges(win);
 
         if (picture)
         {
@@ -206,6 +207,16 @@ public sealed unsafe class UiRenderer : IDisposable
             Raylib.EndScissorMode();
             _lastTexture = uint.MaxValue;
         }
+    }
+
+    private Rectangle ToWindowEdges(Rectangle r)
+    {
+        float x0 = r.X, y0 = r.Y, x1 = r.X + r.Width, y1 = r.Y + r.Height;
+        if (x0 <= _vp.X + 1f) x0 = 0f;
+        if (y0 <= _vp.Y + 1f) y0 = 0f;
+        if (x1 >= _vp.X + _vp.Width - 1f) x1 = Math.Max(x1, Raylib.GetScreenWidth());
+        if (y1 >= _vp.Y + _vp.Height - 1f) y1 = Math.Max(y1, Raylib.GetScreenHeight());
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
     private static EColor OutlineColor(Image img)

@@ -19,6 +19,10 @@ public sealed class Camera : Component
     /// <summary>Aspect (width / height) of the last frame drawn; set by the backend, 9:16 until then.</summary>
     public float Aspect = 9f / 16f;
     public CameraClearFlags ClearFlags = CameraClearFlags.SolidColor;
+    /// <summary>How far the drawn picture reaches past the game's view on each axis, set by the backend: a
+    /// window wider (or taller) than the view shows more of the world beside it instead of bars. The view,
+    /// and every projection the game makes through it, stay as they are; only what is drawn and culled grows.</summary>
+    public Vector2 Overscan = Vector2.One;
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? Main(World world) => world.Render.MainCamera;
@@ -83,7 +87,8 @@ public sealed class Camera : Component
         float ey = MathF.Abs(v.M12) * e.X + MathF.Abs(v.M22) * e.Y + MathF.Abs(v.M32) * e.Z;
         float ez = MathF.Abs(v.M13) * e.X + MathF.Abs(v.M23) * e.Y + MathF.Abs(v.M33) * e.Z;
         if (c.Z + ez < NearClip || c.Z - ez > FarClip) return false;
-        float ty = MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad), tx = ty * Aspect;
+        float t = MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad);
+        float ty = t * MathF.Max(1f, Overscan.Y), tx = t * Aspect * MathF.Max(1f, Overscan.X);
         // Each side plane passes through the eye (x = z*tx, y = z*ty); outside when the box's nearest corner is.
         if (c.X - c.Z * tx > ex + ez * tx) return false;
         if (-c.X - c.Z * tx > ex + ez * tx) return false;

@@ -11,6 +11,9 @@ public sealed class Image : UiGraphic
 
     public Sprite? Sprite;
     public Rendering.Texture2D? Texture;
+    /// <summary>A full-screen backdrop: where the window is wider or taller than the game's view, the edges
+    /// that lie on the view's edges carry on to the window's (a dim covers the world shown beside the view).</summary>
+    public bool ReachesWindowEdges;
     public ImageShape Shape = ImageShape.Rectangle;
     /// <summary>Corner radius of a rounded rectangle in local units (clamped to half the shorter side).</summary>
     public float CornerRadius = 16f;

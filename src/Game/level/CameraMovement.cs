@@ -136,13 +136,15 @@ public sealed class CameraMovement : Component
 
     public void SetWallCamera(bool status) => wallCamera?.SetActive(status);
 
-    // The sky sits just inside the far plane and fills the view with a 10 % margin.
+    // The sky sits just inside the far plane and fills the drawn picture (the view and any window beside
+    // it) with a 10 % margin.
     private void PlaceBackdrop()
     {
         if (skyboxRoot == null || camera == null) return;
         var ct = camera.Transform;
         skyboxRoot.Position = ct.Position + ct.Forward * BackdropDistance;
         float h = 2f * BackdropDistance * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
-        skyboxRoot.LocalScale = new Vector3(h * camera.Aspect * 1.1f, h * 1.1f, 1.1f);
+        var over = camera.Overscan;
+        skyboxRoot.LocalScale = new Vector3(h * camera.Aspect * MathF.Max(1f, over.X) * 1.1f, h * MathF.Max(1f, over.Y) * 1.1f, 1.1f);
     }
 }

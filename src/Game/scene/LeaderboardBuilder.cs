@@ -33,8 +33,8 @@ public static class LeaderboardBuilder
 
     public const int NpcRowCount = 13;
     public const float RowWidth = 464f;
-    public const float RowHeight = 48f;
-    public const float SlotHeight = 54f;
+    public const float RowHeight = 46f;
+    public const float SlotHeight = 52f;
     public const int NameMaxLength = 16;
     public const string PlayerNameKey = "PLAYER_NAME";
     public const string ShowTrigger = "Show";
@@ -48,11 +48,12 @@ public static class LeaderboardBuilder
         root.AddComponent<UiRect>().Stretch();
         var backdrop = root.AddComponent<Image>();
         backdrop.Color = Backdrop; // also keeps taps off the game behind
+        backdrop.ReachesWindowEdges = true;
 
-        var panel = Ui.Add<Image>(world, root.Transform, "Panel", r => { r.SetAnchor(new Vector2(0.5f, 0.5f)); r.SizeDelta = new Vector2(500, 880); });
+        var panel = Ui.Add<Image>(world, root.Transform, "Panel", r => { r.SetAnchor(new Vector2(0.5f, 0.5f)); r.SizeDelta = new Vector2(500, 836); r.AnchoredPosition = new Vector2(0, -52); }); // clear of the gem counter
         Rounded(panel, PanelFill, PanelOutline, 28f, 4f);
 
-        var title = Ui.Add<Label>(world, panel.Transform, "Title", r => { r.SetAnchor(new Vector2(0.5f, 1f)); r.SizeDelta = new Vector2(440, 70); r.AnchoredPosition = new Vector2(0, -50); });
+        var title = Ui.Add<Label>(world, panel.Transform, "Title", r => { r.SetAnchor(new Vector2(0.5f, 1f)); r.SizeDelta = new Vector2(440, 64); r.AnchoredPosition = new Vector2(0, -46); });
         title.Text = "LEADERBOARD";
         title.FontSize = 46;
         title.Bold = true;
@@ -62,7 +63,7 @@ public static class LeaderboardBuilder
 
         // The list: its group fades it, its animator plays the climb through the motion.
         var listObj = new GameObject(world, "List", panel.Transform);
-        listObj.AddComponent<UiRect>().Stretch(0, 20, 0, 100);
+        listObj.AddComponent<UiRect>().Stretch(0, 16, 0, 92);
         var group = listObj.AddComponent<CanvasGroup>();
         var contentObj = new GameObject(world, "Content", listObj.Transform);
         contentObj.AddComponent<UiRect>().Stretch();
@@ -178,6 +179,7 @@ public static class LeaderboardBuilder
         // A full-screen blocker makes the dialog modal.
         var dialog = Ui.Add<Image>(world, root, "Username Dialog", r => r.Stretch());
         dialog.Color = Backdrop;
+        dialog.ReachesWindowEdges = true;
 
         var box = Ui.Add<Image>(world, dialog.Transform, "Box", r => { r.SetAnchor(new Vector2(0.5f, 0.5f)); r.SizeDelta = new Vector2(460, 320); r.AnchoredPosition = new Vector2(0, 60); });
         Rounded(box, PanelFill, PanelOutline, 26f, 4f);

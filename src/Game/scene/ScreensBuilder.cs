@@ -279,41 +279,45 @@ public static class ScreensBuilder
     private static UIScreen Win(World world, Canvas root, UIManager ui)
     {
         var screen = NewScreen(world, root, ScreenType.Win, out var panel);
-        DimBackdrop(world, panel, "Dim", 0.45f);
-        Ribbon(world, panel, "Title", At(0.5f, 1f, 0f, -190f, 480f, 90f), "LEVEL COMPLETE!", Positive);
-        var star = Icon(world, panel, "Star", At(0.5f, 1f, 0f, -80f, 120f, 120f), GameIcons.Star);
+        DimBackdrop(world, panel, "Dim", 0.5f);
+        // A card under the numbers keeps them clear of the finish lanes' own numbers behind.
+        var card = Panel(world, panel, "Card", At(0.5f, 1f, 0f, -410f, 440f, 320f), PanelDark);
+        FaceOf(card).OutlineColor = new Color(1f, 1f, 1f, 0.18f);
+        var star = Icon(world, panel, "Star", At(0.5f, 1f, 0f, -128f, 104f, 104f), GameIcons.Star);
         var spin = Decorate(star, ScreenDecoration.Motion.Spin, 12f, 3f);
+        Ribbon(world, panel, "Title", At(0.5f, 1f, 0f, -222f, 480f, 90f), "LEVEL COMPLETE!", Positive);
 
-        Label(world, panel, "Score Caption", At(0.5f, 1f, 0f, -280f, 300f, 40f), "SCORE", Body, TextLight);
-        ui.endScore = Label(world, panel, "Score", At(0.5f, 1f, 0f, -345f, 400f, 100f), "0", Huge, AccentYellow);
+        Label(world, card, "Score Caption", At(0.5f, 1f, 0f, -58f, 300f, 36f), "SCORE", Small, TextMuted, shadow: false);
+        ui.endScore = Label(world, card, "Score", At(0.5f, 1f, 0f, -116f, 400f, 84f), "0", Huge, AccentYellow);
+        Round(world, card, "Divider", At(0.5f, 1f, 0f, -172f, 340f, 4f), new Color(1f, 1f, 1f, 0.12f), 2f);
 
         // Progression panel: filled toward the next character; its third child is the claim panel.
-        var progression = Panel(world, panel, "Progression", At(0.5f, 1f, 0f, -470f, 400f, 110f), PanelDark);
+        var progression = Panel(world, panel, "Progression", At(0.5f, 1f, 0f, -630f, 400f, 96f), PanelDark);
         ui.characterProgressionScreen = progression.GameObject;
-        Label(world, progression, "Caption", At(0.5f, 1f, 0f, -30f, 360f, 36f), "NEW CHARACTER", Small, TextLight);
-        var progressBar = Bar(world, progression, "Bar", At(0.5f, 0f, -30f, 38f, 280f, 26f), AccentWarm, 0f);
+        Label(world, progression, "Caption", At(0.5f, 1f, 0f, -28f, 360f, 32f), "NEW CHARACTER", Small, TextLight);
+        var progressBar = Bar(world, progression, "Bar", At(0.5f, 0f, -30f, 32f, 280f, 24f), AccentWarm, 0f);
         ui.progressionFill = BarFill(progressBar);
-        ui.progressionPercent = Label(world, progression, "Percent", At(1f, 0f, -52f, 38f, 80f, 36f), "0%", Small, AccentYellow);
+        ui.progressionPercent = Label(world, progression, "Percent", At(1f, 0f, -52f, 32f, 80f, 32f), "0%", Small, AccentYellow);
         var claim = Ui.Add<UiRect>(world, progression, "Claim", Fill());
-        var unlock = Button(world, claim, "Unlock Button", At(0.5f, 0f, 0f, -40f, 260f, 70f), "UNLOCK", ButtonStyle.Rewarded, -1, Body);
+        var unlock = Button(world, claim, "Unlock Button", At(0.5f, 0f, 0f, 34f, 260f, 60f), "UNLOCK", ButtonStyle.Rewarded, -1, Body);
         claim.GameObject.SetActive(false);
         progression.GameObject.SetActive(false);
 
-        // Reward: the number with the gem, the double offer and the plain collect.
-        var reward = Ui.Add<UiRect>(world, panel, "Gem Reward", At(0.5f, 0.5f, 0f, -150f, 460f, 330f));
+        // Reward: the number with the gem (on the card), the double offer and the plain collect.
+        var reward = Ui.Add<UiRect>(world, panel, "Gem Reward", At(0.5f, 1f, 0f, -660f, 460f, 480f));
         ui.gemRewardScreen = reward.GameObject;
-        var multiplierText = Label(world, reward, "Reward Caption", At(0.5f, 1f, 0f, -20f, 300f, 40f), "REWARD", Body, TextLight);
+        var multiplierText = Label(world, reward, "Reward Caption", At(0.5f, 1f, 0f, -24f, 300f, 36f), "REWARD", Small, TextMuted, shadow: false);
         ui.multiplier = multiplierText.Rect;
-        ui.totalGems = Label(world, reward, "Total", At(0.5f, 1f, 0f, -80f, 400f, 80f), "+10<size=34><sprite=0>", Title, TextLight);
-        var x2 = Button(world, reward, "Collect x2 Button", At(0.5f, 0f, 0f, 130f, 400f, 104f), "+20", ButtonStyle.Rewarded);
+        ui.totalGems = Label(world, reward, "Total", At(0.5f, 1f, 0f, -86f, 400f, 76f), "+10<size=34><sprite=0>", Title, TextLight);
+        var x2 = Button(world, reward, "Collect x2 Button", At(0.5f, 1f, 0f, -322f, 400f, 104f), "+20", ButtonStyle.Rewarded);
         ui.collectx2text = ButtonLabel(x2);
         ui.collectx2Button = x2.GameObject;
         OnClick(x2, () => RewardedVideoManager.agent?.Collectx2());
-        var collect = Button(world, reward, "Collect Button", At(0.5f, 0f, 0f, 20f, 300f, 84f), "COLLECT", ButtonStyle.Primary, -1, Body);
+        var collect = Button(world, reward, "Collect Button", At(0.5f, 1f, 0f, -434f, 300f, 84f), "COLLECT", ButtonStyle.Primary, -1, Body);
         OnClick(collect, () => ui.CollectGems());
         ui.collectButton = collect.GameObject;
         ui.nothxcollect = collect.GameObject;
-        ui.diamondsPoint = Ui.Add<UiRect>(world, reward, "Burst Area", At(0.5f, 1f, 0f, -80f, 300f, 120f));
+        ui.diamondsPoint = Ui.Add<UiRect>(world, reward, "Burst Area", At(0.5f, 1f, 0f, -86f, 300f, 110f));
 
         Finish(screen, new[]
         {
@@ -330,7 +334,9 @@ public static class ScreensBuilder
     {
         var screen = NewScreen(world, root, ScreenType.HatOffer, out var panel);
         Ribbon(world, panel, "Title", At(0.5f, 1f, 0f, -170f, 440f, 90f), "NEW HAT!", AccentWarm);
-        Label(world, panel, "Message", At(0.5f, 1f, 0f, -250f, 460f, 44f), "Wear it on every run", Body, TextLight);
+        // On a dark pill: the world behind is bright, and the hat stands in the open middle.
+        var pill = Round(world, panel, "Message Back", At(0.5f, 1f, 0f, -252f, 380f, 52f), PanelDark with { a = 0.7f }, 26f);
+        Label(world, pill, "Message", Fill(16f, 4f, 16f, 4f), "Wear it on every run", Small, TextLight);
         var buttons = Ui.Add<UiRect>(world, panel, "Offer Buttons", Fill());
         ui.hatOfferUI = panel.GameObject;
         // The offer's buttons must be the panel's first child.
@@ -348,7 +354,7 @@ public static class ScreensBuilder
     private static void HatStage(World world, Camera camera, UIManager ui)
     {
         var stage = new GameObject(world, "Hat Offer Stage", camera.Transform);
-        stage.Transform.LocalPosition = new Vector3(0f, -0.15f, 3.2f);
+        stage.Transform.LocalPosition = new Vector3(0f, 0.02f, 3.6f);
         var turntable = new GameObject(world, "Turntable", stage.Transform);
         var effects = new GameObject(world, "Effects", stage.Transform);
         var burst = new GameObject(world, "Unlock Burst", effects.Transform);

@@ -51,6 +51,7 @@ public static class Survivors
         var canvas = root.AddComponent<Canvas>(c => c.SortOrder = 100);
         var panel = Ui.Add<Image>(world, canvas.Transform, "Panel", r => r.Stretch());
         panel.Color = new Color(0.98f, 0.86f, 0.62f, 1f);
+        panel.ReachesWindowEdges = true;
         var label = Ui.Add<Label>(world, panel.Transform, "Text", r => { r.SetAnchor(new System.Numerics.Vector2(0.5f, 0.5f)); r.SizeDelta = new System.Numerics.Vector2(480, 80); });
         label.Text = "Loading...";
         label.FontSize = 48;

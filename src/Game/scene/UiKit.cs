@@ -370,6 +370,7 @@ public static class UiKit
     public static Image Backdrop(World world, Component parent, string name, Color top, Color bottom)
     {
         var img = Ui.Add<Image>(world, parent, name, Fill());
+        img.ReachesWindowEdges = true;
         if (top == bottom) img.Color = top;
         else img.Texture = Gradient(top, bottom);
         return img; // a raycast target: taps do not fall through to what lies below

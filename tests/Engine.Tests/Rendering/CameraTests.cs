@@ -82,4 +82,19 @@ public class CameraTests
         // The same strip crossing in front of the eye stays.
         Assert.True(cam.IsVisible(new Bounds(new Vector3(0, 0, 5), new Vector3(60, 2, 2)), 3));
     }
+
+    [Fact]
+    public void AWiderWindowDrawsMoreOfTheWorldButTheViewsProjectionsStay()
+    {
+        var cam = MakeCamera(9f / 16f); // at distance 10 the view spans -5.6..5.6 sideways
+        var beside = new Bounds(new Vector3(7, 0, 10), new Vector3(0.5f, 0.5f, 0.5f));
+        var point = new Vector3(2f, 1f, 10f);
+        var before = cam.WorldToViewportPoint(point);
+        Assert.False(cam.IsVisible(beside, 3));
+
+        cam.Overscan = new Vector2(16f / 9f * 16f / 9f, 1f); // a 16:9 window around the 9:16 view
+        Assert.True(cam.IsVisible(beside, 3));
+        Assert.False(cam.IsVisible(new Bounds(new Vector3(30, 0, 10), Vector3.One), 3)); // still culled far out
+        Assert.Equal(before, cam.WorldToViewportPoint(point));
+    }
 }
