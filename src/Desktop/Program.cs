@@ -178,6 +178,8 @@ public static class Program
         {
             sb.Append(",\"drawCalls\":").Append(s.DrawCallsMean.ToString("0.#", inv));
             sb.Append(",\"triangles\":").Append(s.TrianglesMean.ToString("0", inv));
+            sb.Append(",\"uiDrawCalls\":").Append(s.UiDrawCallsMean.ToString("0.#", inv));
+            sb.Append(",\"uiMsMean\":").Append(s.UiMsMean.ToString("0.###", inv));
         }
         sb.Append('}');
         return sb.ToString();

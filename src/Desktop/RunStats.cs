@@ -13,13 +13,14 @@ public sealed class RunStats
     private double _frameMsSum;
     private double _frameMsWorst;
     private int _measuredFrames;
-    private long _drawCallsSum, _trianglesSum;
+    private long _drawCallsSum, _trianglesSum, _uiDrawCallsSum;
+    private double _uiMsSum;
 
     public int Frames { get; private set; }
     public double WallSeconds => _wall.Elapsed.TotalSeconds;
 
     /// <summary>Records one frame's work time; frames before the warm-up are not timed.</summary>
-    public void EndFrame(double frameMs, int drawCalls = 0, int triangles = 0)
+    public void EndFrame(double frameMs, int drawCalls = 0, int triangles = 0, int uiDrawCalls = 0, double uiMs = 0)
     {
         Frames++;
         if (Frames == WarmupFrames)
@@ -35,12 +36,18 @@ public sealed class RunStats
             _measuredFrames++;
             _drawCallsSum += drawCalls;
             _trianglesSum += triangles;
+            _uiDrawCallsSum += uiDrawCalls;
+            _uiMsSum += uiMs;
         }
     }
 
     public double FrameMsMean => _measuredFrames > 0 ? _frameMsSum / _measuredFrames : 0;
     public double FrameMsWorst => _frameMsWorst;
     public double DrawCallsMean => _measuredFrames > 0 ? (double)_drawCallsSum / _measuredFrames : 0;
+    /// <summary>The interface's share: its draw calls (part of <see cref="DrawCallsMean"/>) and the time spent
+    /// laying it out and sending it to the GPU each frame.</summary>
+    public double UiDrawCallsMean => _measuredFrames > 0 ? (double)_uiDrawCallsSum / _measuredFrames : 0;
+    public double UiMsMean => _measuredFrames > 0 ? _uiMsSum / _measuredFrames : 0;
     public double TrianglesMean => _measuredFrames > 0 ? (double)_trianglesSum / _measuredFrames : 0;
 
     /// <summary>Managed bytes allocated per frame after warm-up, all threads; -1 when the run was too short.</summary>

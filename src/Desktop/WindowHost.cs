@@ -81,7 +81,10 @@ public sealed class WindowHost : IDisposable
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 _scene.Draw(world, vp);
+                long uiStart = Stopwatch.GetTimestamp();
                 _ui.Draw(world, vp);
+                Rlgl.DrawRenderBatchActive();
+                double uiMs = (Stopwatch.GetTimestamp() - uiStart) * 1000.0 / Stopwatch.Frequency;
                 if (!paused) frame++;
                 bool final = (maxFrames.HasValue && frame >= maxFrames.Value) || (shouldStop != null && shouldStop());
                 if (final && screenshotPath != null) Capture(screenshotPath);
@@ -90,7 +93,7 @@ public sealed class WindowHost : IDisposable
                 if (!paused) world.EndFrame();
 
                 double workMs = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
-                if (!paused) stats.EndFrame(workMs, _scene.DrawCalls + _ui.DrawCalls, _scene.Triangles);
+                if (!paused) stats.EndFrame(workMs, _scene.DrawCalls + _ui.DrawCalls, _scene.Triangles, _ui.DrawCalls, uiMs);
                 if (final) break;
                 int fps = uncapped ? 0 : world.App.TargetFrameRate;
                 if (paused) fps = 15; // keep the window responsive without spinning
