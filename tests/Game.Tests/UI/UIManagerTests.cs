@@ -81,6 +81,7 @@ public class UIManagerTests
         Assert.Equal(0, f.UI.currentScreenGemIndex);
         f.UI.CreateScreenDiamond(new Vector3(0f, 1f, 5f)); // the 12th flies with icon 0 again
         Assert.Equal(1, f.UI.currentScreenGemIndex);
+        Assert.Equal(7, f.Gems); // icon 0 landed its first gem before flying off with the 12th
 
         f.World.RunSeconds(UIManager.GemFlightTime + 0.1f);
         Assert.Equal(5 + 12, f.Gems);
