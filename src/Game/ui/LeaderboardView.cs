@@ -137,6 +137,8 @@ public sealed class LeaderboardView : Component
 
     public void Button_CloseUsernameDialog() => usernameDialog?.SetActive(false);
 
+    public bool IsUsernameDialogOpen => usernameDialog != null && usernameDialog.ActiveInHierarchy;
+
     public void Button_ConfirmUsername()
     {
         if (usernameInput != null)

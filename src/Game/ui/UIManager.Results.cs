@@ -30,6 +30,7 @@ public sealed partial class UIManager
 
     public LeaderboardView? _leaderboardView;
     public GameObject? leaderboardRoot;
+    private const float DialogPollSeconds = 0.1f;
 
     public GameObject? hatOfferENV, hatOfferUI;
     public GameObject?[] hatsModels = Array.Empty<GameObject?>();
@@ -84,6 +85,12 @@ public sealed partial class UIManager
 
     private void LeaderboardDone()
     {
+        // A name being typed is not swept away: the results wait until the dialog is confirmed or closed.
+        if (_leaderboardView != null && _leaderboardView.IsUsernameDialogOpen)
+        {
+            World.Tweens.DelayedCall(DialogPollSeconds, _leaderboardDone!);
+            return;
+        }
         var done = _leaderboardComplete;
         _leaderboardComplete = null;
         done?.Invoke();

@@ -30,4 +30,28 @@ public class ResultsScreenTests
         Assert.True(ui.collectx2Button.ActiveSelf);
         Assert.True(ui.collectx2Button.Transform.LocalScale.X > 0.95f, "grown in (and pulsing)");
     }
+
+    [Fact]
+    public void A_name_being_typed_holds_the_hand_off_until_the_dialog_is_confirmed()
+    {
+        var host = GameHost.Start(0);
+        var ui = host.UI;
+        bool handedOver = false;
+        ui.ShowLeaderboard(20, () => handedOver = true);
+        host.Seconds(UIManager.LeaderboardListDelay + VodoDizudad.Game.Scene.LeaderboardBuilder.ShowSeconds + 0.1f); // the list has settled
+        Assert.True(host.Press("Edit Name"));
+        Assert.True(ui._leaderboardView!.IsUsernameDialogOpen);
+        host.World.Input.Feed.TypeText("Bo");
+        host.Seconds(UIManager.LeaderboardResultsDelay + 1f); // well past the usual hand-off
+        Assert.False(handedOver);
+        Assert.True(ui.leaderboardRoot!.ActiveSelf);
+
+        Assert.True(host.Press("Confirm"));
+        host.Seconds(0.2f);
+        Assert.True(handedOver);
+        Assert.False(ui.leaderboardRoot.ActiveSelf);
+        Assert.EndsWith("Bo", host.World.Prefs.GetString(LeaderboardBuilderKey, ""));
+    }
+
+    private const string LeaderboardBuilderKey = VodoDizudad.Game.Scene.LeaderboardBuilder.PlayerNameKey;
 }
