@@ -65,8 +65,13 @@ public sealed class InputBackend
 
         // Typed text: raylib queues characters with the layout applied; Backspace repeats while held.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) feed.TypeCodePoint(c);
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) feed.PressBackspace();
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) feed.PressEnter();
+        // Presses come from raylib's queue, so a key pressed and released within one frame still counts.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (k == (int)KeyboardKey.Backspace) feed.PressBackspace();
+            else if (k == (int)KeyboardKey.Enter || k == (int)KeyboardKey.KpEnter) feed.PressEnter();
+        }
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) feed.PressBackspace();
 
         bool pad = Raylib.IsGamepadAvailable(0);
         feed.SetGamepad(pad, pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f);

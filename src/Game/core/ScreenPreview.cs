@@ -49,7 +49,7 @@ public sealed class ScreenPreview : Component, IUpdate
                 break;
             case ScreenType.Leaderboard:
                 ui.collectedGems = 24;
-                ui.ShowLeaderboard(95, static () => { });
+                ui.ShowLeaderboard(95, () => controller.SetScreen(ScreenType.MainMenu, false, false));
                 break;
             case ScreenType.HatOffer:
                 int hat = CustomizationManager.agent?.GetHatUnlockId() ?? -1;
