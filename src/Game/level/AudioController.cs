@@ -132,6 +132,16 @@ public sealed class AudioController : Component
     public AudioSource? Source(int index) =>
         (uint)index < (uint)sfx.Length && sfx[index] is { IsAlive: true } s ? s : null;
 
+    /// <summary>The interface's tap under a pressed button; silent when sound is off.</summary>
+    public AudioSource? uiTap;
+
+    public void PlayUiTap()
+    {
+        if (!_Settings.canSound || uiTap == null || !uiTap.IsAlive) return;
+        uiTap.Stop();
+        uiTap.Play();
+    }
+
     // Music belongs to the scene's own sources; the game only keeps track of what it wanted.
     public void PlayMusic(Music_Type type) => currentMusic = type;
     public void SetMusicOff() { }

@@ -164,6 +164,7 @@ public static class LeaderboardBuilder
             pen.Bold = true;
             pen.RaycastTarget = false;
             editButton = edit.GameObject.AddComponent<Button>();
+            editButton.OnClick.AddListener(PlayTap);
         }
 
         return row.GameObject.AddComponent<LeaderboardItemView>(v =>
@@ -223,8 +224,12 @@ public static class LeaderboardBuilder
         label.Bold = true;
         label.ShadowOffset = 2;
         label.RaycastTarget = false;
-        return img.GameObject.AddComponent<Button>();
+        var button = img.GameObject.AddComponent<Button>();
+        button.OnClick.AddListener(PlayTap);
+        return button;
     }
+
+    private static void PlayTap() => Level.AudioController.agent?.PlayUiTap();
 
     private static Label TextAt(World world, Transform row, string name, float x, float width, TextAnchor align, float size)
     {

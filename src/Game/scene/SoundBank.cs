@@ -43,6 +43,19 @@ public static class SoundBank
         return sources;
     }
 
+    /// <summary>The interface's own soft tap, played when a button is pressed (outside the effect bank).</summary>
+    public static AudioSource BuildUiTap(World world, Transform parent)
+    {
+        const string name = "sfx ui tap";
+        var clip = world.Audio.FindClip(name) ?? world.Audio.AddClip(new ClipSynth(name, 0.09f, seed: 21)
+            .Tone(0f, 0.07f, Waveform.Sine, N(81), Envelope.Pluck(0.06f), 0.5f)
+            .Tone(0f, 0.04f, Waveform.Triangle, N(93), Envelope.Pluck(0.035f), 0.2f)
+            .Noise(0f, 0.015f, NoiseFilter.HighPass, 4000f, 4000f, Envelope.Pluck(0.012f), 0.15f)
+            .Build(0.7f));
+        var go = new GameObject(world, name, parent);
+        return go.AddComponent<AudioSource>(s => { s.Clip = clip; s.Volume = 0.35f; });
+    }
+
     /// <summary>The clips, made the first time a world asks and registered with its audio.</summary>
     public static AudioClip[] Clips(World world)
     {

@@ -31,7 +31,11 @@ public static class Survivors
         {
             var audio = new GameObject(world, "Audio");
             world.DontDestroyOnLoad(audio);
-            audio.AddComponent<AudioController>(a => a.sfx = SoundBank.BuildSources(world, audio.Transform));
+            audio.AddComponent<AudioController>(a =>
+            {
+                a.sfx = SoundBank.BuildSources(world, audio.Transform);
+                a.uiTap = SoundBank.BuildUiTap(world, audio.Transform);
+            });
         }
         if (!Live(NodePool.agent, world))
         {

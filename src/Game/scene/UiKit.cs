@@ -2,6 +2,7 @@ using System.Numerics;
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.UI;
+using VodoDizudad.Game.Level;
 
 namespace VodoDizudad.Game.Scene;
 
@@ -208,6 +209,7 @@ public static class UiKit
         label.ShadowColor = shadow;
 
         var button = body.GameObject.AddComponent<Button>();
+        button.OnClick.AddListener(PlayTap);
         button.TargetGraphic = face;
         button.NormalColor = Color.White;
         button.HighlightedColor = new Color(1.12f, 1.12f, 1.12f, 1f);
@@ -223,12 +225,15 @@ public static class UiKit
         body.Color = Color.Clear; // hit area only
         var label = Label(world, body, "Label", Fill(), text, textSize, new Color(1f, 1f, 1f, 0.9f));
         var button = body.GameObject.AddComponent<Button>();
+        button.OnClick.AddListener(PlayTap);
         button.TargetGraphic = label;
         button.HighlightedColor = new Color(1f, 1f, 1f, 1.12f);
         button.PressedColor = new Color(0.85f, 0.85f, 0.85f, 1f);
         button.PressedScale = 0.92f;
         return button;
     }
+
+    private static void PlayTap() => AudioController.agent?.PlayUiTap();
 
     /// <summary>The text of a button made by <see cref="Button"/> or <see cref="IconButton"/> (null for an icon-only one).</summary>
     public static Label? ButtonLabel(Button button) => button.GameObject.GetComponentInChildren<Label>(includeInactive: true); // screens are built staged, switched off
@@ -243,6 +248,7 @@ public static class UiKit
         body.OutlineColor = new Color(1f, 1f, 1f, 0.35f);
         Icon(world, body, "Icon", Fill(9f, 9f, 9f, 9f), icon);
         var button = body.GameObject.AddComponent<Button>();
+        button.OnClick.AddListener(PlayTap);
         button.HighlightedColor = new Color(1.15f, 1.15f, 1.15f, 1f);
         button.PressedColor = new Color(0.8f, 0.8f, 0.8f, 1f);
         button.PressedScale = 0.9f;

@@ -47,6 +47,8 @@ public class UiKitTests
     public void Button_ClicksThroughItsLayers_DarkensWhilePressed_AndCarriesItsTextAndIcon(ButtonStyle style, int expectedIcon)
     {
         var (w, canvas) = NewScreen();
+        var audio = new GameObject(w, "audio");
+        var sounds = audio.AddComponent<VodoDizudad.Game.Level.AudioController>(a => a.uiTap = SoundBank.BuildUiTap(w, audio.Transform));
         int clicks = 0;
         var button = UiKit.Button(w, canvas, "b", UiKit.At(0.5f, 0.5f, 0, 0, 240, 90), "COLLECT", style);
         button.OnClick.AddListener(() => clicks++);
@@ -57,8 +59,10 @@ public class UiKitTests
         Pointer(w, true, Centre + new Vector2(10, 20));
         Assert.Same(button, w.UI.PressedButton);
         Assert.True(button.TargetGraphic!.Tint.r < 0.95f);
+        Assert.False(sounds.uiTap!.IsPlaying);
         Pointer(w, false, Centre + new Vector2(10, 20));
         Assert.Equal(1, clicks);
+        Assert.True(sounds.uiTap.IsPlaying, "a press is heard");
 
         Assert.Equal("COLLECT", UiKit.ButtonLabel(button)!.Text);
         Image? icon = PictureUnder(button.GameObject);
