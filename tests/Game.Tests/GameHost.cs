@@ -81,7 +81,7 @@ public sealed class GameHost
         if (screen == null || !screen.IsShown) return false;
         var b = screen.FindButton(buttonName);
         if (b == null) return false;
-        var p = b.Rect.CanvasPosition;
+        var p = b.Rect.CanvasBounds.Center;
         var at = new System.Numerics.Vector2(p.X, p.Y);
         World.Input.Feed.SetPointerLogical(true, at);
         World.RunFrame(1f / 60f);

@@ -362,7 +362,10 @@ public sealed class UiSystem
                     _pressButton = null;
                     _dragHandler = null;
                     _dragging = false;
-                    if (touch.Phase == Input.TouchPhase.Ended && pressed != null && pressed == hitButton &&
+                    // A still finger clicks what it came down on even if that moved from under it (a row
+                    // in a list that is animating); a finger that slid off cancels.
+                    bool still = hitButton == null && Vector2.Distance(pos, _pressPos) <= DragThreshold;
+                    if (touch.Phase == Input.TouchPhase.Ended && pressed != null && (pressed == hitButton || still) &&
                         pressed.IsEffectivelyInteractable && pressed.IsActiveAndEnabled)
                         pressed.OnClick.Invoke();
                     break;

@@ -285,7 +285,7 @@ public sealed class AutoPlayer : Component, IUpdate
         var b = screen.FindButton(name);
         if (b == null || !b.IsEffectivelyInteractable) return;
         if (b.Transform.LocalScale.X < 0.9f) return; // still growing in
-        var p = b.Rect.CanvasPosition;
+        var p = b.Rect.CanvasBounds.Center; // the middle, whatever the pivot
         var vp = World.Input.Viewport;
         float wx = vp.X + p.X * vp.Width / vp.LogicalWidth;
         float wy = vp.Y + vp.Height - p.Y * vp.Height / vp.LogicalHeight;

@@ -50,6 +50,23 @@ public class ButtonAndHitTests
         Assert.Equal(expectedClicks, clicks);
     }
 
+    [Theory]
+    [InlineData(0f, 1)]    // a still finger: the button it came down on clicks though it moved away
+    [InlineData(40f, 0)]   // a finger that slid off too cancels
+    public void AButtonMovingFromUnderAFinger_ClicksOnlyForAStillFinger(float slide, int expectedClicks)
+    {
+        var w = UiKit.NewWorld();
+        var canvas = UiKit.Canvas(w);
+        int clicks = 0;
+        var button = UiKit.ButtonAt(w, canvas, Vector2.Zero, new(200, 60), () => clicks++);
+        UiKit.Pointer(w, false, Outside);
+        UiKit.Pointer(w, true, Inside);
+        button.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0, 120); // the row climbs
+        UiKit.Pointer(w, true, Inside + new Vector2(slide, 0));
+        UiKit.Pointer(w, false, Inside + new Vector2(slide, 0));
+        Assert.Equal(expectedClicks, clicks);
+    }
+
     [Fact]
     public void PressedButton_ShowsPressedState_AndTheUiClaimsTheTouch()
     {

@@ -104,9 +104,9 @@ public sealed class Playthrough
         if (screen == null || !screen.IsShown) return false;
         var b = screen.FindButton(name);
         if (b == null) return false;
-        World.Input.Feed.SetPointerLogical(true, b.Rect.CanvasPosition);
+        World.Input.Feed.SetPointerLogical(true, b.Rect.CanvasBounds.Center);
         Step();
-        World.Input.Feed.SetPointerLogical(false, b.Rect.CanvasPosition);
+        World.Input.Feed.SetPointerLogical(false, b.Rect.CanvasBounds.Center);
         Step();
         return true;
     }

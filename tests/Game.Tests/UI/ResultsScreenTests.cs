@@ -38,8 +38,15 @@ public class ResultsScreenTests
         var ui = host.UI;
         bool handedOver = false;
         ui.ShowLeaderboard(20, () => handedOver = true);
-        host.Seconds(UIManager.LeaderboardListDelay + VodoDizudad.Game.Scene.LeaderboardBuilder.ShowSeconds + 0.1f); // the list has settled
-        Assert.True(host.Press("Edit Name"));
+        host.Seconds(UIManager.LeaderboardListDelay + 0.8f); // the player's row is still climbing
+        // A finger's tap lasts a few frames; the row climbs out from under it meanwhile.
+        var edit = ui.uiScreenController!.Screen(ScreenType.Leaderboard)!.FindButton("Edit Name")!;
+        var at = edit.Rect.CanvasBounds.Center;
+        host.World.Input.Feed.SetPointerLogical(true, at);
+        host.Frames(6);
+        Assert.False(edit.Rect.CanvasBounds.Contains(at));
+        host.World.Input.Feed.SetPointerLogical(false, at);
+        host.Frames(1);
         Assert.True(ui._leaderboardView!.IsUsernameDialogOpen);
         host.World.Input.Feed.TypeText("Bo");
         host.Seconds(UIManager.LeaderboardResultsDelay + 1f); // well past the usual hand-off
