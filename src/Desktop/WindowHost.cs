@@ -48,7 +48,7 @@ public sealed class WindowHost : IDisposable
         var stats = new RunStats();
         long last = Stopwatch.GetTimestamp();
         int frame = 0;
-        bool focused = true, minimised = false;
+        bool focused = true, minimised = false, resumeArmed = false;
         try
         {
             while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
@@ -67,6 +67,18 @@ public sealed class WindowHost : IDisposable
                     if (nowFocused != focused) { focused = nowFocused; world.App.NotifyFocus(focused); }
                     if (nowMinimised != minimised) { minimised = nowMinimised; world.App.NotifyPause(minimised); }
                 }
+                // A pause the player asked for (Esc in a run) ends with a fresh press of Esc or the mouse,
+                // on its release, so neither the press that paused nor the one that resumes reaches the game.
+                if (world.App.IsPaused && focused && !minimised)
+                {
+                    if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsMouseButtonPressed(MouseButton.Left)) resumeArmed = true;
+                    else if (resumeArmed && (Raylib.IsKeyReleased(KeyboardKey.Escape) || Raylib.IsMouseButtonReleased(MouseButton.Left)))
+                    {
+                        resumeArmed = false;
+                        world.App.Pause(false);
+                    }
+                }
+                else resumeArmed = false;
                 bool paused = world.App.IsPaused;
                 world.Audio.Paused = paused;
 

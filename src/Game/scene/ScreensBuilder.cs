@@ -68,8 +68,25 @@ public static class ScreensBuilder
         GemIcons(world, canvas, ui);
         HatStage(world, camera, ui);
         ui._crossPromo = CrossPromo(world, canvas);
+        rootObj.AddComponent<BackKey>();
+        PauseCard(world);
         ui.BindPools();
         return new Built(ui, controller, bar, start);
+    }
+
+    // ---------------------------------------------------------------- pause
+
+    /// <summary>The card over a paused game, on its own canvas above the screens.</summary>
+    private static void PauseCard(World world)
+    {
+        var root = new GameObject(world, "Pause");
+        var canvas = root.AddComponent<Canvas>(c => { c.SortOrder = 60; c.MatchWidthOrHeight = 0.5f; });
+        var overlay = Ui.Add<UiRect>(world, canvas, "Pause Overlay", Fill());
+        DimBackdrop(world, overlay, "Dim");
+        Ribbon(world, overlay, "Title", At(0.5f, 0.5f, 0f, 90f, 400f, 90f), "PAUSED", Secondary);
+        Label(world, overlay, "Hint", At(0.5f, 0.5f, 0f, -10f, 460f, 44f), "Press Esc or click to carry on", Body, TextLight);
+        overlay.GameObject.SetActive(false);
+        root.AddComponent<PauseOverlay>(p => p.overlay = overlay.GameObject);
     }
 
     // ---------------------------------------------------------------- common pieces

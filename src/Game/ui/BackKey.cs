@@ -1,0 +1,66 @@
+using VodoDizudad.Engine;
+using VodoDizudad.Engine.Input;
+using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Level;
+
+namespace VodoDizudad.Game.UI;
+
+/// <summary>
+/// Esc, the desktop's back button: it closes the name dialog, takes the open screen's way out (a close,
+/// continue or decline button, once it is showing), and during a run pauses the game. The results and the
+/// lose screen have no way out but their own buttons.
+/// </summary>
+public sealed class BackKey : Component, IUpdate
+{
+    public void Update()
+    {
+        if (World.Input.GetKeyDown(Key.Escape)) Back();
+    }
+
+    /// <summary>What Esc does now; false when it does nothing here.</summary>
+    public bool Back()
+    {
+        var ui = UIManager.agent;
+        var controller = ui?.uiScreenController;
+        if (ui == null || controller == null) return false;
+
+        var board = ui._leaderboardView;
+        if (board != null && board.IsUsernameDialogOpen)
+        {
+            board.Button_CloseUsernameDialog();
+            return true;
+        }
+
+        var type = controller.currentScreen;
+        string? way = WayOut(type);
+        if (way != null)
+        {
+            var button = controller.Screen(type)?.FindButton(way);
+            // Not before it has grown in: a decline that has not appeared cannot be taken.
+            if (button == null || !button.IsEffectivelyInteractable || button.Transform.LocalScale.X < 0.9f) return false;
+            button.OnClick.Invoke();
+            return true;
+        }
+
+        if (type == ScreenType.Gameplay && Running())
+        {
+            World.App.Pause(true);
+            return true;
+        }
+        return false;
+    }
+
+    private static bool Running()
+    {
+        var gm = GameManager.agent;
+        var hero = PlaySceneManager.agent?._stringCharacter;
+        return gm != null && !gm.isGameOver && hero != null && hero.IsAlive && hero.isPlaying;
+    }
+
+    private static string? WayOut(ScreenType type) => type switch
+    {
+        ScreenType.HatOffer => "No Thanks Button",
+        ScreenType.MainMenu or ScreenType.Gameplay or ScreenType.Lose or ScreenType.Win or ScreenType.Leaderboard => null,
+        _ => "Action Button",
+    };
+}
