@@ -42,6 +42,10 @@ public sealed class UiSystem
     /// <summary>Logical pixels the pointer must travel before a press on a drag handler becomes a drag.</summary>
     public float DragThreshold { get; set; } = 12f;
 
+    /// <summary>Off while something staged in 3D in front of the camera must not have the world's texts
+    /// drawn over it (they are UI, so they would be).</summary>
+    public bool WorldCanvasesShown { get; set; } = true;
+
     /// <summary>The viewport of the last layout pass.</summary>
     public Viewport Viewport { get; private set; } = new(0, 0, Viewport.DefaultLogicalWidth, Viewport.DefaultLogicalHeight,
         Viewport.DefaultLogicalWidth, Viewport.DefaultLogicalHeight);
@@ -98,6 +102,7 @@ public sealed class UiSystem
             var c = _canvases[i];
             c.IsVisible = false;
             if (!c.IsActiveAndEnabled || IsNested(c)) continue;
+            if (!WorldCanvasesShown && c.RenderMode == CanvasRenderMode.WorldSpace) continue;
             var rect = c.Rect ??= UiRect.Ensure(c.GameObject);
             Matrix3x2 m;
             Rect2 r;

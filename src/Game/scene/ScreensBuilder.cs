@@ -389,6 +389,7 @@ public static class ScreensBuilder
             hat.SetActive(false);
             models[i] = hat;
         }
+        stage.AddComponent<HidesWorldTexts>();
         ui.hatOfferENV = stage;
         ui.hatsModels = models;
         ui.hatsModelOfferRoot = turntable.Transform;

@@ -61,4 +61,22 @@ public class ResultsScreenTests
     }
 
     private const string LeaderboardBuilderKey = VodoDizudad.Game.Scene.LeaderboardBuilder.PlayerNameKey;
+
+    [Fact]
+    public void The_world_texts_are_not_drawn_over_the_hat_offers_stage()
+    {
+        var host = GameHost.Start(0);
+        var worldCanvases = new List<Engine.UI.Canvas>();
+        foreach (var r in host.World.Roots) r.GameObject.GetComponentsInChildren(worldCanvases, true);
+        worldCanvases.RemoveAll(c => c.RenderMode != Engine.UI.CanvasRenderMode.WorldSpace);
+        Assert.NotEmpty(worldCanvases); // the finish lanes' numbers
+
+        host.UI.ReportHatOffer(6);
+        host.UI.ShowHatOffer();
+        host.Frames(1);
+        Assert.All(worldCanvases, c => Assert.False(c.IsVisible));
+        host.UI.CloseHatOffer();
+        host.Frames(1);
+        Assert.True(host.World.UI.WorldCanvasesShown);
+    }
 }
