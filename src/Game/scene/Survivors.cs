@@ -50,17 +50,16 @@ public static class Survivors
 
     private static void BuildLoading(World world)
     {
+        GameIcons.Install(world);
         var root = new GameObject(world, "Loading");
         world.DontDestroyOnLoad(root);
-        var canvas = root.AddComponent<Canvas>(c => c.SortOrder = 100);
-        var panel = Ui.Add<Image>(world, canvas.Transform, "Panel", r => r.Stretch());
-        panel.Color = new Color(0.98f, 0.86f, 0.62f, 1f);
-        panel.ReachesWindowEdges = true;
-        var label = Ui.Add<Label>(world, panel.Transform, "Text", r => { r.SetAnchor(new System.Numerics.Vector2(0.5f, 0.5f)); r.SizeDelta = new System.Numerics.Vector2(480, 80); });
-        label.Text = "Loading...";
-        label.FontSize = 48;
-        label.Bold = true;
-        label.Color = new Color(0.42f, 0.22f, 0.45f, 1f);
+        var canvas = root.AddComponent<Canvas>(c => { c.SortOrder = 100; c.MatchWidthOrHeight = 0.5f; });
+        // The menu's sky-to-violet, the title and a turning gem while the level is laid out.
+        var panel = UiKit.Backdrop(world, canvas, "Panel");
+        UiKit.Label(world, panel, "Title", UiKit.At(0.5f, 0.5f, 0f, 150f, 500f, 90f), GameInfo.Title.ToUpperInvariant(), UiKit.Title, UiKit.AccentYellow);
+        var spinner = UiKit.Icon(world, panel, "Spinner", UiKit.At(0.5f, 0.5f, 0f, 0f, 110f, 110f), GameIcons.Gem);
+        spinner.GameObject.AddComponent<ScreenDecoration>(d => { d.motion = ScreenDecoration.Motion.Spin; d.amount = 220f; d.period = 1f; });
+        UiKit.Label(world, panel, "Text", UiKit.At(0.5f, 0.5f, 0f, -110f, 480f, 60f), "Loading...", UiKit.Body, UiKit.TextLight);
         root.AddComponent<LoadingUI>(l => l.panel = panel.GameObject);
         panel.GameObject.SetActive(false);
     }
