@@ -25,24 +25,21 @@ public sealed class BootScene : ISceneBuilder
         yield return 0.5f;
 
         var cam = new GameObject(world, "Boot Camera") { Tag = "MainCamera" };
-        cam.AddComponent<Camera>(c => c.BackgroundColor = new Color(0.98f, 0.86f, 0.62f));
+        cam.AddComponent<Camera>(c => c.BackgroundColor = UiKit.BackgroundBottom);
 
-        var canvas = new GameObject(world, "Boot Canvas").AddComponent<Canvas>();
-        var title = Ui.Add<Label>(world, canvas.Transform, "Title", r => { r.SetAnchor(new Vector2(0.5f, 0.6f)); r.SizeDelta = new Vector2(500, 100); });
-        title.Text = GameInfo.Title;
-        title.FontSize = 64;
-        title.Bold = true;
-        title.Color = new Color(0.42f, 0.22f, 0.45f, 1f);
-        title.ShadowOffset = 3;
+        // The same card the loading overlay shows next, so boot and loading read as one screen.
+        var canvas = new GameObject(world, "Boot Canvas").AddComponent<Canvas>(c => c.MatchWidthOrHeight = 0.5f);
+        UiKit.Backdrop(world, canvas, "Backdrop");
+        UiKit.Label(world, canvas, "Title", UiKit.At(0.5f, 0.5f, 0f, 150f, 500f, 90f), GameInfo.Title.ToUpperInvariant(), UiKit.Title, UiKit.AccentYellow);
 
-        var back = Ui.Add<Image>(world, canvas.Transform, "Loading Bar", r => { r.SetAnchor(new Vector2(0.5f, 0.3f)); r.SizeDelta = new Vector2(380, 34); });
+        var back = Ui.Add<Image>(world, canvas.Transform, "Loading Bar", r => { r.SetAnchor(new Vector2(0.5f, 0.5f)); r.SizeDelta = new Vector2(380, 34); r.AnchoredPosition = new Vector2(0, -110); });
         back.Shape = ImageShape.RoundedRectangle;
         back.CornerRadius = 17;
         back.Color = new Color(1f, 1f, 1f, 0.7f);
         var fill = Ui.Add<Image>(world, back.Transform, "Fill", r => r.Stretch(4, 4, 4, 4));
         fill.Shape = ImageShape.RoundedRectangle;
         fill.CornerRadius = 13;
-        fill.Color = new Color(0.93f, 0.38f, 0.45f, 1f);
+        fill.Color = UiKit.AccentWarm;
         var slider = back.GameObject.AddComponent<Slider>(s => { s.FillRect = fill.GetComponent<UiRect>(); });
         slider.MinValue = 0f;
         slider.MaxValue = 1f;
