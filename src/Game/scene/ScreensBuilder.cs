@@ -98,6 +98,8 @@ public static class ScreensBuilder
         panel.Stretch();
         var c = go.AddComponent<Canvas>(x => x.SortOrder = 10 + (int)type);
         var group = go.AddComponent<CanvasGroup>();
+        // Pop-ups fade in; the menu and the run switch at once under the finger.
+        if (type != ScreenType.MainMenu && type != ScreenType.Gameplay) go.AddComponent<ScreenFadeIn>(f => f.group = group);
         var screen = go.AddComponent<UIScreen>();
         screen.mainCanvas = c;
         screen.raycasters = new[] { group };
@@ -130,6 +132,12 @@ public static class ScreensBuilder
     private static void Finish(UIScreen screen, RewardedButton[] buttons, params Component[] decorations)
     {
         screen.rewardedButtons = buttons;
+        var fade = screen.GameObject.GetComponent<ScreenFadeIn>();
+        if (fade != null)
+        {
+            Array.Resize(ref decorations, decorations.Length + 1);
+            decorations[^1] = fade;
+        }
         screen.legacyAnimators = decorations;
         screen.CaptureButtonScales();
     }

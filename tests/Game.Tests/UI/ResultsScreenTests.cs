@@ -79,4 +79,21 @@ public class ResultsScreenTests
         host.Frames(1);
         Assert.True(host.World.UI.WorldCanvasesShown);
     }
+
+    [Fact]
+    public void Pop_ups_fade_in_when_shown_and_the_menu_switches_at_once()
+    {
+        var host = GameHost.Start(0);
+        var screens = host.UI.uiScreenController!;
+        float Alpha(ScreenType t) => screens.Screen(t)!.raycasters[0].Alpha;
+        screens.SetScreen(ScreenType.Lose, true, true);
+        host.Frames(1);
+        Assert.InRange(Alpha(ScreenType.Lose), 0f, 0.5f);
+        host.Seconds(0.3f);
+        Assert.Equal(1f, Alpha(ScreenType.Lose));
+        screens.SetScreen(ScreenType.MainMenu, false, false);
+        host.Frames(1);
+        Assert.Equal(1f, Alpha(ScreenType.MainMenu));
+        Assert.Equal(1f, Alpha(ScreenType.Lose)); // left at rest when hidden
+    }
 }
