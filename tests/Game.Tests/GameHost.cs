@@ -16,12 +16,7 @@ public sealed class GameHost
     /// <summary>The game scene at the given saved level, stepped until the character is placed.</summary>
     public static GameHost Start(int level = 0, Action<World>? before = null)
     {
-        var world = new World(7);
-        world.Prefs.SetInt(SavedKeys.LEVEL, level);
-        before?.Invoke(world);
-        var content = GameContent.Default;
-        world.Scenes.Register(0, "boot", new BootScene(content).Build);
-        world.Scenes.Register(1, "game", new GameScene(content).Build);
+        var world = NewWorld(level, before);
         world.Scenes.LoadScene(1);
         var host = new GameHost(world);
         host.RunUntil(() => !LoadingUI.isLoading && world.Clock.Time > 0.5f, 5f);
@@ -32,17 +27,24 @@ public sealed class GameHost
     /// so objects made while it was staged (inactive) are found the way the window finds them.</summary>
     public static GameHost Boot(int level = 0)
     {
-        var world = new World(7);
-        world.Prefs.SetInt(SavedKeys.LEVEL, level);
-        var content = GameContent.Default;
-        world.Scenes.Register(0, "boot", new BootScene(content).Build);
-        world.Scenes.Register(1, "game", new GameScene(content).Build);
+        var world = NewWorld(level, null);
         world.Scenes.LoadScene(0);
         var host = new GameHost(world);
         Assert.True(host.RunUntil(() => world.Scenes.ActiveSceneIndex == 1, 30f), "the boot never reached the game scene");
         float since = world.Clock.Time;
         host.RunUntil(() => !LoadingUI.isLoading && world.Clock.Time > since + 0.5f, 5f);
         return host;
+    }
+
+    private static World NewWorld(int level, Action<World>? before)
+    {
+        var world = new World(7);
+        world.Prefs.SetInt(SavedKeys.LEVEL, level);
+        before?.Invoke(world);
+        var content = GameContent.Default;
+        world.Scenes.Register(0, "boot", new BootScene(content).Build);
+        world.Scenes.Register(1, "game", new GameScene(content).Build);
+        return world;
     }
 
     public GameManager GM => GameManager.agent!;

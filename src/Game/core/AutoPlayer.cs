@@ -267,9 +267,7 @@ public sealed class AutoPlayer : Component, IUpdate
     {
         ScreenType.Win => "Collect Button",
         ScreenType.Lose => "Retry Button",
-        ScreenType.HatOffer => "No Thanks Button",
-        ScreenType.Leaderboard or ScreenType.Gameplay or ScreenType.MainMenu => null,
-        _ => "Action Button",
+        _ => UIScreen.WayOut(screen),
     };
 
     /// <summary>Taps the screen's button once it has grown in, through the pointer like a player.</summary>
@@ -282,9 +280,8 @@ public sealed class AutoPlayer : Component, IUpdate
         string? name = ButtonFor(type);
         var screen = controller.Screen(type);
         if (name == null || screen == null || !screen.IsShown) return;
-        var b = screen.FindButton(name);
-        if (b == null || !b.IsEffectivelyInteractable) return;
-        if (b.Transform.LocalScale.X < 0.9f) return; // still growing in
+        var b = screen.FindReadyButton(name);
+        if (b == null) return; // not yet grown in
         var p = b.Rect.CanvasBounds.Center; // the middle, whatever the pivot
         var vp = World.Input.Viewport;
         float wx = vp.X + p.X * vp.Width / vp.LogicalWidth;

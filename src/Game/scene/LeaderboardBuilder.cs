@@ -53,13 +53,7 @@ public static class LeaderboardBuilder
         var panel = Ui.Add<Image>(world, root.Transform, "Panel", r => { r.SetAnchor(new Vector2(0.5f, 0.5f)); r.SizeDelta = new Vector2(500, 836); r.AnchoredPosition = new Vector2(0, -52); }); // clear of the gem counter
         Rounded(panel, PanelFill, PanelOutline, 28f, 4f);
 
-        var title = Ui.Add<Label>(world, panel.Transform, "Title", r => { r.SetAnchor(new Vector2(0.5f, 1f)); r.SizeDelta = new Vector2(440, 64); r.AnchoredPosition = new Vector2(0, -46); });
-        title.Text = "LEADERBOARD";
-        title.FontSize = 46;
-        title.Bold = true;
-        title.Color = TitleText;
-        title.ShadowOffset = 3;
-        title.RaycastTarget = false;
+        Heading(world, panel.Transform, "Title", "LEADERBOARD", new Vector2(440, 64), 46f, 3f);
 
         // The list: its group fades it, its animator plays the climb through the motion.
         var listObj = new GameObject(world, "List", panel.Transform);
@@ -185,13 +179,7 @@ public static class LeaderboardBuilder
         var box = Ui.Add<Image>(world, dialog.Transform, "Box", r => { r.SetAnchor(new Vector2(0.5f, 0.5f)); r.SizeDelta = new Vector2(460, 320); r.AnchoredPosition = new Vector2(0, 60); });
         Rounded(box, PanelFill, PanelOutline, 26f, 4f);
 
-        var heading = Ui.Add<Label>(world, box.Transform, "Heading", r => { r.SetAnchor(new Vector2(0.5f, 1f)); r.SizeDelta = new Vector2(400, 56); r.AnchoredPosition = new Vector2(0, -46); });
-        heading.Text = "YOUR NAME";
-        heading.FontSize = 34;
-        heading.Bold = true;
-        heading.Color = TitleText;
-        heading.ShadowOffset = 2;
-        heading.RaycastTarget = false;
+        Heading(world, box.Transform, "Heading", "YOUR NAME", new Vector2(400, 56), 34f, 2f);
 
         var field = Ui.Add<Image>(world, box.Transform, "Name Input", r => { r.SetAnchor(new Vector2(0.5f, 0.5f)); r.SizeDelta = new Vector2(380, 64); r.AnchoredPosition = new Vector2(0, 10); });
         Rounded(field, FieldFill, PanelOutline, 16f, 3f);
@@ -227,6 +215,18 @@ public static class LeaderboardBuilder
         var button = img.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(PlayTap);
         return button;
+    }
+
+    /// <summary>A title across the top of a panel, in the title colour.</summary>
+    private static void Heading(World world, Transform parent, string name, string text, Vector2 size, float fontSize, float shadow)
+    {
+        var label = Ui.Add<Label>(world, parent, name, r => { r.SetAnchor(new Vector2(0.5f, 1f)); r.SizeDelta = size; r.AnchoredPosition = new Vector2(0, -46); });
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Bold = true;
+        label.Color = TitleText;
+        label.ShadowOffset = shadow;
+        label.RaycastTarget = false;
     }
 
     private static void PlayTap() => Level.AudioController.agent?.PlayUiTap();

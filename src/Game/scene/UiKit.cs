@@ -180,17 +180,7 @@ public static class UiKit
         face.Color = faceColour;
         face.RaycastTarget = false;
 
-        var gloss = Ui.Add<Image>(world, face, "Gloss", r =>
-        {
-            r.AnchorMin = new Vector2(0f, 0.52f);
-            r.AnchorMax = Vector2.One;
-            r.SizeDelta = new Vector2(-14f, -6f);
-            r.AnchoredPosition = new Vector2(0f, -3f);
-        });
-        gloss.Shape = ImageShape.RoundedRectangle;
-        gloss.CornerRadius = MathF.Max(4f, radius - OutlineWidth - 6f);
-        gloss.Color = new Color(1f, 1f, 1f, 0.24f);
-        gloss.RaycastTarget = false;
+        Gloss(world, face, 0.52f, new Vector2(-14f, -6f), -3f, MathF.Max(4f, radius - OutlineWidth - 6f), 0.24f);
 
         var shadow = new Color(rim.r, rim.g, rim.b, 0.7f);
         Label label;
@@ -231,6 +221,22 @@ public static class UiKit
         button.PressedColor = new Color(0.85f, 0.85f, 0.85f, 1f);
         button.PressedScale = 0.92f;
         return button;
+    }
+
+    /// <summary>The soft white sheen over the top of a button face or a bar fill.</summary>
+    private static void Gloss(World world, Component parent, float from, Vector2 shrink, float drop, float radius, float alpha)
+    {
+        var gloss = Ui.Add<Image>(world, parent, "Gloss", r =>
+        {
+            r.AnchorMin = new Vector2(0f, from);
+            r.AnchorMax = Vector2.One;
+            r.SizeDelta = shrink;
+            r.AnchoredPosition = new Vector2(0f, drop);
+        });
+        gloss.Shape = ImageShape.RoundedRectangle;
+        gloss.CornerRadius = radius;
+        gloss.Color = new Color(1f, 1f, 1f, alpha);
+        gloss.RaycastTarget = false;
     }
 
     private static void PlayTap() => AudioController.agent?.PlayUiTap();
@@ -279,17 +285,7 @@ public static class UiKit
         fillImg.CornerRadius = (h - inset * 2f) * 0.5f;
         fillImg.Color = fill ?? AccentWarm;
         fillImg.RaycastTarget = false;
-        var gloss = Ui.Add<Image>(world, fillImg, "Gloss", r =>
-        {
-            r.AnchorMin = new Vector2(0f, 0.55f);
-            r.AnchorMax = Vector2.One;
-            r.SizeDelta = new Vector2(-8f, -3f);
-            r.AnchoredPosition = new Vector2(0f, -1f);
-        });
-        gloss.Shape = ImageShape.RoundedRectangle;
-        gloss.CornerRadius = MathF.Max(2f, (h - inset * 2f) * 0.2f);
-        gloss.Color = new Color(1f, 1f, 1f, 0.35f);
-        gloss.RaycastTarget = false;
+        Gloss(world, fillImg, 0.55f, new Vector2(-8f, -3f), -1f, MathF.Max(2f, (h - inset * 2f) * 0.2f), 0.35f);
 
         var slider = track.GameObject.AddComponent<Slider>();
         slider.FillRect = fillImg.Rect;

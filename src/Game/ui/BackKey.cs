@@ -32,12 +32,12 @@ public sealed class BackKey : Component, IUpdate
         }
 
         var type = controller.currentScreen;
-        string? way = WayOut(type);
+        string? way = UIScreen.WayOut(type);
         if (way != null)
         {
-            var button = controller.Screen(type)?.FindButton(way);
             // Not before it has grown in: a decline that has not appeared cannot be taken.
-            if (button == null || !button.IsEffectivelyInteractable || button.Transform.LocalScale.X < 0.9f) return false;
+            var button = controller.Screen(type)?.FindReadyButton(way);
+            if (button == null) return false;
             button.OnClick.Invoke();
             return true;
         }
@@ -56,11 +56,4 @@ public sealed class BackKey : Component, IUpdate
         var hero = PlaySceneManager.agent?._stringCharacter;
         return gm != null && !gm.isGameOver && hero != null && hero.IsAlive && hero.isPlaying;
     }
-
-    private static string? WayOut(ScreenType type) => type switch
-    {
-        ScreenType.HatOffer => "No Thanks Button",
-        ScreenType.MainMenu or ScreenType.Gameplay or ScreenType.Lose or ScreenType.Win or ScreenType.Leaderboard => null,
-        _ => "Action Button",
-    };
 }

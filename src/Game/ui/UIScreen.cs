@@ -31,6 +31,22 @@ public sealed class UIScreen : Component
     private readonly List<Button> _buttonScratch = new(32);
 
     /// <summary>The active button of this panel with the given object name, or null.</summary>
+    /// <summary>The named button when a player could press it now: shown, interactable and grown in.</summary>
+    public Button? FindReadyButton(string name)
+    {
+        var b = FindButton(name);
+        return b != null && b.IsEffectivelyInteractable && b.Transform.LocalScale.X >= 0.9f ? b : null;
+    }
+
+    /// <summary>The button that leaves a screen without taking anything (close, continue, or an offer's
+    /// decline); null where only the screen's own choices lead on.</summary>
+    public static string? WayOut(ScreenType type) => type switch
+    {
+        ScreenType.HatOffer => "No Thanks Button",
+        ScreenType.MainMenu or ScreenType.Gameplay or ScreenType.Lose or ScreenType.Win or ScreenType.Leaderboard => null,
+        _ => "Action Button",
+    };
+
     public Button? FindButton(string name)
     {
         _buttonScratch.Clear();

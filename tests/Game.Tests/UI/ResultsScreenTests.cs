@@ -57,10 +57,8 @@ public class ResultsScreenTests
         host.Seconds(0.2f);
         Assert.True(handedOver);
         Assert.False(ui.leaderboardRoot.ActiveSelf);
-        Assert.EndsWith("Bo", host.World.Prefs.GetString(LeaderboardBuilderKey, ""));
+        Assert.EndsWith("Bo", host.World.Prefs.GetString(VodoDizudad.Game.Scene.LeaderboardBuilder.PlayerNameKey, ""));
     }
-
-    private const string LeaderboardBuilderKey = VodoDizudad.Game.Scene.LeaderboardBuilder.PlayerNameKey;
 
     [Fact]
     public void The_world_texts_are_not_drawn_over_the_hat_offers_stage()
