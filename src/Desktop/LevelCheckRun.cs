@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using VodoDizudad.Engine;
 using VodoDizudad.Game.Core;
-using VodoDizudad.Game.Scene;
+using VodoDizudad.Game.Loaders;
 
 namespace VodoDizudad.Desktop;
 

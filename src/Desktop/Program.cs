@@ -6,6 +6,7 @@ using VodoDizudad.Engine.Storage;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Scene;
+using VodoDizudad.Game.Loaders;
 
 namespace VodoDizudad.Desktop;
 

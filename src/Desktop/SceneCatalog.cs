@@ -1,4 +1,3 @@
-using System.Reflection;
 using VodoDizudad.Engine;
 
 namespace VodoDizudad.Desktop;

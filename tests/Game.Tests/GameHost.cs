@@ -3,6 +3,7 @@ using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Scene;
 using VodoDizudad.Game.Services;
 using VodoDizudad.Game.UI;
+using VodoDizudad.Game.Loaders;
 
 namespace VodoDizudad.Game.Tests;
 

@@ -1,9 +1,6 @@
 using Raylib_cs;
-using VodoDizudad.Engine.Rendering;
 
 using Mesh = VodoDizudad.Engine.Rendering.Mesh;
-using Material = VodoDizudad.Engine.Rendering.Material;
-using Camera = VodoDizudad.Engine.Rendering.Camera;
 
 namespace VodoDizudad.Desktop.Rendering;
 

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using VodoDizudad.Engine;
 
 namespace VodoDizudad.Desktop.Rendering;
 

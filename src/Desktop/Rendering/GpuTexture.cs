@@ -1,5 +1,4 @@
 using Raylib_cs;
-using VodoDizudad.Engine.Rendering;
 
 using TextureFilter = VodoDizudad.Engine.Rendering.TextureFilter;
 using TextureWrap = VodoDizudad.Engine.Rendering.TextureWrap;

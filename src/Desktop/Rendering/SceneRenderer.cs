@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
-using EColor = VodoDizudad.Engine.Color;
 
 using Mesh = VodoDizudad.Engine.Rendering.Mesh;
 using Material = VodoDizudad.Engine.Rendering.Material;

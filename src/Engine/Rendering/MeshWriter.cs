@@ -4,7 +4,7 @@ namespace VodoDizudad.Engine.Rendering;
 
 /// <summary>Appends vertices and triangles to a mesh. Triangles are wound so their face normal agrees with
 /// the normal of their first vertex: clockwise seen from the side the normals point to.</summary>
-internal sealed class MeshWriter
+public sealed class MeshWriter
 {
     private readonly Mesh _mesh;
 

@@ -1,8 +1,8 @@
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Game.Core;
-using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Race;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Character;
 

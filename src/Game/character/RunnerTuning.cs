@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Character;
 

@@ -2,7 +2,7 @@ using VodoDizudad.Engine;
 using VodoDizudad.Engine.Animation;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Tweening;
-using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Character;
 

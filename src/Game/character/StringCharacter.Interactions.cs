@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Animation;
@@ -12,6 +11,7 @@ using VodoDizudad.Game.Level.Props;
 using VodoDizudad.Game.Meta;
 using VodoDizudad.Game.Services;
 using VodoDizudad.Game.UI;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Character;
 

@@ -7,6 +7,7 @@ using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.UI;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Character;
 

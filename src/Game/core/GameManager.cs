@@ -1,5 +1,4 @@
 using VodoDizudad.Engine;
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Game.Meta;
 using VodoDizudad.Game.Services;
 using VodoDizudad.Game.UI;

@@ -4,6 +4,7 @@ using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.UI;
 using VodoDizudad.Game.Vehicles;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Core;
 

@@ -1,7 +1,6 @@
 using VodoDizudad.Engine;
-using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Scene;
-using VodoDizudad.Game.UI;
+using VodoDizudad.Game.Loaders;
 
 namespace VodoDizudad.Game.Core;
 

@@ -9,6 +9,7 @@ using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Meta;
 using VodoDizudad.Game.Services;
 using VodoDizudad.Game.UI;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Core;
 

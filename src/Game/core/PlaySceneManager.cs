@@ -6,6 +6,7 @@ using VodoDizudad.Game.Meta;
 using VodoDizudad.Game.Services;
 using VodoDizudad.Game.UI;
 using VodoDizudad.Game.Vehicles;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Core;
 

@@ -4,6 +4,7 @@ using VodoDizudad.Engine.Animation;
 using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Finish;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Level;
 

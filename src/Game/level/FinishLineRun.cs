@@ -7,6 +7,7 @@ using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Finish;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Level;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Level;
 

@@ -6,6 +6,7 @@ using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Level.Pickups;
 using VodoDizudad.Game.UI;
 using VodoDizudad.Game.Vehicles;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Level;
 

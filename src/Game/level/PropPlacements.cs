@@ -6,7 +6,7 @@ using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Splines;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Props;
-using VodoDizudad.Game.Scene;
+using VodoDizudad.Game.Art;
 
 namespace VodoDizudad.Game.Level;
 

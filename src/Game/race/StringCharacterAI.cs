@@ -1,4 +1,3 @@
-using VodoDizudad.Game.Race;
 using VodoDizudad.Engine;
 
 namespace VodoDizudad.Game.Race;

@@ -3,6 +3,8 @@ using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Art;
+using VodoDizudad.Game.Loaders;
 
 namespace VodoDizudad.Game.Scene;
 

@@ -3,6 +3,7 @@ using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Splines;
 using VodoDizudad.Game.Character;
+using VodoDizudad.Game.Loaders;
 
 namespace VodoDizudad.Game.Scene;
 

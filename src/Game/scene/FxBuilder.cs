@@ -1,8 +1,7 @@
 using System.Numerics;
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
-using VodoDizudad.Game.Level;
-using VodoDizudad.Game.Level.Fx;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Scene;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using VodoDizudad.Game.Race;
 using VodoDizudad.Engine;
-using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Splines;
 using VodoDizudad.Game.Character;
@@ -11,6 +10,8 @@ using VodoDizudad.Game.Meta;
 using VodoDizudad.Game.Services;
 using VodoDizudad.Game.Vehicles;
 using Direction = VodoDizudad.Engine.Splines.Direction;
+using VodoDizudad.Game.Level.Presentation;
+using VodoDizudad.Game.Loaders;
 
 namespace VodoDizudad.Game.Scene;
 

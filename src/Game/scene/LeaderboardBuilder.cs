@@ -3,6 +3,8 @@ using VodoDizudad.Engine;
 using VodoDizudad.Engine.Animation;
 using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.UI;
+using VodoDizudad.Game.Loaders;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Scene;
 
@@ -229,7 +231,7 @@ public static class LeaderboardBuilder
         label.RaycastTarget = false;
     }
 
-    private static void PlayTap() => Level.AudioController.agent?.PlayUiTap();
+    private static void PlayTap() => AudioController.agent?.PlayUiTap();
 
     private static Label TextAt(World world, Transform row, string name, float x, float width, TextAnchor align, float size)
     {

@@ -8,7 +8,9 @@ using VodoDizudad.Game.Level.Pickups;
 using VodoDizudad.Game.Meta;
 using VodoDizudad.Game.Services;
 using VodoDizudad.Game.UI;
-using static VodoDizudad.Game.Scene.UiKit;
+using static VodoDizudad.Game.Art.UiKit;
+using VodoDizudad.Game.Art;
+using VodoDizudad.Game.Loaders;
 
 namespace VodoDizudad.Game.Scene;
 

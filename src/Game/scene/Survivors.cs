@@ -2,9 +2,11 @@ using VodoDizudad.Engine;
 using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;
-using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Services;
 using VodoDizudad.Game.UI;
+using VodoDizudad.Game.Art;
+using VodoDizudad.Game.Level.Presentation;
+using VodoDizudad.Game.Loaders;
 
 namespace VodoDizudad.Game.Scene;
 

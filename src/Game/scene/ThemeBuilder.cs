@@ -3,6 +3,8 @@ using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Game.Level;
 using Shader = VodoDizudad.Engine.Rendering.Shader;
+using VodoDizudad.Game.Art;
+using VodoDizudad.Game.Loaders;
 
 namespace VodoDizudad.Game.Scene;
 

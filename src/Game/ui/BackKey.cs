@@ -1,7 +1,6 @@
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Input;
 using VodoDizudad.Game.Core;
-using VodoDizudad.Game.Level;
 
 namespace VodoDizudad.Game.UI;
 

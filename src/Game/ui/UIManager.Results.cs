@@ -4,10 +4,7 @@ using System.Numerics;
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Tweening;
 using VodoDizudad.Engine.UI;
-using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;
-using VodoDizudad.Game.Level;
-using VodoDizudad.Game.Services;
 
 namespace VodoDizudad.Game.UI;
 

@@ -7,6 +7,7 @@ using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Services;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.UI;
 

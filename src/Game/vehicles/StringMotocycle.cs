@@ -1,5 +1,4 @@
 using VodoDizudad.Engine;
-using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.Vehicles;
 

@@ -1,5 +1,3 @@
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Engine.Tests.Core;
 
 public class LifecycleTests

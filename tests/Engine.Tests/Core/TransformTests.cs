@@ -1,5 +1,4 @@
 using System.Numerics;
-using VodoDizudad.Engine;
 
 namespace VodoDizudad.Engine.Tests.Core;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Input;
 
 namespace VodoDizudad.Engine.Tests.Input;

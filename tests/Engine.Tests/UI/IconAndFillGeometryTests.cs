@@ -1,5 +1,4 @@
 using System.Numerics;
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.UI;
 
 namespace VodoDizudad.Engine.Tests.UI;

@@ -1,7 +1,6 @@
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Game.Character;
-using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.Tests.Character;
 

@@ -3,7 +3,6 @@ using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Game.Character;
-using VodoDizudad.Game.Level;
 using VodoDizudad.Game.UI;
 
 namespace VodoDizudad.Game.Tests.Character;

@@ -1,5 +1,3 @@
-using VodoDizudad.Game.Character;
-
 namespace VodoDizudad.Game.Tests.Character;
 
 public class RunSpeedTests

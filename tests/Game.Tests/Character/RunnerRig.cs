@@ -9,6 +9,7 @@ using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Services;
 using VodoDizudad.Game.UI;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Tests.Character;
 
@@ -57,7 +58,7 @@ internal sealed class RunnerRig
         managers.AddComponent<UIManager>();
         managers.AddComponent<UIScreenController>();
         managers.AddComponent<FXManager>();
-        managers.AddComponent<AudioController>(a => a.sfx = Scene.SoundBank.BuildSources(World, managers.Transform));
+        managers.AddComponent<AudioController>(a => a.sfx = Art.SoundBank.BuildSources(World, managers.Transform));
         managers.AddComponent<FinishLineRun>();
         managers.AddComponent<Ads_Manager>();
         managers.AddComponent<CameraMan>();

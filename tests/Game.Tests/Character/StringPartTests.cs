@@ -1,7 +1,6 @@
 using System.Numerics;
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
-using VodoDizudad.Game.Character;
 
 namespace VodoDizudad.Game.Tests.Character;
 

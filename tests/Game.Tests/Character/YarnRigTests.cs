@@ -1,8 +1,6 @@
-using System.Numerics;
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Animation;
 using VodoDizudad.Engine.Physics;
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Splines;
 using VodoDizudad.Game.Character;
 

@@ -2,6 +2,7 @@ using VodoDizudad.Engine;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Scene;
 using VodoDizudad.Game.Services;
+using VodoDizudad.Game.Loaders;
 
 namespace VodoDizudad.Game.Tests.Core;
 

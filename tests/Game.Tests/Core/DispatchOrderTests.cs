@@ -5,6 +5,7 @@ using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.UI;
 using VodoDizudad.Game.Vehicles;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Tests.Core;
 

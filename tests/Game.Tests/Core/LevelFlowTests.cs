@@ -2,7 +2,6 @@ using System.Numerics;
 using VodoDizudad.Engine.Splines;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level;
-using VodoDizudad.Game.UI;
 
 namespace VodoDizudad.Game.Tests.Core;
 

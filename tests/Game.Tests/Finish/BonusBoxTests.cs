@@ -2,6 +2,7 @@ using VodoDizudad.Engine;
 using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Level.Finish;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Tests.Finish;
 

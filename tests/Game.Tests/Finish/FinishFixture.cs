@@ -6,6 +6,7 @@ using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Level.Finish;
 using VodoDizudad.Game.Scene;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Tests.Finish;
 
@@ -37,7 +38,7 @@ public sealed class FinishFixture
     public static AudioController AddAudio(World w)
     {
         var go = new GameObject(w, "Audio");
-        return go.AddComponent<AudioController>(a => a.sfx = VodoDizudad.Game.Scene.SoundBank.BuildSources(w, go.Transform));
+        return go.AddComponent<AudioController>(a => a.sfx = VodoDizudad.Game.Art.SoundBank.BuildSources(w, go.Transform));
     }
 
     /// <summary>Whether the sound of <paramref name="type"/> is playing.</summary>

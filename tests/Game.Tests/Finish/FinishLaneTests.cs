@@ -1,9 +1,5 @@
-using System.Numerics;
 using VodoDizudad.Engine;
-using VodoDizudad.Engine.Physics;
 using VodoDizudad.Game.Core;
-using VodoDizudad.Game.Level;
-using VodoDizudad.Game.Scene;
 
 namespace VodoDizudad.Game.Tests.Finish;
 

@@ -1,8 +1,8 @@
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Audio;
-using VodoDizudad.Game.Level;
-using VodoDizudad.Game.Scene;
 using VodoDizudad.Game.Services;
+using VodoDizudad.Game.Art;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Tests.Fx;
 

@@ -4,10 +4,10 @@ using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;
-using VodoDizudad.Game.Level;
-using VodoDizudad.Game.Level.Fx;
 using VodoDizudad.Game.Scene;
 using VodoDizudad.Game.Services;
+using VodoDizudad.Game.Art;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Tests.Fx;
 

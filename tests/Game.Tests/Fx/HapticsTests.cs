@@ -1,6 +1,6 @@
 using VodoDizudad.Engine;
-using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Services;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Tests.Fx;
 

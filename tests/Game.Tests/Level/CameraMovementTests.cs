@@ -1,5 +1,4 @@
 using System.Numerics;
-using VodoDizudad.Engine.Physics;
 using VodoDizudad.Game.Tests.Character;
 
 namespace VodoDizudad.Game.Tests.Level;

@@ -2,7 +2,7 @@ using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Splines;
 using VodoDizudad.Game.Level;
-using VodoDizudad.Game.Scene;
+using VodoDizudad.Game.Loaders;
 
 namespace VodoDizudad.Game.Tests.Level;
 

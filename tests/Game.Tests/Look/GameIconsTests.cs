@@ -1,6 +1,6 @@
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.UI;
-using VodoDizudad.Game.Scene;
+using VodoDizudad.Game.Art;
 
 namespace VodoDizudad.Game.Tests.Look;
 

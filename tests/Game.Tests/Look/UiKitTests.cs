@@ -2,6 +2,7 @@ using System.Numerics;
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Scene;
+using VodoDizudad.Game.Art;
 
 namespace VodoDizudad.Game.Tests.Look;
 
@@ -48,7 +49,7 @@ public class UiKitTests
     {
         var (w, canvas) = NewScreen();
         var audio = new GameObject(w, "audio");
-        var sounds = audio.AddComponent<VodoDizudad.Game.Level.AudioController>(a => a.uiTap = SoundBank.BuildUiTap(w, audio.Transform));
+        var sounds = audio.AddComponent<VodoDizudad.Game.Level.Presentation.AudioController>(a => a.uiTap = SoundBank.BuildUiTap(w, audio.Transform));
         int clicks = 0;
         var button = UiKit.Button(w, canvas, "b", UiKit.At(0.5f, 0.5f, 0, 0, 240, 90), "COLLECT", style);
         button.OnClick.AddListener(() => clicks++);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using VodoDizudad.Engine;
 using VodoDizudad.Game.Level;
-using VodoDizudad.Game.Level.Obstacles;
 
 namespace VodoDizudad.Game.Tests.Obstacles;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Level.Obstacles;
 using static VodoDizudad.Game.Tests.Obstacles.ObstacleRig;
 

@@ -5,7 +5,6 @@ using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Level.Pickups;
-using VodoDizudad.Game.Scene;
 
 namespace VodoDizudad.Game.Tests.Pickups;
 

@@ -3,8 +3,6 @@ using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Level;
-using VodoDizudad.Game.Level.Pickups;
-using VodoDizudad.Game.Meta;
 using VodoDizudad.Game.Scene;
 using VodoDizudad.Game.Tests.Character;
 using VodoDizudad.Game.UI;

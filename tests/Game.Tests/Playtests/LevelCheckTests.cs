@@ -1,5 +1,5 @@
 using VodoDizudad.Game.Core;
-using VodoDizudad.Game.Scene;
+using VodoDizudad.Game.Loaders;
 
 namespace VodoDizudad.Game.Tests.Playtests;
 

@@ -4,8 +4,8 @@ using VodoDizudad.Engine.Splines;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Scene;
-using VodoDizudad.Game.Services;
 using VodoDizudad.Game.UI;
+using VodoDizudad.Game.Loaders;
 
 namespace VodoDizudad.Game.Tests.Playtests;
 

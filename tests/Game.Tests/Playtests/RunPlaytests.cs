@@ -124,7 +124,7 @@ public class RunPlaytests
     }
 
     private static float CameraGap(Playthrough p) =>
-        Vector3.Distance(VodoDizudad.Game.Level.CameraMovement.agent!.Transform.Position, p.Character.Transform.Position);
+        Vector3.Distance(VodoDizudad.Game.Level.Presentation.CameraMovement.agent!.Transform.Position, p.Character.Transform.Position);
 
     [Theory]
     [InlineData(1)]

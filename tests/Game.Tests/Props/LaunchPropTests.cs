@@ -1,8 +1,6 @@
 using System.Numerics;
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
-using VodoDizudad.Game.Core;
-using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Level.Props;
 
 namespace VodoDizudad.Game.Tests.Props;

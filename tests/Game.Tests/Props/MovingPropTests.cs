@@ -3,8 +3,8 @@ using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Splines;
 using VodoDizudad.Game.Core;
-using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Level.Props;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Tests.Props;
 

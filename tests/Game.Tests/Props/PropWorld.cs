@@ -2,6 +2,7 @@ using System.Numerics;
 using VodoDizudad.Engine;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Tests.Props;
 
@@ -22,7 +23,7 @@ internal sealed class PropWorld
         World = new World(3);
         var managers = new GameObject(World, "Managers");
         Game = managers.AddComponent<GameManager>();
-        Audio = managers.AddComponent<AudioController>(a => a.sfx = VodoDizudad.Game.Scene.SoundBank.BuildSources(World, managers.Transform));
+        Audio = managers.AddComponent<AudioController>(a => a.sfx = VodoDizudad.Game.Art.SoundBank.BuildSources(World, managers.Transform));
         Haptics.Bind(World);
     }
 

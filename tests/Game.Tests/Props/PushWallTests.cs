@@ -1,7 +1,5 @@
 using System.Numerics;
 using VodoDizudad.Engine;
-using VodoDizudad.Engine.Physics;
-using VodoDizudad.Engine.Splines;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Level.Props;
 using VodoDizudad.Game.Tests.Character;

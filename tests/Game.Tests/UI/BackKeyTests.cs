@@ -1,5 +1,4 @@
 using VodoDizudad.Engine.Input;
-using VodoDizudad.Game.Core;
 using VodoDizudad.Game.UI;
 
 namespace VodoDizudad.Game.Tests.UI;

@@ -1,4 +1,3 @@
-using VodoDizudad.Game.Core;
 using VodoDizudad.Game.UI;
 
 namespace VodoDizudad.Game.Tests.UI;

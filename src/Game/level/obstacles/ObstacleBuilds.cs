@@ -1,9 +1,9 @@
 using System.Numerics;
 using VodoDizudad.Engine;
-using VodoDizudad.Game.Scene;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
 using static VodoDizudad.Game.Level.Obstacles.ObstacleKit;
+using VodoDizudad.Game.Art;
 
 namespace VodoDizudad.Game.Level.Obstacles;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
-using VodoDizudad.Game.Scene;
+using VodoDizudad.Game.Art;
 
 namespace VodoDizudad.Game.Level.Pickups;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
-using VodoDizudad.Game.Scene;
 using static VodoDizudad.Game.Level.Pickups.PickupMeshes;
+using VodoDizudad.Game.Art;
 
 namespace VodoDizudad.Game.Level.Pickups;
 

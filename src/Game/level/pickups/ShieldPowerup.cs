@@ -3,6 +3,7 @@ using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Tweening;
 using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Level.Pickups;
 

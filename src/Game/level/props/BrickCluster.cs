@@ -3,6 +3,7 @@ using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Game.Character;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Level.Props;
 

@@ -3,6 +3,7 @@ using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Level.Props;
 

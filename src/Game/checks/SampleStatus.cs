@@ -1,0 +1,45 @@
+using VodoDizudad.Engine;
+using VodoDizudad.Engine.UI;
+
+namespace VodoDizudad.Game.Checks;
+
+/// <summary>Keeps the sample's status line and click counter current; texts change only when a value does.</summary>
+public sealed class SampleStatus : Component, IUpdate
+{
+    public Label? Status;
+    public Label? ButtonLabel;
+    public SampleTriggerLamp? Lamp;
+
+    public int Clicks { get; private set; }
+    private int _shownLit = -1, _shownBodies = -1;
+
+    public void CountClick()
+    {
+        Clicks++;
+        if (ButtonLabel != null) ButtonLabel.Text = $"Clicked {Clicks}×";
+        World.App.Vibrate(120, 0.5f);
+    }
+
+    // The line flips every second or so; each text is made once.
+    private readonly Dictionary<int, string> _texts = new();
+
+    private string StatusText(int lit, int bodies)
+    {
+        int key = bodies * 2 + lit;
+        if (!_texts.TryGetValue(key, out var text))
+        {
+            text = lit == 1 ? $"Trigger lit  •  {bodies} bodies" : $"Trigger idle  •  {bodies} bodies";
+            _texts[key] = text;
+        }
+        return text;
+    }
+
+    public void Update()
+    {
+        if (Status == null) return;
+        int lit = (Lamp?.Inside ?? 0) > 0 ? 1 : 0, bodies = World.Physics.BodyCount;
+        if (lit == _shownLit && bodies == _shownBodies) return;
+        _shownLit = lit; _shownBodies = bodies;
+        Status.Text = StatusText(lit, bodies);
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using VodoDizudad.Engine;
+using VodoDizudad.Engine.Physics;
+using VodoDizudad.Engine.Rendering;
+using VodoDizudad.Game.Character;
+using VodoDizudad.Game.Services;
+
+namespace VodoDizudad.Game.Level.Presentation;
+
+/// <summary>
+/// The camera rig that follows the character: it eases sideways after the character's lateral offset (over
+/// the golden ratio, so the path stays in view) and vertically after <see cref="target"/>, stays centred on
+/// the motorcycle, pushes the motorcycle camera back on a speed lane, takes the finish line's X during the
+/// roll and keeps the sky backdrop on the far plane. The rig sits under the character's follower; the
+/// dispatcher calls <see cref="_FixedUpdate"/> each physics tick.
+/// </summary>
+public sealed class CameraMovement : Component
+{
+    public const float GoldenRatio = 1.618034f;
+    public const float BackdropDistance = 129f;
+    public const float FinishHeight = 5.389698f;
+    public const float NearCullDistance = 120f;
+    public const float FarCullDistance = 5000f;
+
+    public static CameraMovement? agent;
+
+    public Transform target = null!;
+    public Transform? finishLine;
+    public StringCharacter player = null!;
+    public Rigidbody? playerRigidbody;
+
+    public float yDamp = 2f;
+    public float dampMulti = 1f;
+
+    public Transform? childCamera;
+    public Camera? camera;
+    public GameObject? wallCamera;
+    public Transform? motoCamera;
+    public Transform? windSpeed;
+    public Transform? skyboxRoot;
+    public GameObject? cameraA;
+    public GameObject? cameraB;
+
+    public Vector3 offset;
+    public Vector3 localOffset;
+    public Quaternion startRot;
+    public Vector3 startPos;
+
+    public float[] cullDistances = new float[32];
+
+    protected override void Awake() => agent = this;
+
+    protected override void Start()
+    {
+        offset = Transform.Position - target.Position;
+        localOffset = Transform.LocalPosition - target.LocalPosition;
+        startRot = Transform.Rotation;
+        if (childCamera != null) startPos = childCamera.LocalPosition;
+
+        for (int i = 0; i < cullDistances.Length; i++)
+            cullDistances[i] = i == LayerMask.PortalSceneryLayer || i == LayerMask.ThemeBackdropLayer || i == LayerMask.ThemeSceneryLayer
+                ? FarCullDistance : NearCullDistance;
+        if (camera != null)
+        {
+            int n = Math.Min(cullDistances.Length, camera.LayerCullDistances.Length);
+            Array.Copy(cullDistances, camera.LayerCullDistances, n);
+        }
+
+        bool b = Ads_Manager.agent != null && Ads_Manager.agent.config == 2;
+        cameraB?.SetActive(b);
+        cameraA?.SetActive(!b);
+    }
+
+    public void _FixedUpdate()
+    {
+        float dt = Clock.FixedDeltaTime;
+        PlaceBackdrop();
+        if (!Enabled) return;
+        var p = player;
+        var pt = p.Transform;
+
+        if (windSpeed != null)
+        {
+            var w = windSpeed.Position;
+            windSpeed.Position = new Vector3(w.X, pt.Position.Y, w.Z);
+        }
+
+        if (motoCamera != null)
+        {
+            float boost = p.speedlaneBoost;
+            float z = boost < 0f ? -0.74f : -0.74f - 2.26f * Mathf.Clamp01(boost / 16f);
+            var m = motoCamera.LocalPosition;
+            motoCamera.LocalPosition = new Vector3(m.X, m.Y, Mathf.Lerp(m.Z, z, Mathf.Clamp01(10f * dt)));
+        }
+
+        var t = Transform;
+        var lp = t.LocalPosition;
+        if (!p.isFinish)
+        {
+            bool grounded = p.isGrounded;
+            float rate = grounded && !p.pauseRunning ? (p.isOnBike ? 13f : 5f) : 60f;
+            float x = p.isOnBike ? 0f : pt.LocalPosition.X / GoldenRatio;
+            var goal = new Vector3(x, target.LocalPosition.Y + localOffset.Y, lp.Z);
+            t.LocalPosition = Vector3.Lerp(lp, goal, Mathf.Clamp01(rate * dt));
+            return;
+        }
+        if (!p.isPlaying) return;
+        if (p.shouldBeFinalRun && !p.isFinalRun)
+        {
+            var goal = new Vector3(pt.LocalPosition.X / GoldenRatio, FinishHeight, lp.Z);
+            t.LocalPosition = Vector3.Lerp(lp, goal, Mathf.Clamp01(10f * dt));
+            return;
+        }
+
+        float ty = target.Position.Y + offset.Y;
+        float y;
+        if (playerRigidbody != null && playerRigidbody.IsKinematic)
+        {
+            y = Mathf.Lerp(t.Position.Y, ty, Mathf.Clamp01(dt * yDamp * dampMulti));
+        }
+        else
+        {
+            dampMulti = 20f;
+            y = ty;
+        }
+        float fx = finishLine != null ? finishLine.Position.X : t.Position.X;
+        t.Position = new Vector3(fx, y, pt.Position.Z + offset.Z);
+    }
+
+    /// <summary>Snaps the rig behind the character (a level was just placed).</summary>
+    public void AlignCamera()
+    {
+        var lp = Transform.LocalPosition;
+        Transform.LocalPosition = new Vector3(player.Transform.LocalPosition.X / GoldenRatio, target.LocalPosition.Y + localOffset.Y, lp.Z);
+    }
+
+    public void SetWallCamera(bool status) => wallCamera?.SetActive(status);
+
+    // The sky sits just inside the far plane and fills the drawn picture (the view and any window beside
+    // it) with a 10 % margin.
+    private void PlaceBackdrop()
+    {
+        if (skyboxRoot == null || camera == null) return;
+        var ct = camera.Transform;
+        skyboxRoot.Position = ct.Position + ct.Forward * BackdropDistance;
+        float h = 2f * BackdropDistance * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        var over = camera.Overscan;
+        skyboxRoot.LocalScale = new Vector3(h * camera.Aspect * MathF.Max(1f, over.X) * 1.1f, h * MathF.Max(1f, over.Y) * 1.1f, 1.1f);
+    }
+}

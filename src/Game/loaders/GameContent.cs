@@ -1,0 +1,73 @@
+using VodoDizudad.Game.Level;
+
+using VodoDizudad.Engine;
+using VodoDizudad.Game.Character;
+using VodoDizudad.Game.UI;
+
+namespace VodoDizudad.Game.Loaders;
+
+/// <summary>Everything the game scene is built from: level templates, themes and tuning values. A bad file
+/// stops the load with one message naming the file, the entry and the field.</summary>
+public sealed class GameContent
+{
+    public string Directory = string.Empty;
+    public List<LevelTemplate> Levels = new();
+    public ThemeCatalog Themes = null!;
+    public GameTuning Tuning = null!;
+    public YarnRigData Rig = null!;
+    public YarnTuning YarnTuning = null!;
+    /// <summary>The opponent's colours, parsed from the yarn tuning.</summary>
+    public Color[] OpponentColors = Array.Empty<Color>();
+    public RunnerTuning Runner = null!;
+    /// <summary>The leaderboard's name pool; the defaults when ui/names.json is missing or broken.</summary>
+    public NamesModel Names { get; set; } = NamesModel.CreateDefault();
+
+    private static readonly object s_lock = new();
+    private static GameContent? s_default;
+
+    public static GameContent Load(string contentDirectory) => new()
+    {
+        Directory = contentDirectory,
+        Levels = LevelTemplateLoader.LoadDirectory(Path.Combine(contentDirectory, "levels")),
+        Themes = ThemeCatalog.Load(Path.Combine(contentDirectory, "themes")),
+        Tuning = GameTuning.Load(Path.Combine(contentDirectory, "tuning.json")),
+        Rig = YarnRigLoader.LoadRig(Path.Combine(contentDirectory, "character", YarnRigLoader.RigFile)),
+        YarnTuning = LoadYarnTuning(Path.Combine(contentDirectory, "character", YarnRigLoader.TuningFile), out var colours),
+        OpponentColors = colours,
+        Runner = RunnerTuning.Load(Path.Combine(contentDirectory, "character", "runner.json")),
+        Names = NamesModelLoader.LoadOrDefault(Path.Combine(contentDirectory, "ui", NamesModelLoader.FileName)),
+    };
+
+    private static YarnTuning LoadYarnTuning(string path, out Color[] opponentColours)
+    {
+        var tuning = YarnRigLoader.LoadTuning(path);
+        opponentColours = new Color[tuning.AiColors.Length];
+        for (int i = 0; i < opponentColours.Length; i++)
+            opponentColours[i] = YarnRigLoader.ParseColor(tuning.AiColors[i], YarnRigLoader.TuningFile, "aiColors", "colour");
+        return tuning;
+    }
+
+    /// <summary>The content folder beside the program, else the nearest "content" folder above it.</summary>
+    public static string FindDirectory()
+    {
+        string? env = Environment.GetEnvironmentVariable("VODO_DIZUDAD_CONTENT");
+        if (!string.IsNullOrEmpty(env)) return env;
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            if (System.IO.Directory.Exists(Path.Combine(candidate, "levels"))) return candidate;
+            dir = dir.Parent;
+        }
+        throw new DirectoryNotFoundException($"no content folder found beside or above {AppContext.BaseDirectory}");
+    }
+
+    /// <summary>The content of <see cref="FindDirectory"/>, loaded once.</summary>
+    public static GameContent Default
+    {
+        get
+        {
+            lock (s_lock) return s_default ??= Load(FindDirectory());
+        }
+    }
+}

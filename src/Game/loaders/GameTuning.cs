@@ -1,0 +1,84 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace VodoDizudad.Game.Loaders;
+
+/// <summary>The values the game scene sets on its objects, from content/tuning.json.</summary>
+public sealed class GameTuning
+{
+    public bool isAbTest = true;
+    public int abDefaultValue;
+    public float remoteConfigTimeout = 8f;
+    public float remoteConfigDelay = 0.2f;
+    public int adsConfig2 = 1;
+    public float noTouchThreshold = 7f;
+    public float prefsFlushDelay = 0.5f;
+    public float restartGrace = 0.6f;
+    public Vector3 cameraOffset = new(0f, 6.5f, -9.5f);
+    public float cameraPitch = 24f;
+    public float cameraFov = 60f;
+    public float cameraFar = 700f;
+    public float skyDistance = 129f;
+    public float fogStart = 35f, fogEnd = 190f;
+    public float groundY = -8f;
+    public float sceneryClearing = 30f, sceneryReach = 120f, sceneryFromZ = -60f, sceneryToZ = 560f;
+
+    public static GameTuning Load(string path)
+    {
+        var t = new GameTuning();
+        if (!File.Exists(path)) throw new ContentError(path, "", "the tuning file does not exist");
+        using var doc = JsonRead.Open(path);
+        var r = doc.RootElement;
+        if (r.ValueKind != JsonValueKind.Object) throw new ContentError(path, "", "must be a JSON object");
+        var boot = JsonRead.Object(r, "boot", path, "");
+        if (boot.ValueKind == JsonValueKind.Object)
+        {
+            t.isAbTest = JsonRead.Flag(boot, "isAbTest", t.isAbTest, path, "boot.");
+            t.abDefaultValue = JsonRead.Integer(boot, "defaultValue", t.abDefaultValue, path, "boot.");
+            t.remoteConfigTimeout = JsonRead.Number(boot, "remoteConfigTimeout", t.remoteConfigTimeout, path, "boot.", 0.5f, 60f);
+            t.remoteConfigDelay = JsonRead.Number(boot, "remoteConfigDelay", t.remoteConfigDelay, path, "boot.", -1f, 60f);
+        }
+        var ads = JsonRead.Object(r, "ads", path, "");
+        if (ads.ValueKind == JsonValueKind.Object)
+        {
+            t.adsConfig2 = JsonRead.Integer(ads, "config2", t.adsConfig2, path, "ads.");
+            t.noTouchThreshold = JsonRead.Number(ads, "noTouchThreshold", t.noTouchThreshold, path, "ads.", 0f, 10000f);
+        }
+        var flow = JsonRead.Object(r, "flow", path, "");
+        if (flow.ValueKind == JsonValueKind.Object)
+        {
+            t.prefsFlushDelay = JsonRead.Number(flow, "prefsFlushDelay", t.prefsFlushDelay, path, "flow.", 0f, 1f);
+            t.restartGrace = JsonRead.Number(flow, "restartGrace", t.restartGrace, path, "flow.", 0f, 5f);
+        }
+        var cam = JsonRead.Object(r, "camera", path, "");
+        if (cam.ValueKind == JsonValueKind.Object)
+        {
+            t.cameraOffset = new Vector3(
+                JsonRead.Number(cam, "offsetX", t.cameraOffset.X, path, "camera.", -20f, 20f),
+                JsonRead.Number(cam, "offsetY", t.cameraOffset.Y, path, "camera.", 0f, 40f),
+                JsonRead.Number(cam, "offsetZ", t.cameraOffset.Z, path, "camera.", -40f, 0f));
+            t.cameraPitch = JsonRead.Number(cam, "pitch", t.cameraPitch, path, "camera.", 0f, 80f);
+            t.cameraFov = JsonRead.Number(cam, "fieldOfView", t.cameraFov, path, "camera.", 20f, 110f);
+            t.cameraFar = JsonRead.Number(cam, "farClip", t.cameraFar, path, "camera.", 150f, 6000f);
+            t.skyDistance = JsonRead.Number(cam, "skyDistance", t.skyDistance, path, "camera.", 10f, 1000f);
+        }
+        var fog = JsonRead.Object(r, "fog", path, "");
+        if (fog.ValueKind == JsonValueKind.Object)
+        {
+            t.fogStart = JsonRead.Number(fog, "start", t.fogStart, path, "fog.", 0f, 2000f);
+            t.fogEnd = JsonRead.Number(fog, "end", t.fogEnd, path, "fog.", 1f, 5000f);
+            if (t.fogEnd <= t.fogStart) throw new ContentError(path, "fog.end", "must be beyond fog.start");
+        }
+        var sc = JsonRead.Object(r, "scenery", path, "");
+        if (sc.ValueKind == JsonValueKind.Object)
+        {
+            t.groundY = JsonRead.Number(sc, "groundY", t.groundY, path, "scenery.", -50f, -1f);
+            t.sceneryClearing = JsonRead.Number(sc, "clearing", t.sceneryClearing, path, "scenery.", 23f, 200f);
+            t.sceneryReach = JsonRead.Number(sc, "reach", t.sceneryReach, path, "scenery.", 30f, 1000f);
+            t.sceneryFromZ = JsonRead.Number(sc, "fromZ", t.sceneryFromZ, path, "scenery.", -1000f, 0f);
+            t.sceneryToZ = JsonRead.Number(sc, "toZ", t.sceneryToZ, path, "scenery.", 100f, 5000f);
+            if (t.sceneryReach <= t.sceneryClearing) throw new ContentError(path, "scenery.reach", "must be beyond scenery.clearing");
+        }
+        return t;
+    }
+}
