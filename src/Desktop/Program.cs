@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Runtime;
 using System.Text;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Storage;
+using VodoDizudad.Engine;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level;
-using VodoDizudad.Game.Scene;
 using VodoDizudad.Game.Loaders;
+using VodoDizudad.Game.Scene;
 
 namespace VodoDizudad.Desktop;
 

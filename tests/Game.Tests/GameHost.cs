@@ -1,9 +1,9 @@
 using VodoDizudad.Engine;
 using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Loaders;
 using VodoDizudad.Game.Scene;
 using VodoDizudad.Game.Services;
 using VodoDizudad.Game.UI;
-using VodoDizudad.Game.Loaders;
 
 namespace VodoDizudad.Game.Tests;
 

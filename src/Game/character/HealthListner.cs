@@ -1,8 +1,8 @@
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
+using VodoDizudad.Engine;
 using VodoDizudad.Game.Core;
-using VodoDizudad.Game.Race;
 using VodoDizudad.Game.Level.Presentation;
+using VodoDizudad.Game.Race;
 
 namespace VodoDizudad.Game.Character;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using VodoDizudad.Engine;
 using VodoDizudad.Game.Core;
-using VodoDizudad.Game.UI;
 using VodoDizudad.Game.Level.Presentation;
+using VodoDizudad.Game.UI;
 
 namespace VodoDizudad.Game.Character;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
+using VodoDizudad.Engine;
 
 namespace VodoDizudad.Game.Checks;
 

@@ -1,5 +1,5 @@
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.UI;
+using VodoDizudad.Engine;
 
 namespace VodoDizudad.Game.Checks;
 

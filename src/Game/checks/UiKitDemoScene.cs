@@ -1,6 +1,6 @@
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.UI;
+using VodoDizudad.Engine;
 using VodoDizudad.Game.Art;
 
 namespace VodoDizudad.Game.Checks;

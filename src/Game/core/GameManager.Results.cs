@@ -1,8 +1,8 @@
 using System.Collections;
 using VodoDizudad.Engine;
+using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Services;
 using VodoDizudad.Game.UI;
-using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Core;
 

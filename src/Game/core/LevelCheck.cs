@@ -1,6 +1,6 @@
 using VodoDizudad.Engine;
-using VodoDizudad.Game.Scene;
 using VodoDizudad.Game.Loaders;
+using VodoDizudad.Game.Scene;
 
 namespace VodoDizudad.Game.Core;
 

@@ -1,15 +1,15 @@
 using System.Collections;
 using System.Numerics;
-using VodoDizudad.Game.Race;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Splines;
+using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
+using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Meta;
+using VodoDizudad.Game.Race;
 using VodoDizudad.Game.Services;
 using VodoDizudad.Game.UI;
-using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Core;
 

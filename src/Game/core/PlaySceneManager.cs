@@ -1,12 +1,12 @@
 using System.Collections;
 using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
+using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Meta;
 using VodoDizudad.Game.Services;
 using VodoDizudad.Game.UI;
 using VodoDizudad.Game.Vehicles;
-using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Core;
 

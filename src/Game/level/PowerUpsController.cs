@@ -1,12 +1,12 @@
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Tweening;
+using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Level.Pickups;
+using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.UI;
 using VodoDizudad.Game.Vehicles;
-using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Level;
 

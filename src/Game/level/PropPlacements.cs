@@ -1,12 +1,12 @@
 using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Animation;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Splines;
+using VodoDizudad.Engine;
+using VodoDizudad.Game.Art;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Props;
-using VodoDizudad.Game.Art;
 
 namespace VodoDizudad.Game.Level;
 

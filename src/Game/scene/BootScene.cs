@@ -1,9 +1,9 @@
 using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.UI;
-using VodoDizudad.Game.Core;
+using VodoDizudad.Engine;
 using VodoDizudad.Game.Art;
+using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Loaders;
 
 namespace VodoDizudad.Game.Scene;

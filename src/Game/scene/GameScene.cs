@@ -1,17 +1,17 @@
 using System.Numerics;
-using VodoDizudad.Game.Race;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Splines;
+using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Loaders;
 using VodoDizudad.Game.Meta;
+using VodoDizudad.Game.Race;
 using VodoDizudad.Game.Services;
 using VodoDizudad.Game.Vehicles;
 using Direction = VodoDizudad.Engine.Splines.Direction;
-using VodoDizudad.Game.Level.Presentation;
-using VodoDizudad.Game.Loaders;
 
 namespace VodoDizudad.Game.Scene;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Animation;
 using VodoDizudad.Engine.UI;
-using VodoDizudad.Game.UI;
-using VodoDizudad.Game.Loaders;
+using VodoDizudad.Engine;
 using VodoDizudad.Game.Level.Presentation;
+using VodoDizudad.Game.Loaders;
+using VodoDizudad.Game.UI;
 
 namespace VodoDizudad.Game.Scene;
 

@@ -1,12 +1,12 @@
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.UI;
+using VodoDizudad.Engine;
+using VodoDizudad.Game.Art;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;
-using VodoDizudad.Game.Services;
-using VodoDizudad.Game.UI;
-using VodoDizudad.Game.Art;
 using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Loaders;
+using VodoDizudad.Game.Services;
+using VodoDizudad.Game.UI;
 
 namespace VodoDizudad.Game.Scene;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
-using VodoDizudad.Game.Level;
-using Shader = VodoDizudad.Engine.Rendering.Shader;
+using VodoDizudad.Engine;
 using VodoDizudad.Game.Art;
+using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Loaders;
+using Shader = VodoDizudad.Engine.Rendering.Shader;
 
 namespace VodoDizudad.Game.Scene;
 

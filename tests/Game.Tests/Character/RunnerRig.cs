@@ -1,15 +1,15 @@
 using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Animation;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Splines;
+using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Services;
 using VodoDizudad.Game.UI;
-using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Tests.Character;
 

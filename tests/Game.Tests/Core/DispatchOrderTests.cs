@@ -1,11 +1,11 @@
-using VodoDizudad.Game.Race;
 using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Race;
 using VodoDizudad.Game.UI;
 using VodoDizudad.Game.Vehicles;
-using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Tests.Core;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
+using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;
-using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Level.Finish;
-using VodoDizudad.Game.Scene;
 using VodoDizudad.Game.Level.Presentation;
+using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Scene;
 
 namespace VodoDizudad.Game.Tests.Finish;
 

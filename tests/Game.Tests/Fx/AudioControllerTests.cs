@@ -1,8 +1,8 @@
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Audio;
-using VodoDizudad.Game.Services;
+using VodoDizudad.Engine;
 using VodoDizudad.Game.Art;
 using VodoDizudad.Game.Level.Presentation;
+using VodoDizudad.Game.Services;
 
 namespace VodoDizudad.Game.Tests.Fx;
 

@@ -1,13 +1,13 @@
 using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
+using VodoDizudad.Engine;
+using VodoDizudad.Game.Art;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Scene;
 using VodoDizudad.Game.Services;
-using VodoDizudad.Game.Art;
-using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Tests.Fx;
 

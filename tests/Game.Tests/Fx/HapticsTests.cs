@@ -1,6 +1,6 @@
 using VodoDizudad.Engine;
-using VodoDizudad.Game.Services;
 using VodoDizudad.Game.Level.Presentation;
+using VodoDizudad.Game.Services;
 
 namespace VodoDizudad.Game.Tests.Fx;
 

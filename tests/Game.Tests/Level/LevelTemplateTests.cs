@@ -1,6 +1,6 @@
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Splines;
+using VodoDizudad.Engine;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Loaders;
 

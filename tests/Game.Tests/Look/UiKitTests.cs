@@ -1,8 +1,8 @@
 using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.UI;
-using VodoDizudad.Game.Scene;
+using VodoDizudad.Engine;
 using VodoDizudad.Game.Art;
+using VodoDizudad.Game.Scene;
 
 namespace VodoDizudad.Game.Tests.Look;
 

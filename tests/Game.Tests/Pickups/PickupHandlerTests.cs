@@ -1,8 +1,8 @@
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Tests.Character;
-using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Tests.Pickups;
 

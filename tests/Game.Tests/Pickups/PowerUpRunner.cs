@@ -1,6 +1,6 @@
 using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
+using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Scene;

@@ -1,11 +1,11 @@
 using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Splines;
+using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Loaders;
 using VodoDizudad.Game.Scene;
 using VodoDizudad.Game.UI;
-using VodoDizudad.Game.Loaders;
 
 namespace VodoDizudad.Game.Tests.Playtests;
 

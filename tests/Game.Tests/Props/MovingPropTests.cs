@@ -1,10 +1,10 @@
 using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Splines;
+using VodoDizudad.Engine;
 using VodoDizudad.Game.Core;
-using VodoDizudad.Game.Level.Props;
 using VodoDizudad.Game.Level.Presentation;
+using VodoDizudad.Game.Level.Props;
 
 namespace VodoDizudad.Game.Tests.Props;
 

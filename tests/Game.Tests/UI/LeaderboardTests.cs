@@ -1,8 +1,8 @@
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.UI;
+using VodoDizudad.Engine;
+using VodoDizudad.Game.Loaders;
 using VodoDizudad.Game.Scene;
 using VodoDizudad.Game.UI;
-using VodoDizudad.Game.Loaders;
 
 namespace VodoDizudad.Game.Tests.UI;
 

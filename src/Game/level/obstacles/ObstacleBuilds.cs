@@ -1,9 +1,9 @@
 using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
-using static VodoDizudad.Game.Level.Obstacles.ObstacleKit;
+using VodoDizudad.Engine;
 using VodoDizudad.Game.Art;
+using static VodoDizudad.Game.Level.Obstacles.ObstacleKit;
 
 namespace VodoDizudad.Game.Level.Obstacles;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
-using static VodoDizudad.Game.Level.Pickups.PickupMeshes;
+using VodoDizudad.Engine;
 using VodoDizudad.Game.Art;
+using static VodoDizudad.Game.Level.Pickups.PickupMeshes;
 
 namespace VodoDizudad.Game.Level.Pickups;
 
