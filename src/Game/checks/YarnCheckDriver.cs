@@ -1,6 +1,7 @@
 using VodoDizudad.Engine;
+using VodoDizudad.Game.Character;
 
-namespace VodoDizudad.Game.Character;
+namespace VodoDizudad.Game.Checks;
 
 /// <summary>Stands in for the character and the dispatcher in the yarn check scene: pushes each part's health
 /// into its drawn fill every frame and drives the node pool's updates.</summary>
