@@ -1,7 +1,6 @@
-using VodoDizudad.Game.Level;
-
 using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
+using VodoDizudad.Game.Level;
 using VodoDizudad.Game.UI;
 
 namespace VodoDizudad.Game.Loaders;
