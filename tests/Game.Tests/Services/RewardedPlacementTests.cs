@@ -64,8 +64,9 @@ public class RewardedPlacementTests
     [Theory]
     [InlineData(0)]
     [InlineData(3)]
+    [InlineData(4)]  // a bonus level, on the motorcycle
     [InlineData(10)] // the level after a race is a plain one again
-    public void On_a_plain_level_the_revive_video_puts_the_hero_back_into_the_run(int level)
+    public void Off_the_race_levels_the_revive_video_puts_the_hero_back_into_the_run(int level)
     {
         var host = LoseAt(level);
         var hero = PlaySceneManager.agent!._stringCharacter!;
