@@ -429,7 +429,7 @@ public static class ScreensBuilder
         var pic = Icon(world, card, "Icon", At(0.5f, 1f, 0f, -130f, 170f, 170f), icon);
         Label(world, card, "Message", At(0.5f, 0f, 0f, 80f, 400f, 90f), message, Body, TextDark, shadow: false).Wrap = true;
         var button = Button(world, panel, "Action Button", At(0.5f, 0f, 0f, 200f, 320f, 96f), action, ButtonStyle.Primary);
-        OnClick(button, onAction);
+        OnClick(button, () => ui.LeaveFrame(type, onAction));
         if (closeShop) ui.closeShopButton = button.GameObject;
         Finish(screen, Array.Empty<RewardedButton>(), Decorate(pic, ScreenDecoration.Motion.Bob, 8f, 2f));
         return screen;

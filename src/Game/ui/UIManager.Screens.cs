@@ -19,6 +19,21 @@ public sealed partial class UIManager
     public void PlayCurrentScreenNextAnimation(bool shouldIncrementIndex) =>
         uiScreenController?.ShowCurrentRvButtons(shouldIncrementIndex);
 
+    /// <summary>The way out of a frame that stands in for a screen not built yet. Opened from the main menu it
+    /// has nothing to lead on to (what follows it belongs to a run's results), so it goes back to the menu;
+    /// opened in its own flow it carries on with <paramref name="onward"/>.</summary>
+    public void LeaveFrame(ScreenType frame, Action onward)
+    {
+        var controller = uiScreenController;
+        if (controller != null && controller.currentScreen == frame && controller.OpenedFrom(frame) == ScreenType.MainMenu)
+        {
+            chestBG?.SetActive(false);
+            controller.SetScreen(ScreenType.MainMenu, false, false);
+            return;
+        }
+        onward();
+    }
+
     public void SetCrossPromo(bool status)
     {
         if (_crossPromo == null || !_crossPromo.IsAlive) return;

@@ -17,6 +17,9 @@ public sealed class UIScreenController : Component
     /// <summary>Every SetScreen call in order, with its flags and the game time.</summary>
     public readonly List<(ScreenType Type, bool Rv, bool Combo, float Time)> history = new(64);
 
+    // Per screen, the one that was current when it was last switched to.
+    private readonly ScreenType[] _openedFrom = new ScreenType[ScreenCount];
+
     /// <summary>Builder helper: puts a panel into the view list at its type's slot and returns the view.</summary>
     public UIScreenView SetView(ScreenType type, UIScreen? screen, bool isMainScreen = false)
     {
@@ -53,6 +56,14 @@ public sealed class UIScreenController : Component
 
     public UIScreen? Screen(ScreenType type) => View(type)?.uiScreen;
 
+    /// <summary>The screen that was current when <paramref name="type"/> was last switched to (re-selecting a
+    /// screen does not count); the main menu for one never shown.</summary>
+    public ScreenType OpenedFrom(ScreenType type)
+    {
+        int i = (int)type;
+        return (uint)i < (uint)_openedFrom.Length ? _openedFrom[i] : ScreenType.MainMenu;
+    }
+
     /// <summary>Makes <paramref name="type"/> the current screen. Selecting the screen that is already
     /// current runs its callbacks and shows it again but hides nothing and reveals no rewarded button.
     /// With <paramref name="shouldShowRvButtons"/> the new screen reveals its next rewarded button, or with
@@ -83,6 +94,7 @@ public sealed class UIScreenController : Component
         if (type == currentScreen) return;
 
         previous?.uiScreen?.SetMyGraphics(false, previous.isMainScreen);
+        if ((uint)type < (uint)_openedFrom.Length) _openedFrom[(int)type] = currentScreen;
         currentScreen = type;
 
         if (!shouldShowRvButtons) return;
