@@ -59,6 +59,15 @@ public static class PropPlacements
         return null;
     }
 
+    /// <summary>A point off the road, <paramref name="gap"/> past its edge on the side the placement's x
+    /// leans to (the right at 0), with the road's right and that side (-1 or 1).</summary>
+    private static (Vector3 Position, Vector3 Right, float Side) Roadside(PlacementSite s, float gap)
+    {
+        float side = s.Placement.X < 0f ? -1f : 1f;
+        var right = Vector3.Transform(Vector3.UnitX, s.Rotation);
+        return (s.Position - right * s.Placement.X + right * (side * (s.RoadWidth * 0.5f + gap)), right, side);
+    }
+
     private static BoxCollider Trigger(GameObject go, Vector3 size, Vector3 center) =>
         go.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = size; b.Center = center; });
 
@@ -253,11 +262,10 @@ public static class PropPlacements
     private static GameObject Cannon(PlacementSite s)
     {
         var world = s.World;
-        float side = s.Placement.X < 0f ? -1f : 1f;
-        var right = Vector3.Transform(Vector3.UnitX, s.Rotation);
+        var (roadside, right, side) = Roadside(s, 1.8f);
         var holder = new GameObject(world, "Cannon Site", s.Parent);
         var go = new GameObject(world, "Cannon", holder.Transform);
-        go.Transform.Position = s.Position - right * s.Placement.X + right * (side * (s.RoadWidth * 0.5f + 1.8f));
+        go.Transform.Position = roadside;
         // Aimed over the road, a little ahead.
         var forward = Vector3.Transform(Vector3.UnitZ, s.Rotation);
         go.Transform.Rotation = QuaternionUtil.LookRotation(Vector3.Normalize(-right * side + forward * 0.6f), Vector3.UnitY);
@@ -331,10 +339,9 @@ public static class PropPlacements
     private static GameObject Fan(PlacementSite s)
     {
         var world = s.World;
-        float side = s.Placement.X < 0f ? -1f : 1f;
-        var right = Vector3.Transform(Vector3.UnitX, s.Rotation);
+        var (roadside, _, side) = Roadside(s, 1.5f);
         var go = new GameObject(world, "Fan", s.Parent);
-        go.Transform.Position = s.Position - right * s.Placement.X + right * (side * (s.RoadWidth * 0.5f + 1.5f));
+        go.Transform.Position = roadside;
         // Faces the road and partly the runner coming, so the spinning blades read from the chase camera.
         go.Transform.Rotation = s.Rotation * QuaternionUtil.Euler(0f, side > 0f ? -130f : 130f, 0f);
 
