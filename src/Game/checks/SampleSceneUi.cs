@@ -38,15 +38,8 @@ public static class SampleSceneUi
         {
             var target = world.Find("Ease " + eases[i].Label);
             if (target == null) continue;
-            var tag = Ui.Add<Label>(world, canvas, "Ease Tag", r => r.SizeDelta = new Vector2(150, 26));
-            tag.Text = eases[i].Label;
-            tag.FontSize = 18;
-            tag.Bold = true;
-            tag.Color = new Color(1f, 1f, 1f, 1f);
-            tag.ShadowOffset = 2;
-            tag.RaycastTarget = false;
-            var follow = tag.GameObject.AddComponent<UiWorldAnchor>();
-            follow.WorldPoint = new Vector3(-2.35f, 0.3f, target.Transform.Position.Z);
+            StageKit.WorldLabel(world, canvas, "Ease Tag", eases[i].Label, new Vector2(150, 26), 18, new Color(1f, 1f, 1f, 1f),
+                new Vector3(-2.35f, 0.3f, target.Transform.Position.Z));
         }
 
         var status = Ui.Add<Label>(world, canvas, "Status", r => { r.SetAnchor(new Vector2(0.5f, 0f)); r.SizeDelta = new Vector2(500, 40); r.AnchoredPosition = new Vector2(0, 190); });

@@ -75,6 +75,20 @@ public static class StageKit
         return go;
     }
 
+    /// <summary>Bold shadowed text that stays over <paramref name="worldPoint"/> as the camera sees it.</summary>
+    public static Label WorldLabel(World world, Component canvas, string name, string text, Vector2 size, float fontSize, Color colour, Vector3 worldPoint)
+    {
+        var label = Ui.Add<Label>(world, canvas, name, r => r.SizeDelta = size);
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Bold = true;
+        label.Color = colour;
+        label.ShadowOffset = 2;
+        label.RaycastTarget = false;
+        label.GameObject.AddComponent<UiWorldAnchor>().WorldPoint = worldPoint;
+        return label;
+    }
+
     /// <summary>A green rounded button anchored <paramref name="y"/> above the bottom of
     /// <paramref name="parent"/>, bold white text filling it.</summary>
     public static (Button Button, Label Label) Button(World world, Component parent, string text, Vector2 size, float y, float fontSize, bool outlined)

@@ -118,15 +118,7 @@ public sealed class UiCheckScene : ISceneBuilder
         anim.Radial = radial;
         anim.GemFill = gemFill;
 
-        var worldLabel = Ui.Add<Label>(world, canvas, "WorldLabel", r => r.SizeDelta = new(200, 50));
-        worldLabel.Text = "+1 <sprite=0>";
-        worldLabel.FontSize = 30;
-        worldLabel.Bold = true;
-        worldLabel.Color = new EColor(1f, 0.95f, 0.5f, 1f);
-        worldLabel.ShadowOffset = 2;
-        worldLabel.RaycastTarget = false;
-        var follow = worldLabel.GameObject.AddComponent<UiWorldAnchor>();
-        follow.WorldPoint = new Vector3(0, 8.35f, 6);
+        StageKit.WorldLabel(world, canvas, "WorldLabel", "+1 <sprite=0>", new Vector2(200, 50), 30, new EColor(1f, 0.95f, 0.5f, 1f), new Vector3(0, 8.35f, 6));
         yield return 1f;
     }
 }
