@@ -88,9 +88,9 @@ public abstract class Collider : Component
     internal int Index = -1;
     internal Vector3 LocalOffset;          // primitive centre in the owning frame
     internal Quaternion LocalRotation = Quaternion.Identity;
-    private Action<GameObject>? _layerHandler;
+    internal Action<GameObject> LayerHandler { get; }
 
-    internal Action<GameObject> LayerHandler => _layerHandler ??= OnLayerChanged;
+    protected Collider() => LayerHandler = OnLayerChanged;
 
     private void OnLayerChanged(GameObject go) => World.Physics.OnColliderLayerChanged(this, go.Layer);
 

@@ -14,7 +14,6 @@ public sealed partial class PhysicsWorld
     /// make them when first enabled, mid-run. Binding later resizes the shape in place.</summary>
     internal void PrepareCollider(Collider c)
     {
-        _ = c.LayerHandler;
         if (c.Inner == null && !c.RebuildInner(c.Transform.LossyScale)) return;
         if (c.IsTrigger)
         {

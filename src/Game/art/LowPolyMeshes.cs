@@ -91,15 +91,7 @@ public static class LowPolyMeshes
                 k++;
             }
         }
-        int idx = 0;
-        for (int s = 0; s < segments; s++)
-            for (int j = 0; j < sides; j++)
-            {
-                int a = s * (sides + 1) + j, b = a + 1, c = a + sides + 1, d = c + 1;
-                idx = Tri(m, idx, a, b, c);
-                idx = Tri(m, idx, b, d, c);
-            }
-        return Finish(m, k, idx);
+        return Finish(m, k, Grid(m, 0, segments, sides));
     }
 
 
@@ -122,18 +114,7 @@ public static class LowPolyMeshes
                 k++;
             }
         }
-        m.VertexCount = k;
-        int i = 0;
-        for (int r = 0; r < rings; r++)
-            for (int s = 0; s < sides; s++)
-            {
-                int a = r * (sides + 1) + s, b = a + 1, c = a + sides + 1, d = c + 1;
-                i = Tri(m, i, a, b, c);
-                i = Tri(m, i, b, d, c);
-            }
-        m.IndexCount = i;
-        m.RecalculateBounds();
-        return m;
+        return Finish(m, k, Grid(m, 0, rings, sides));
     }
 
     private static Mesh BuildLathe(string name, int sides, float bottom, float top)
@@ -182,6 +163,20 @@ public static class LowPolyMeshes
         m.IndexCount = i;
         m.RecalculateBounds();
         return m;
+    }
+
+    /// <summary>Two triangles per cell of a grid of <paramref name="rows"/> + 1 rows of
+    /// <paramref name="columns"/> + 1 vertices, written from index <paramref name="i"/>; returns the next index.</summary>
+    private static int Grid(Mesh m, int i, int rows, int columns)
+    {
+        for (int r = 0; r < rows; r++)
+            for (int s = 0; s < columns; s++)
+            {
+                int a = r * (columns + 1) + s, b = a + 1, c = a + columns + 1, d = c + 1;
+                i = Tri(m, i, a, b, c);
+                i = Tri(m, i, b, d, c);
+            }
+        return i;
     }
 
     private static Mesh Finish(Mesh m, int vertices, int indices)

@@ -113,6 +113,21 @@ public static class UiKit
         return img;
     }
 
+    // A fully rounded strip with a thin rim (a bar's track, a counter); its height, or the fallback when the
+    // placement leaves it open, comes back in h.
+    private static Image Pill(World world, Component parent, string name, Action<UiRect> place, float fallbackHeight, Color colour, Color rim, out float h)
+    {
+        var pill = Ui.Add<Image>(world, parent, name, place);
+        h = pill.Rect.SizeDelta.Y > 0f ? pill.Rect.SizeDelta.Y : fallbackHeight;
+        pill.Shape = ImageShape.RoundedRectangle;
+        pill.CornerRadius = h * 0.5f;
+        pill.Color = colour;
+        pill.OutlineWidth = 3f;
+        pill.OutlineColor = rim;
+        pill.RaycastTarget = false;
+        return pill;
+    }
+
     /// <summary>Bold text with a soft shadow, centred in its rect and shrinking to fit.</summary>
     public static Label Label(World world, Component parent, string name, Action<UiRect> place, string text, float size = Body,
         Color? colour = null, bool shadow = true, TextAnchor alignment = TextAnchor.MiddleCenter)
@@ -269,14 +284,7 @@ public static class UiKit
     /// </summary>
     public static Slider Bar(World world, Component parent, string name, Action<UiRect> place, Color? fill = null, float value = 0f)
     {
-        var track = Ui.Add<Image>(world, parent, name, place);
-        float h = track.Rect.SizeDelta.Y > 0f ? track.Rect.SizeDelta.Y : 30f;
-        track.Shape = ImageShape.RoundedRectangle;
-        track.CornerRadius = h * 0.5f;
-        track.Color = new Color(PanelDark.r, PanelDark.g, PanelDark.b, 0.85f);
-        track.OutlineWidth = 3f;
-        track.OutlineColor = Outline;
-        track.RaycastTarget = false;
+        var track = Pill(world, parent, name, place, 30f, new Color(PanelDark.r, PanelDark.g, PanelDark.b, 0.85f), Outline, out float h);
 
         float inset = MathF.Max(4f, h * 0.16f);
         var area = new GameObject(world, "Fill Area", track.Transform);
@@ -355,14 +363,7 @@ public static class UiKit
     /// the number's label.</summary>
     public static Label Counter(World world, Component parent, string name, Action<UiRect> place, int icon, string text)
     {
-        var pill = Ui.Add<Image>(world, parent, name, place);
-        float h = pill.Rect.SizeDelta.Y > 0f ? pill.Rect.SizeDelta.Y : 60f;
-        pill.Shape = ImageShape.RoundedRectangle;
-        pill.CornerRadius = h * 0.5f;
-        pill.Color = new Color(PanelDark.r, PanelDark.g, PanelDark.b, 0.72f);
-        pill.OutlineWidth = 3f;
-        pill.OutlineColor = new Color(1f, 1f, 1f, 0.22f);
-        pill.RaycastTarget = false;
+        var pill = Pill(world, parent, name, place, 60f, new Color(PanelDark.r, PanelDark.g, PanelDark.b, 0.72f), new Color(1f, 1f, 1f, 0.22f), out float h);
         float iconSize = h * 1.05f;
         Icon(world, pill, "Icon", At(new Vector2(0f, 0.5f), new Vector2(iconSize * 0.32f, 0f), new Vector2(iconSize, iconSize)), icon);
         return Label(world, pill, "Count", Fill(iconSize * 0.85f, 0f, h * 0.4f, 0f), text, h * 0.62f);

@@ -12,7 +12,7 @@ public sealed partial class StringCharacter
     private static readonly int IdleOnMotoHash = Animator.StringToHash("Idle On Moto");
     private static readonly int DoAWheelieHash = Animator.StringToHash("Do A Wheelie");
     private static readonly int EndTheWheelieHash = Animator.StringToHash("End The Wheelie");
-    private Action? _endWheelie;
+    private readonly Action _endWheelie;
 
     /// <summary>The equipped vehicle, 0 for none; mirrored to the animation integer "Current Vehicle".</summary>
     public int CurrentMotocycle
@@ -89,7 +89,6 @@ public sealed partial class StringCharacter
         anim.SetTrigger(DoAWheelieHash);
         smokeWheelie?.SetActive(true);
         CameraMan.agent?.SetCamera(ActionCameraType.MotoWheelie, true);
-        _endWheelie ??= EndWheelie;
         World.Tweens.DelayedCall(4f, _endWheelie, TweenUpdate.Unscaled);
     }
 

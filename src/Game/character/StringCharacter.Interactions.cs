@@ -40,24 +40,21 @@ public sealed partial class StringCharacter : ITriggerEnter, ITriggerExit, IColl
     private int _handledCount;
     private long _handledTick = -1;
 
-    private Func<float>? _getPercent;
-    private Action<float>? _setPercent;
-    private Action? _endFever, _landReady, _rollAgain, _beginRoll, _disableAnimator, _swingStep, _swingEnded,
+    private readonly Func<float> _getPercent;
+    private readonly Action<float> _setPercent;
+    private readonly Action _endFever, _landReady, _rollAgain, _beginRoll, _disableAnimator, _swingStep, _swingEnded,
         _shineDone, _startSwingTween;
-    private Action<float>? _shineStep, _setAdditionalScale;
+    private readonly Action<float> _shineStep, _setAdditionalScale;
     private Tween _feverEnd;
     private bool _shineReplace;
     private const float SwingBeat = 0.12f;
     private int _swingBeatIndex;
     private Tween _swingBeatCall;
-    private Action? _nextSwingBeat;
+    private readonly Action _nextSwingBeat;
 
     // The delegates are made with the character, so the first fever, jump or swing of a run allocates nothing.
-    public StringCharacter() => EnsureDelegates();
-
-    private void EnsureDelegates()
+    public StringCharacter()
     {
-        if (_getPercent != null) return;
         _getPercent = () => follower.Percent;
         _setPercent = v => follower.Percent = v;
         _endFever = DisableFever;
@@ -72,6 +69,7 @@ public sealed partial class StringCharacter : ITriggerEnter, ITriggerExit, IColl
         _startSwingTween = StartSwingTween;
         _setAdditionalScale = v => additionalScale = v;
         _nextSwingBeat = NextSwingBeat;
+        _endWheelie = EndWheelie;
     }
 
     // ---------------------------------------------------------------- contacts
@@ -256,7 +254,6 @@ public sealed partial class StringCharacter : ITriggerEnter, ITriggerExit, IColl
 
     private void Launch(Vector3 position, float targetPercent, float time, float flightTime, bool resetRoll)
     {
-        EnsureDelegates();
         AudioController.agent?.PlaySFX(SFX_Type.Jump, false);
         waitForGround = false;
         if (resetRoll) anim.SetBool(ShouldRollHash, false);
@@ -267,7 +264,7 @@ public sealed partial class StringCharacter : ITriggerEnter, ITriggerExit, IColl
         float duration = 0.85f * time;
         // Half a unit beyond the target along the travel direction (percent falls toward the finish).
         jumpTargetPercent = Mathf.Clamp01(targetPercent - 0.5f / L);
-        World.Tweens.To(_getPercent!, _setPercent!, jumpTargetPercent, duration)
+        World.Tweens.To(_getPercent, _setPercent, jumpTargetPercent, duration)
             .SetEase(Ease.Linear).SetUpdate(TweenUpdate.Fixed).SetTarget(this);
 
         Vector3 from = LaunchOrigin;
@@ -276,8 +273,8 @@ public sealed partial class StringCharacter : ITriggerEnter, ITriggerExit, IColl
         float vy = (position.Y - from.Y) / t + g * t * 0.5f;
         rb.Velocity = new Vector3(0f, vy, 0f);
 
-        World.Tweens.DelayedCall(duration, _landReady!, TweenUpdate.Fixed).SetTarget(this);
-        World.Tweens.DelayedCall(time + 2f, _rollAgain!).SetTarget(this);
+        World.Tweens.DelayedCall(duration, _landReady, TweenUpdate.Fixed).SetTarget(this);
+        World.Tweens.DelayedCall(time + 2f, _rollAgain).SetTarget(this);
     }
 
     private Vector3 LaunchOrigin => characterCollider != null
@@ -301,7 +298,6 @@ public sealed partial class StringCharacter : ITriggerEnter, ITriggerExit, IColl
     /// follower travels to <paramref name="landPoint"/> over <paramref name="swingTime_"/> seconds.</summary>
     public void Swing(float landPoint, float swingTime_, Transform hangP)
     {
-        EnsureDelegates();
         if (isOnBike && _stringMotocycle != null)
         {
             GetRidOfBike(false);
@@ -332,7 +328,7 @@ public sealed partial class StringCharacter : ITriggerEnter, ITriggerExit, IColl
         // The swing animation's events, in their order: pause, throw the rope, swing.
         _swingBeatIndex = 0;
         if (_swingBeatCall.IsActive) _swingBeatCall.Kill();
-        _swingBeatCall = World.Tweens.DelayedCall(SwingBeat, _nextSwingBeat!);
+        _swingBeatCall = World.Tweens.DelayedCall(SwingBeat, _nextSwingBeat);
     }
 
     public float swingLandPoint;
@@ -349,7 +345,7 @@ public sealed partial class StringCharacter : ITriggerEnter, ITriggerExit, IColl
             case 1: ThrowSwingRope(); break;
             default: StartSwinging(); return;
         }
-        _swingBeatCall = World.Tweens.DelayedCall(SwingBeat, _nextSwingBeat!);
+        _swingBeatCall = World.Tweens.DelayedCall(SwingBeat, _nextSwingBeat);
     }
 
     public void ThrowSwingRope()
@@ -364,7 +360,6 @@ public sealed partial class StringCharacter : ITriggerEnter, ITriggerExit, IColl
 
     public void StartSwinging()
     {
-        EnsureDelegates();
         if (hangPoint == null) return;
         rb.Constraints = BodyConstraints.FreezeRotation | BodyConstraints.FreezePositionX;
         var t = Transform;
@@ -374,15 +369,15 @@ public sealed partial class StringCharacter : ITriggerEnter, ITriggerExit, IColl
             var target = QuaternionUtil.FromToRotation(t.Up, Vector3.Normalize(dir)) * t.Rotation;
             World.Tweens.Rotate(t, target, 0.2f).SetTarget(this);
         }
-        World.Tweens.DelayedCall(0.2f, _startSwingTween!).SetTarget(this);
+        World.Tweens.DelayedCall(0.2f, _startSwingTween).SetTarget(this);
     }
 
     private void StartSwingTween()
     {
         if (!startedSwing || gameOver) return;
-        World.Tweens.To(_getPercent!, _setPercent!, swingLandPoint, swingTime)
+        World.Tweens.To(_getPercent, _setPercent, swingLandPoint, swingTime)
             .SetEase(Ease.Linear).SetUpdate(TweenUpdate.Fixed).SetId(SwingingTweenId)
-            .OnUpdate(_swingStep!).OnComplete(_swingEnded!);
+            .OnUpdate(_swingStep).OnComplete(_swingEnded);
     }
 
     private void SwingStep()
@@ -420,11 +415,10 @@ public sealed partial class StringCharacter : ITriggerEnter, ITriggerExit, IColl
     /// <summary>Fever for <paramref name="time"/> seconds: the body whole, hits ignored, fever speeds.</summary>
     public void FeverTime(float time)
     {
-        EnsureDelegates();
         isFever = true;
         ForcedRestoreCharacter();
         anim.SetBool(IsFeverHash, true);
-        _feverEnd = World.Tweens.DelayedCall(time, _endFever!);
+        _feverEnd = World.Tweens.DelayedCall(time, _endFever);
     }
 
     public void DisableFever()
@@ -443,14 +437,13 @@ public sealed partial class StringCharacter : ITriggerEnter, ITriggerExit, IColl
     /// <summary>A band of light sweeps over the body; the colour burst plays every time.</summary>
     public void Shine(bool replaceMaterial)
     {
-        EnsureDelegates();
         if (!isShining)
         {
             isShining = true;
             _shineReplace = replaceMaterial;
             // At least one group, or the sweep would last for ever.
             int n = Math.Max(1, partsGroups.Count);
-            World.Tweens.Float(1.6f, -3.61f, 0.5f + 0.7f / n, _shineStep!).SetTarget(this).OnComplete(_shineDone!);
+            World.Tweens.Float(1.6f, -3.61f, 0.5f + 0.7f / n, _shineStep).SetTarget(this).OnComplete(_shineDone);
         }
         FXManager.agent?.CreateChangedColorFX(Transform.Position, _myCurrentColor, Transform, isFever);
     }
@@ -483,7 +476,6 @@ public sealed partial class StringCharacter : ITriggerEnter, ITriggerExit, IColl
     /// <summary>The run-finish trigger: the body curls up and, a quarter second later, rolls.</summary>
     public void StartFinish()
     {
-        EnsureDelegates();
         (powerUpsController ?? PowerUpsController.agent)?.DisablePowerUps();
         if (isOnBike) GetRidOfBike(false);
         for (int i = 0; i < stringParts.Length; i++) stringParts[i].ReleaseBone();
@@ -504,7 +496,7 @@ public sealed partial class StringCharacter : ITriggerEnter, ITriggerExit, IColl
         for (int i = 0; i < stringParts.Length; i++) stringParts[i].forcedEmission = true;
         GetCurrentPartsToTear();
         shouldBeFinalRun = true;
-        World.Tweens.DelayedCall(0.25f, _beginRoll!).SetTarget(this);
+        World.Tweens.DelayedCall(0.25f, _beginRoll).SetTarget(this);
     }
 
     /// <summary>40 plus up to 120 for the yarn left and up to 120 for growth (full at 3.2).</summary>
@@ -519,9 +511,9 @@ public sealed partial class StringCharacter : ITriggerEnter, ITriggerExit, IColl
         if (gameOver || !isFinish) return;
         isFinalRun = true;
         additionalS = RollExtraScale(finalRunScore);
-        World.Tweens.Float(0f, additionalS, 0.5f, _setAdditionalScale!).SetEase(Ease.Linear).SetTarget(this);
+        World.Tweens.Float(0f, additionalS, 0.5f, _setAdditionalScale).SetEase(Ease.Linear).SetTarget(this);
         anim.SetTrigger(FinishPoseHash);
-        World.Tweens.DelayedCall(0.05f, _disableAnimator!, TweenUpdate.Unscaled).SetTarget(this);
+        World.Tweens.DelayedCall(0.05f, _disableAnimator, TweenUpdate.Unscaled).SetTarget(this);
         Transform.LocalRotation = Quaternion.Identity;
         rb.Constraints = BodyConstraints.FreezePositionX;
         CameraMan.agent?.SetCamera(ActionCameraType.RollCamera, true);

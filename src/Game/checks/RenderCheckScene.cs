@@ -2,6 +2,7 @@ using System.Numerics;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine;
 using EColor = VodoDizudad.Engine.Color;
+using static VodoDizudad.Game.Checks.StageKit;
 
 namespace VodoDizudad.Game.Checks;
 
@@ -20,14 +21,8 @@ public sealed class RenderCheckScene : ISceneBuilder
         StageKit.MainCamera(world, new Vector3(0, 5f, -11f), new Vector3(0, 1.5f, 2f), 60f, 200f);
         StageKit.Sun(world, new Vector3(50f, 30f, 0f), 0.9f);
 
-        // Backdrop far behind, drawn first and never fogged.
-        var sky = new Material("sky", ShaderKind.Sky) { Color = new EColor(0.95f, 0.85f, 0.75f) };
-        sky.SetColor(Engine.Rendering.Shader.TopColorId, new EColor(0.35f, 0.6f, 0.95f));
-        var skyObj = Spawn(world, "Backdrop", PrimitiveMeshes.Quad, sky, new Vector3(0, 12f, 80f), new Vector3(200f, 90f, 1f));
-        skyObj.Layer = 17;
-
-        var ground = new Material("ground") { Color = new EColor(0.45f, 0.75f, 0.4f) };
-        Spawn(world, "Ground", PrimitiveMeshes.Plane, ground, Vector3.Zero, new Vector3(4f, 1f, 8f));
+        StageKit.Sky(world, new EColor(0.95f, 0.85f, 0.75f), new EColor(0.35f, 0.6f, 0.95f), new Vector3(0, 12f, 80f), new Vector3(200f, 90f, 1f));
+        StageKit.Ground(world, new Material("ground") { Color = new EColor(0.45f, 0.75f, 0.4f) });
         yield return 0.2f;
 
         Spawn(world, "Red Cube +X", PrimitiveMeshes.Cube, Tint(EColor.Red), new Vector3(3.5f, 0.75f, 0f), new Vector3(1.5f));
@@ -91,16 +86,6 @@ public sealed class RenderCheckScene : ISceneBuilder
         yield return 1f;
     }
 
-    private static Material Tint(EColor c) => new("tint") { Color = c };
-
-    private static GameObject Spawn(World world, string name, Mesh mesh, Material mat, Vector3 pos, Vector3 scale)
-    {
-        var go = new GameObject(world, name);
-        go.Transform.Position = pos;
-        go.Transform.LocalScale = scale;
-        go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = mat; });
-        return go;
-    }
 
     /// <summary>A thin tube wound around a vertical axis, with v running 0..1 from its foot to its top and
     /// the triangles ordered along it.</summary>

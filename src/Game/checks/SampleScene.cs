@@ -4,6 +4,7 @@ using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Splines;
 using VodoDizudad.Engine.Tweening;
 using VodoDizudad.Engine;
+using static VodoDizudad.Game.Checks.StageKit;
 
 namespace VodoDizudad.Game.Checks;
 
@@ -40,11 +41,8 @@ public sealed class SampleScene : ISceneBuilder
         StageKit.MainCamera(world, new Vector3(0f, 8.5f, -13f), new Vector3(0f, 1.6f, 2.5f), 55f, 220f);
         StageKit.Sun(world, new Vector3(52f, -35f, 0f), 0.95f);
 
-        var sky = new Material("sky", ShaderKind.Sky) { Color = new Color(1f, 0.9f, 0.8f) };
-        sky.SetColor(Engine.Rendering.Shader.TopColorId, new Color(0.38f, 0.62f, 0.96f));
-        Spawn(world, "Backdrop", PrimitiveMeshes.Quad, sky, new Vector3(0f, 14f, 90f), new Vector3(240f, 100f, 1f)).Layer = 17;
-
-        Spawn(world, "Ground", PrimitiveMeshes.Plane, Tint(new Color(0.50f, 0.78f, 0.45f)), Vector3.Zero, new Vector3(4f, 1f, 8f));
+        StageKit.Sky(world, new Color(1f, 0.9f, 0.8f), new Color(0.38f, 0.62f, 0.96f), new Vector3(0f, 14f, 90f), new Vector3(240f, 100f, 1f));
+        StageKit.Ground(world, Tint(new Color(0.50f, 0.78f, 0.45f)));
         for (int i = 0; i < 6; i++)
         {
             float side = i % 2 == 0 ? -1f : 1f;
@@ -137,14 +135,4 @@ public sealed class SampleScene : ISceneBuilder
         world.Tweens.MoveX(shuttle.Transform, 3.8f, 3f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(TweenUpdate.Fixed);
     }
 
-    internal static Material Tint(Color c) => new("tint") { Color = c };
-
-    internal static GameObject Spawn(World world, string name, Mesh mesh, Material mat, Vector3 pos, Vector3 scale)
-    {
-        var go = new GameObject(world, name);
-        go.Transform.Position = pos;
-        go.Transform.LocalScale = scale;
-        go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = mat; });
-        return go;
-    }
 }

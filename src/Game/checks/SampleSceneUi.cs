@@ -38,15 +38,8 @@ public static class SampleSceneUi
         {
             var target = world.Find("Ease " + eases[i].Label);
             if (target == null) continue;
-            var tag = Ui.Add<Label>(world, canvas, "Ease Tag", r => r.SizeDelta = new Vector2(150, 26));
-            tag.Text = eases[i].Label;
-            tag.FontSize = 18;
-            tag.Bold = true;
-            tag.Color = new Color(1f, 1f, 1f, 1f);
-            tag.ShadowOffset = 2;
-            tag.RaycastTarget = false;
-            var follow = tag.GameObject.AddComponent<UiWorldAnchor>();
-            follow.WorldPoint = new Vector3(-2.35f, 0.3f, target.Transform.Position.Z);
+            StageKit.WorldLabel(world, canvas, "Ease Tag", eases[i].Label, new Vector2(150, 26), 18, new Color(1f, 1f, 1f, 1f),
+                new Vector3(-2.35f, 0.3f, target.Transform.Position.Z));
         }
 
         var status = Ui.Add<Label>(world, canvas, "Status", r => { r.SetAnchor(new Vector2(0.5f, 0f)); r.SizeDelta = new Vector2(500, 40); r.AnchoredPosition = new Vector2(0, 190); });
@@ -55,19 +48,7 @@ public static class SampleSceneUi
         status.Color = new Color(0.15f, 0.2f, 0.3f, 1f);
         status.RaycastTarget = false;
 
-        var buttonImg = Ui.Add<Image>(world, canvas, "Button", r => { r.SetAnchor(new Vector2(0.5f, 0f)); r.SizeDelta = new Vector2(300, 92); r.AnchoredPosition = new Vector2(0, 100); });
-        buttonImg.Shape = ImageShape.RoundedRectangle;
-        buttonImg.CornerRadius = 46;
-        buttonImg.Color = new Color(0.3f, 0.78f, 0.36f, 1f);
-        buttonImg.OutlineWidth = 3;
-        buttonImg.OutlineColor = new Color(0.16f, 0.5f, 0.22f, 1f);
-        var button = buttonImg.GameObject.AddComponent<Button>();
-        var buttonLabel = Ui.Add<Label>(world, buttonImg, "Label", r => r.Stretch());
-        buttonLabel.Text = "Click me";
-        buttonLabel.FontSize = 38;
-        buttonLabel.Bold = true;
-        buttonLabel.ShadowOffset = 2;
-        buttonLabel.RaycastTarget = false;
+        var (button, buttonLabel) = StageKit.Button(world, canvas, "Click me", new Vector2(300, 92), 100, 38, outlined: true);
 
         var readout = canvas.GameObject.AddComponent<SampleStatus>();
         readout.Status = status;

@@ -20,8 +20,19 @@ public sealed class SampleStatus : Component, IUpdate
         World.App.Vibrate(120, 0.5f);
     }
 
-    // The line flips every second or so; each text is made once.
-    private readonly Dictionary<int, string> _texts = new();
+    // The line flips every second or so. Its texts for up to this many bodies are made with the line, so a
+    // running sample allocates nothing; a larger count makes its text once, when first shown.
+    private const int PreparedBodies = 64;
+    private readonly Dictionary<int, string> _texts = new(2 * (PreparedBodies + 1));
+
+    protected override void Awake()
+    {
+        for (int bodies = 0; bodies <= PreparedBodies; bodies++)
+        {
+            StatusText(0, bodies);
+            StatusText(1, bodies);
+        }
+    }
 
     private string StatusText(int lit, int bodies)
     {

@@ -29,9 +29,7 @@ public sealed class UiCheckScene : ISceneBuilder
 
     public IEnumerable<float> Build(World world)
     {
-        var camGo = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
-        camGo.AddComponent<Camera>();
-        camGo.Transform.Position = new Vector3(0, 2, -6);
+        StageKit.UiCamera(world, new Vector3(0, 2, -6));
 
         var canvas = new GameObject(world, "Canvas").AddComponent<Canvas>();
         var bg = Ui.Add<Image>(world, canvas, "Backdrop", r => r.Stretch());
@@ -85,17 +83,7 @@ public sealed class UiCheckScene : ISceneBuilder
         count.Bold = true;
 
         int clicks = 0;
-        var buttonImg = Ui.Add<Image>(world, panel, "Button", r => { r.SetAnchor(new(0.5f, 0f)); r.SizeDelta = new(300, 96); r.AnchoredPosition = new(0, 300); });
-        buttonImg.Shape = ImageShape.RoundedRectangle;
-        buttonImg.CornerRadius = 48;
-        buttonImg.Color = new EColor(0.3f, 0.78f, 0.36f, 1f);
-        var button = buttonImg.GameObject.AddComponent<Button>();
-        var buttonLabel = Ui.Add<Label>(world, buttonImg, "Label", r => r.Stretch());
-        buttonLabel.Text = "Tap me";
-        buttonLabel.FontSize = 40;
-        buttonLabel.Bold = true;
-        buttonLabel.ShadowOffset = 2;
-        buttonLabel.RaycastTarget = false;
+        var (button, buttonLabel) = StageKit.Button(world, panel, "Tap me", new Vector2(300, 96), 300, 40, outlined: false);
         button.OnClick.AddListener(() => buttonLabel.Text = $"Clicked {++clicks}×");
 
         var bar = Ui.Add<Image>(world, panel, "Slider", r => { r.SetAnchor(new(0.5f, 0f)); r.SizeDelta = new(360, 30); r.AnchoredPosition = new(0, 200); });
@@ -130,15 +118,7 @@ public sealed class UiCheckScene : ISceneBuilder
         anim.Radial = radial;
         anim.GemFill = gemFill;
 
-        var worldLabel = Ui.Add<Label>(world, canvas, "WorldLabel", r => r.SizeDelta = new(200, 50));
-        worldLabel.Text = "+1 <sprite=0>";
-        worldLabel.FontSize = 30;
-        worldLabel.Bold = true;
-        worldLabel.Color = new EColor(1f, 0.95f, 0.5f, 1f);
-        worldLabel.ShadowOffset = 2;
-        worldLabel.RaycastTarget = false;
-        var follow = worldLabel.GameObject.AddComponent<UiWorldAnchor>();
-        follow.WorldPoint = new Vector3(0, 8.35f, 6);
+        StageKit.WorldLabel(world, canvas, "WorldLabel", "+1 <sprite=0>", new Vector2(200, 50), 30, new EColor(1f, 0.95f, 0.5f, 1f), new Vector3(0, 8.35f, 6));
         yield return 1f;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.UI;
 using VodoDizudad.Engine;
@@ -30,8 +31,7 @@ public sealed class UiKitDemoScene : ISceneBuilder
 
     public IEnumerable<float> Build(World world)
     {
-        var camGo = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
-        camGo.AddComponent<Camera>();
+        StageKit.UiCamera(world, Vector3.Zero);
         GameIcons.Install(world);
 
         var canvas = new GameObject(world, "Canvas").AddComponent<Canvas>();

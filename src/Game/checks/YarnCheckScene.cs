@@ -74,13 +74,9 @@ public sealed class YarnCheckScene : ISceneBuilder
         StageKit.MainCamera(world, new Vector3(0.6f, 2.1f, 5.2f), new Vector3(0.05f, 0.75f, -0.2f), 42f, 120f);
         StageKit.Sun(world, new Vector3(50f, 150f, 0f), 0.95f);
 
-        var sky = new Material("sky", ShaderKind.Sky) { Color = new Color(1f, 0.92f, 0.85f) };
-        sky.SetColor(Engine.Rendering.Shader.TopColorId, new Color(0.45f, 0.68f, 0.98f));
-        var backdrop = new GameObject(world, "Backdrop") { Layer = 17 };
-        backdrop.Transform.Position = new Vector3(0f, 8f, -40f);
-        backdrop.Transform.LocalScale = new Vector3(160f, 60f, 1f);
+        // Turned to face the camera, which looks towards -Z.
+        var backdrop = StageKit.Sky(world, new Color(1f, 0.92f, 0.85f), new Color(0.45f, 0.68f, 0.98f), new Vector3(0f, 8f, -40f), new Vector3(160f, 60f, 1f));
         backdrop.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
-        backdrop.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMeshes.Quad; r.SharedMaterial = sky; });
 
         var ground = new GameObject(world, "Ground") { Layer = LayerMask.GroundLayer };
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);

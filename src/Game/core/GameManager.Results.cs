@@ -18,9 +18,10 @@ public sealed partial class GameManager
 
     /// <summary>The gem reward of the last won run (what the results screen pays out).</summary>
     public int PendingGemReward => _pendingGemReward;
-    private Action? _showLeaderboard, _endSequenceFromWin, _lostInterstitial, _showLose, _showInterstitial;
+    // Made with the manager, so that ending a run hands the delayed calls delegates without allocating.
+    private readonly Action _showLeaderboard, _endSequenceFromWin, _lostInterstitial, _showLose, _showInterstitial;
 
-    private void CacheDelegates()
+    public GameManager()
     {
         _showLeaderboard = ShowLeaderboard;
         _endSequenceFromWin = EndSequenceFromWin;
@@ -43,7 +44,7 @@ public sealed partial class GameManager
         audio?.PlayMusic(Music_Type.Menu);
         audio?.PlaySFX(SFX_Type.FinishHit, true);
         _pendingGemReward = gemReward;
-        World.Tweens.DelayedCall(delay, _showLeaderboard!);
+        World.Tweens.DelayedCall(delay, _showLeaderboard);
         PublisherSdk.agent?.LevelCompleted(level + 1);
         // The level counts as passed from here: a later restart spawns the next one.
         World.Prefs.SetInt(SavedKeys.LEVEL, level + 1);
@@ -59,10 +60,10 @@ public sealed partial class GameManager
         var audio = AudioController.agent;
         audio?.PlaySFX(SFX_Type.LevelFail, true);
         audio?.PlayMusic(Music_Type.Menu);
-        if (Ads_Manager.agent != null) World.Tweens.DelayedCall(0.4f, _lostInterstitial!);
+        if (Ads_Manager.agent != null) World.Tweens.DelayedCall(0.4f, _lostInterstitial);
         lost = true;
         isGameOver = true;
-        World.Tweens.DelayedCall(0.5f, _showLose!);
+        World.Tweens.DelayedCall(0.5f, _showLose);
         PublisherSdk.agent?.LevelFailed(level + 1);
         if (levelManager != null) levelManager.levelPassed = false;
         PublishRunInfo("lost");
@@ -87,13 +88,13 @@ public sealed partial class GameManager
         }
         if (ads == null) return;
         if (adDelay <= 0f) ads.ShowInterstitial();
-        else World.Tweens.DelayedCall(adDelay, _showInterstitial!);
+        else World.Tweens.DelayedCall(adDelay, _showInterstitial);
     }
 
     private void ShowLeaderboard()
     {
         var ui = UIManager.agent;
-        if (ui != null) ui.ShowLeaderboard(_pendingGemReward, _endSequenceFromWin!);
+        if (ui != null) ui.ShowLeaderboard(_pendingGemReward, _endSequenceFromWin);
         else EndSequenceScheme(0f);
     }
 

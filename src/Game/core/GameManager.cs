@@ -47,7 +47,6 @@ public sealed partial class GameManager : Component
     {
         if (agent != null && agent != this && agent.IsAlive && agent.World == World) World.Destroy(agent.GameObject);
         agent = this;
-        CacheDelegates();
         LoadingUI.agent?.SetActive(true);
     }
 

@@ -12,19 +12,20 @@ public sealed class PreferenceFlusher : Component, IUpdate
     public float maxDelay = 0.5f;
 
     private double _dirtySince = -1;
-    private Action? _onQuit;
+    private readonly Action _onQuit;
+
+    public PreferenceFlusher() => _onQuit = FlushNow;
 
     protected override void Awake()
     {
         if (agent != null && agent != this && agent.IsAlive && agent.World == World) { World.Destroy(GameObject); return; }
         agent = this;
-        _onQuit = FlushNow;
         World.App.Quitting += _onQuit;
     }
 
     protected override void OnDestroy()
     {
-        if (_onQuit != null) World.App.Quitting -= _onQuit;
+        World.App.Quitting -= _onQuit;
         if (agent == this) agent = null;
     }
 

@@ -42,18 +42,15 @@ public static class BasicPlacements
         var holder = new GameObject(s.World, "Gem Line", s.Parent);
         for (int i = 0; i < count; i++)
         {
-            var (pos, yaw, _) = LevelPath.At(s.Path, p.At + i * spacing);
-            var rot = QuaternionUtil.Euler(0f, yaw, 0f);
-            MakeGem(s.World, holder.Transform, pos + Vector3.Transform(Vector3.UnitX, rot) * p.X + Vector3.UnitY * p.Y, rot);
+            var (pos, rot, _) = LevelPath.PoseAt(s.Path, p.At + i * spacing, 0f, p.X, p.Y);
+            MakeGem(s.World, holder.Transform, pos, rot);
         }
         return holder;
     }
 
     private static GameObject Portal(PlacementSite s)
     {
-        var go = new GameObject(s.World, "Portal", s.Parent);
-        go.Transform.Position = s.Position;
-        go.Transform.Rotation = s.Rotation;
+        var go = s.Root("Portal");
         float half = s.RoadWidth * 0.5f + 0.4f;
         Part(go, "Pillar L", PrimitiveMeshes.Cylinder, s_portalFrame, new Vector3(-half, 2.2f, 0f), new Vector3(0.5f, 4.4f, 0.5f));
         Part(go, "Pillar R", PrimitiveMeshes.Cylinder, s_portalFrame, new Vector3(half, 2.2f, 0f), new Vector3(0.5f, 4.4f, 0.5f));

@@ -36,10 +36,9 @@ public static class FinishPlacements
         var tileMesh = FinishKit.BoxMesh("multiplier tile", Vector3.Zero, new Vector3(MathF.Max(1f, s.RoadWidth - 0.5f), 0.06f, TileLength - 0.3f));
         for (int i = 0; i < n; i++)
         {
-            var (pos, yaw, _) = LevelPath.At(s.Path, p.At + (i + 0.5f) * TileLength);
-            var rot = QuaternionUtil.Euler(0f, yaw, 0f);
+            var (pos, rot, _) = LevelPath.PoseAt(s.Path, p.At + (i + 0.5f) * TileLength, 0f, p.X, p.Y + 0.03f);
             var tile = new GameObject(s.World, "Tile " + i, holder.Transform);
-            tile.Transform.Position = pos + Vector3.Transform(Vector3.UnitX, rot) * p.X + Vector3.UnitY * (p.Y + 0.03f);
+            tile.Transform.Position = pos;
             tile.Transform.Rotation = rot;
             var face = new GameObject(s.World, "Tile Face", tile.Transform);
             face.AddComponent<MeshRenderer>(r => { r.Mesh = tileMesh; r.SharedMaterial = FinishKit.Painted; });
@@ -57,9 +56,7 @@ public static class FinishPlacements
     private static GameObject FallFinish(PlacementSite s)
     {
         int n = Math.Clamp(s.Placement.GetInt("platforms", DefaultPlatforms), 1, MaxPlatforms);
-        var tower = new GameObject(s.World, "Reward Tower", s.Parent);
-        tower.Transform.Position = s.Position;
-        tower.Transform.Rotation = s.Rotation;
+        var tower = s.Root("Reward Tower");
         int ground = LayerMask.NameToLayer("Ground");
         var slab = FinishKit.BoxMesh("tower slab", new Vector3(0f, -0.45f, 0f), new Vector3(PlatformSize, 0.9f, PlatformSize));
         var lid = FinishKit.BoxMesh("tower top", new Vector3(0f, 0.06f, 0f), new Vector3(PlatformSize - 0.6f, 0.12f, PlatformSize - 0.6f));
@@ -100,9 +97,7 @@ public static class FinishPlacements
 
     private static GameObject RaceFinish(PlacementSite s)
     {
-        var holder = new GameObject(s.World, "Race Finish Line", s.Parent);
-        holder.Transform.Position = s.Position;
-        holder.Transform.Rotation = s.Rotation;
+        var holder = s.Root("Race Finish Line");
         var arch = FinishKit.Arch(s.World, holder.Transform, "Race Finish", "Race Finish", Vector3.Zero, s.RoadWidth);
         FinishKit.GiftBox(s.World, arch.Transform, "Race Chest", new Vector3(0f, 0f, 6f), 3f, FinishKit.Sky, FinishKit.Lemon, 0,
             isFinalChest: true, shouldAddScore: false, solid: false);
@@ -111,9 +106,7 @@ public static class FinishPlacements
 
     private static GameObject LoneBox(PlacementSite s)
     {
-        var holder = new GameObject(s.World, "Bonus Box Spot", s.Parent);
-        holder.Transform.Position = s.Position;
-        holder.Transform.Rotation = s.Rotation;
+        var holder = s.Root("Bonus Box Spot");
         FinishKit.GiftBox(s.World, holder.Transform, "Bonus Box", Vector3.Zero, 2.4f, FinishKit.Pink, FinishKit.Lemon, LoneBoxReward,
             isFinalChest: false, shouldAddScore: false, solid: true);
         return holder;

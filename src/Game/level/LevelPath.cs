@@ -1,4 +1,5 @@
 using System.Numerics;
+using VodoDizudad.Engine;
 
 namespace VodoDizudad.Game.Level;
 
@@ -59,6 +60,15 @@ public static class LevelPath
         IsRamp = seg.Shape == SegmentShape.Ramp && u <= 0.75f,
         HasRoad = seg.Shape != SegmentShape.Gap,
     };
+
+    /// <summary>A pose on the road at a distance from the start: turned by <paramref name="yaw"/> from the
+    /// road's heading, moved <paramref name="x"/> to the side and raised by <paramref name="y"/>.</summary>
+    public static (Vector3 Position, Quaternion Rotation, int Index) PoseAt(List<PathStation> path, float distance, float yaw, float x, float y)
+    {
+        var (pos, heading, index) = At(path, distance);
+        var rot = QuaternionUtil.Euler(0f, heading + yaw, 0f);
+        return (pos + Vector3.Transform(Vector3.UnitX, rot) * x + Vector3.UnitY * y, rot, index);
+    }
 
     /// <summary>Position and heading at a distance from the start, between stations.</summary>
     public static (Vector3 Position, float Yaw, int Index) At(List<PathStation> path, float distance)

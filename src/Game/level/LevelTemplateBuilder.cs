@@ -84,10 +84,8 @@ public static class LevelTemplateBuilder
             var kind = PlacementCatalog.Find(p.Kind);
             if (kind?.Build == null)
                 throw new LevelLoadException(t.File, $"objects[{p.Index}].kind", $"kind '{p.Kind}' is not in the game yet; it cannot be placed");
-            var (pos, yaw, index) = LevelPath.At(path, p.At);
-            var rot = QuaternionUtil.Euler(0f, yaw + p.Yaw, 0f);
-            var right = Vector3.Transform(Vector3.UnitX, rot);
-            var site = new PlacementSite(world, objects.Transform, p, pos + right * p.X + Vector3.UnitY * p.Y, rot, path[index].Width, path);
+            var (pos, rot, index) = LevelPath.PoseAt(path, p.At, p.Yaw, p.X, p.Y);
+            var site = new PlacementSite(world, objects.Transform, p, pos, rot, path[index].Width, path);
             kind.Build(site);
         }
         return root;

@@ -53,9 +53,7 @@ public static class PickupPlacements
         var row = new GameObject(s.World, "Pill Row", s.Parent);
         for (int i = 0; i < count; i++)
         {
-            var (pos, yaw, _) = LevelPath.At(s.Path, p.At + i * PillSpacing);
-            var rot = QuaternionUtil.Euler(0f, yaw + p.Yaw, 0f);
-            var at = pos + Vector3.Transform(Vector3.UnitX, rot) * p.X + Vector3.UnitY * p.Y;
+            var (at, rot, _) = LevelPath.PoseAt(s.Path, p.At + i * PillSpacing, p.Yaw, p.X, p.Y);
             MakePill(s.World, row.Transform, at, rot, color, i * 0.13f);
         }
         return row;

@@ -26,4 +26,13 @@ public readonly struct PlacementSite
     public float RoadWidth { get; }
     /// <summary>The traced path, start to finish, for kinds that lay several pieces along it.</summary>
     public List<PathStation> Path { get; }
+
+    /// <summary>The placement's root object, at its pose on the road.</summary>
+    public GameObject Root(string name)
+    {
+        var go = new GameObject(World, name, Parent);
+        go.Transform.Position = Position;
+        go.Transform.Rotation = Rotation;
+        return go;
+    }
 }

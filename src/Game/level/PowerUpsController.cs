@@ -43,20 +43,24 @@ public sealed class PowerUpsController : Component, ITriggerEnter
     public MagnetPowerup? _magnetPowerup;
 
     private int _shieldTimers;
-    private Action? _endShield, _endFeverLook, _endMagnet, _returnFromSlowMo;
-    private Action<float>? _setTimeScale, _setSpeedLines;
+    private readonly Action _endShield, _endFeverLook, _endMagnet, _returnFromSlowMo;
+    private readonly Action<float> _setTimeScale, _setSpeedLines;
 
-    protected override void Awake()
+    public PowerUpsController()
     {
-        agent = this;
-        _stringCharacter ??= GetComponent<StringCharacter>();
-        if (_magnetPowerup == null && magnetRange != null) _magnetPowerup = magnetRange.GetComponent<MagnetPowerup>();
         _endShield = EndShield;
         _endFeverLook = EndFeverLook;
         _endMagnet = EndMagnet;
         _returnFromSlowMo = ReturnFromSlowMo;
         _setTimeScale = SetTimeScale;
         _setSpeedLines = SetSpeedLines;
+    }
+
+    protected override void Awake()
+    {
+        agent = this;
+        _stringCharacter ??= GetComponent<StringCharacter>();
+        if (_magnetPowerup == null && magnetRange != null) _magnetPowerup = magnetRange.GetComponent<MagnetPowerup>();
     }
 
     protected override void OnDestroy() { if (agent == this) agent = null; }
@@ -83,7 +87,7 @@ public sealed class PowerUpsController : Component, ITriggerEnter
                 HideSlot(go);
                 character?.PropulsateForward(JumpDistance, JumpTime);
                 SetSpeedLines(5f);
-                World.Tweens.Float(5f, 0f, 1f, _setSpeedLines!);
+                World.Tweens.Float(5f, 0f, 1f, _setSpeedLines);
                 break;
             case PowerUps.Pill_Red:
                 HideSlot(go);
@@ -128,14 +132,14 @@ public sealed class PowerUpsController : Component, ITriggerEnter
         if (feverMaterial != null)
             for (int i = 0; i < characterRenderers.Length; i++)
                 if (characterRenderers[i] != null) characterRenderers[i].SharedMaterial = feverMaterial;
-        World.Tweens.DelayedCall(time, _endFeverLook!);
+        World.Tweens.DelayedCall(time, _endFeverLook);
     }
 
     public void ActivateMagnet(float time)
     {
         magnetRange?.SetActive(true);
         UIManager.agent?.ShowPowerUpIcon(time, PowerUps.Magnet);
-        World.Tweens.DelayedCall(time, _endMagnet!);
+        World.Tweens.DelayedCall(time, _endMagnet);
     }
 
     public void ActivateSheield(float time)
@@ -146,7 +150,7 @@ public sealed class PowerUpsController : Component, ITriggerEnter
         if (_stringCharacter != null) _stringCharacter.isInvincible = true;
         UIManager.agent?.ShowPowerUpIcon(time, PowerUps.Shield);
         shieldTweenId = ShieldTweenIdBase + (++_shieldTimers & 0xFFFF);
-        World.Tweens.DelayedCall(time, _endShield!).SetId(shieldTweenId);
+        World.Tweens.DelayedCall(time, _endShield).SetId(shieldTweenId);
     }
 
     /// <summary>Half speed for <paramref name="time"/> real seconds (half that in game time). The ramps
@@ -155,8 +159,8 @@ public sealed class PowerUpsController : Component, ITriggerEnter
     {
         World.Tweens.Kill(SlowMoRampId);
         Clock.TimeScale = SlowMoScale;
-        World.Tweens.Float(1f, SlowMoScale, SlowMoRamp, _setTimeScale!).SetUpdate(TweenUpdate.Unscaled).SetId(SlowMoRampId);
-        World.Tweens.DelayedCall(time * SlowMoScale, _returnFromSlowMo!).SetId(SlowMoReturnId);
+        World.Tweens.Float(1f, SlowMoScale, SlowMoRamp, _setTimeScale).SetUpdate(TweenUpdate.Unscaled).SetId(SlowMoRampId);
+        World.Tweens.DelayedCall(time * SlowMoScale, _returnFromSlowMo).SetId(SlowMoReturnId);
         UIManager.agent?.ShowPowerUpIcon(time * SlowMoScale, PowerUps.Slowmo);
     }
 
@@ -230,7 +234,7 @@ public sealed class PowerUpsController : Component, ITriggerEnter
     private void ReturnFromSlowMo()
     {
         World.Tweens.Kill(SlowMoRampId);
-        World.Tweens.Float(SlowMoScale, 1f, SlowMoRamp, _setTimeScale!).SetUpdate(TweenUpdate.Unscaled).SetId(SlowMoRampId);
+        World.Tweens.Float(SlowMoScale, 1f, SlowMoRamp, _setTimeScale).SetUpdate(TweenUpdate.Unscaled).SetId(SlowMoRampId);
     }
 
     private void SetTimeScale(float v) => Clock.TimeScale = v;

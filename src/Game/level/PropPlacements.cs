@@ -59,12 +59,13 @@ public static class PropPlacements
         return null;
     }
 
-    private static GameObject Root(PlacementSite s, string name)
+    /// <summary>A point off the road, <paramref name="gap"/> past its edge on the side the placement's x
+    /// leans to (the right at 0), with the road's right and that side (-1 or 1).</summary>
+    private static (Vector3 Position, Vector3 Right, float Side) Roadside(PlacementSite s, float gap)
     {
-        var go = new GameObject(s.World, name, s.Parent);
-        go.Transform.Position = s.Position;
-        go.Transform.Rotation = s.Rotation;
-        return go;
+        float side = s.Placement.X < 0f ? -1f : 1f;
+        var right = Vector3.Transform(Vector3.UnitX, s.Rotation);
+        return (s.Position - right * s.Placement.X + right * (side * (s.RoadWidth * 0.5f + gap)), right, side);
     }
 
     private static BoxCollider Trigger(GameObject go, Vector3 size, Vector3 center) =>
@@ -104,7 +105,7 @@ public static class PropPlacements
         int amount = Math.Max(0, p.GetInt("startAmount", 30));
         var color = PropKit.ParseColor(p.GetString("color", "Blue"));
         float w = s.RoadWidth + 0.3f;
-        var go = Root(s, "Push Wall");
+        var go = s.Root("Push Wall");
 
         var batch = new MeshBatch("push wall", 512, 1024);
         var cube = PrimitiveMeshes.Cube;
@@ -152,7 +153,7 @@ public static class PropPlacements
         var world = s.World;
         // Flying bricks never shove the runner (or anything else on the default layer).
         world.Physics.IgnoreLayerCollision(LayerMask.DebrisLayer, LayerMask.DefaultLayer);
-        var go = Root(s, "Brick Wall");
+        var go = s.Root("Brick Wall");
         go.Tag = "BrickWall";
         float w = s.RoadWidth;
         var trigger = Trigger(go, new Vector3(w + 0.4f, 2.6f, 1f), new Vector3(0f, 1.3f, -0.9f));
@@ -261,11 +262,10 @@ public static class PropPlacements
     private static GameObject Cannon(PlacementSite s)
     {
         var world = s.World;
-        float side = s.Placement.X < 0f ? -1f : 1f;
-        var right = Vector3.Transform(Vector3.UnitX, s.Rotation);
+        var (roadside, right, side) = Roadside(s, 1.8f);
         var holder = new GameObject(world, "Cannon Site", s.Parent);
         var go = new GameObject(world, "Cannon", holder.Transform);
-        go.Transform.Position = s.Position - right * s.Placement.X + right * (side * (s.RoadWidth * 0.5f + 1.8f));
+        go.Transform.Position = roadside;
         // Aimed over the road, a little ahead.
         var forward = Vector3.Transform(Vector3.UnitZ, s.Rotation);
         go.Transform.Rotation = QuaternionUtil.LookRotation(Vector3.Normalize(-right * side + forward * 0.6f), Vector3.UnitY);
@@ -339,10 +339,9 @@ public static class PropPlacements
     private static GameObject Fan(PlacementSite s)
     {
         var world = s.World;
-        float side = s.Placement.X < 0f ? -1f : 1f;
-        var right = Vector3.Transform(Vector3.UnitX, s.Rotation);
+        var (roadside, _, side) = Roadside(s, 1.5f);
         var go = new GameObject(world, "Fan", s.Parent);
-        go.Transform.Position = s.Position - right * s.Placement.X + right * (side * (s.RoadWidth * 0.5f + 1.5f));
+        go.Transform.Position = roadside;
         // Faces the road and partly the runner coming, so the spinning blades read from the chase camera.
         go.Transform.Rotation = s.Rotation * QuaternionUtil.Euler(0f, side > 0f ? -130f : 130f, 0f);
 
@@ -376,7 +375,7 @@ public static class PropPlacements
     private static GameObject WreckingBall(PlacementSite s)
     {
         var world = s.World;
-        var go = Root(s, "Wrecking Ball");
+        var go = s.Root("Wrecking Ball");
         float half = s.RoadWidth * 0.5f + 0.7f;
         const float top = 7.6f, chain = 5.6f, ball = 0.95f;
 
@@ -422,7 +421,7 @@ public static class PropPlacements
 
     private static GameObject Sweater(PlacementSite s)
     {
-        var go = Root(s, "Sweater");
+        var go = s.Root("Sweater");
         var batch = new MeshBatch("sweater", 1024, 3072);
         var cube = PrimitiveMeshes.Cube;
         var a = PropKit.C(0.95f, 0.35f, 0.45f);
@@ -452,7 +451,7 @@ public static class PropPlacements
     {
         var p = s.Placement;
         float landAt = p.GetFloat("landAt", p.At + 20f);
-        var go = Root(s, "Jump Pad");
+        var go = s.Root("Jump Pad");
 
         var batch = new MeshBatch("jump pad", 1024, 3072);
         var cube = PrimitiveMeshes.Cube;
@@ -479,7 +478,7 @@ public static class PropPlacements
         var p = s.Placement;
         float length = MathF.Max(0.5f, p.GetFloat("length", 4f));
         float landAt = p.GetFloat("landAt", p.At + length + 16f);
-        var go = Root(s, "Jump Zone Pad");
+        var go = s.Root("Jump Zone Pad");
         var zone = ZoneBox(s, "Jump Zone", "Jump Zone", p.At, length, 2f, go.Transform);
 
         var strip = new GameObject(s.World, "Jump Zone Marks", zone.Transform);
@@ -544,7 +543,7 @@ public static class PropPlacements
         float landAt = p.GetFloat("landAt", p.At + 18f);
         int gems = Math.Clamp(p.GetInt("gems", 8), 0, 100);
         var (roadAt, _, _) = LevelPath.At(s.Path, p.At);
-        var holder = Root(s, "Propulsion Pad");
+        var holder = s.Root("Propulsion Pad");
         // Raised by the sink depth: the holder drops by it on the first frame, leaving the pad on the road.
         var pad = PropKit.Child(holder, "Pad", new Vector3(0f, Props.PropulsionPad.SinkDepth, 0f));
 
@@ -593,7 +592,7 @@ public static class PropPlacements
         float landAt = p.GetFloat("landAt", p.At + 24f);
         float swingTime = p.GetFloat("swingTime", 1.2f);
         float height = MathF.Max(2f, p.GetFloat("ropeLength", 9f));
-        var go = Root(s, "Swing Rope");
+        var go = s.Root("Swing Rope");
 
         var trigger = PropKit.Child(go, "Swing Trigger", Vector3.Zero, "Swing Trigger");
         Trigger(trigger, new Vector3(s.RoadWidth, 3f, 1.2f), new Vector3(0f, 1.5f, 0f));

@@ -22,7 +22,9 @@ public sealed class Ragdoll : Component, IUpdate
 
     private readonly List<Rigidbody> _bodyScratch = new();
     private readonly List<Collider> _colliderScratch = new();
-    private Action? _restore;
+    private readonly Action _restore;
+
+    public Ragdoll() => _restore = Restore;
 
     protected override void Start()
     {
@@ -99,7 +101,6 @@ public sealed class Ragdoll : Component, IUpdate
             var e = cachedRotations[i];
             tweens.LocalRotate(t, new Vector3(UnwrapAngle(e.X), UnwrapAngle(e.Y), UnwrapAngle(e.Z)), BlendBackTime).SetTarget(this);
         }
-        _restore ??= Restore;
         tweens.DelayedCall(BlendBackTime, _restore).SetTarget(this);
     }
 

@@ -14,17 +14,21 @@ public sealed class RewardedVideoManager : Component
     public bool canCollectx2 = true;
     public StringCharacter? _stringCharacter;
 
-    private Action? _collectx2, _revive, _skip, _unlockHat, _startWithMoto;
+    private readonly Action _collectx2, _revive, _skip, _unlockHat, _startWithMoto;
 
-    protected override void Awake()
+    public RewardedVideoManager()
     {
-        if (agent != null && agent != this && agent.IsAlive) agent.World.Destroy(agent.GameObject);
-        agent = this;
         _collectx2 = PayCollectx2;
         _revive = PayRevive;
         _skip = SkipLevelNow;
         _unlockHat = () => UIManager.agent?.UnlockOfferHat();
         _startWithMoto = () => (_stringCharacter ?? PlaySceneManager.agent?._stringCharacter)?.StartWithMoto();
+    }
+
+    protected override void Awake()
+    {
+        if (agent != null && agent != this && agent.IsAlive) agent.World.Destroy(agent.GameObject);
+        agent = this;
     }
 
     protected override void OnDestroy() { if (agent == this) agent = null; }
@@ -41,7 +45,7 @@ public sealed class RewardedVideoManager : Component
     public void Collectx2()
     {
         if (!canCollectx2) return;
-        Show(REWARD_TYPE.End_Level_Winnings, _collectx2!);
+        Show(REWARD_TYPE.End_Level_Winnings, _collectx2);
     }
 
     private void PayCollectx2()
@@ -55,7 +59,7 @@ public sealed class RewardedVideoManager : Component
     }
 
     /// <summary>A revive, except on the tenth level of a block (a race), where the level is skipped.</summary>
-    public void SimpleRevive() => Show(REWARD_TYPE.Skip_Level, _revive!);
+    public void SimpleRevive() => Show(REWARD_TYPE.Skip_Level, _revive);
 
     private void PayRevive()
     {
@@ -65,9 +69,9 @@ public sealed class RewardedVideoManager : Component
         else SkipLevelNow();
     }
 
-    public void SimpleSkip() => Show(REWARD_TYPE.Skip_Level, _skip!);
+    public void SimpleSkip() => Show(REWARD_TYPE.Skip_Level, _skip);
 
-    public void SkipLevel() => Show(REWARD_TYPE.Skip_Level, _skip!);
+    public void SkipLevel() => Show(REWARD_TYPE.Skip_Level, _skip);
 
     /// <summary>The level counts as done: the next one is stored and the scene restarts softly.</summary>
     private void SkipLevelNow()
@@ -81,7 +85,7 @@ public sealed class RewardedVideoManager : Component
         GameManager.agent?.Restart(false);
     }
 
-    public void UnlockOfferHat() => Show(REWARD_TYPE.Unlock_Hat, _unlockHat!);
+    public void UnlockOfferHat() => Show(REWARD_TYPE.Unlock_Hat, _unlockHat);
 
-    public void StartWithMoto() => Show(REWARD_TYPE.StartWithMoto, _startWithMoto!);
+    public void StartWithMoto() => Show(REWARD_TYPE.StartWithMoto, _startWithMoto);
 }

@@ -7,18 +7,19 @@ namespace VodoDizudad.Game.UI;
 public sealed class PauseOverlay : Component
 {
     public GameObject? overlay;
-    private Action<bool>? _onPause;
+    private readonly Action<bool> _onPause;
+
+    public PauseOverlay() => _onPause = Show;
 
     protected override void Awake()
     {
-        _onPause = Show;
         World.App.PauseChanged += _onPause;
         Show(World.App.IsPaused);
     }
 
     protected override void OnDestroy()
     {
-        if (_onPause != null) World.App.PauseChanged -= _onPause;
+        World.App.PauseChanged -= _onPause;
     }
 
     private void Show(bool paused) => overlay?.SetActive(paused);

@@ -31,7 +31,9 @@ public sealed class RewardedButton
     // The grow-in is deliberately not tagged with the id, so it is tracked by its handle: a reveal or a
     // stop in the middle of it must not leave it running to start a second pulse.
     private Tween _growIn;
-    private Action? _startPulse;
+    private readonly Action _startPulse;
+
+    public RewardedButton() => _startPulse = StartPulse;
 
     /// <summary>Captures the scales the button and its decline partner were laid out with.</summary>
     public void GetScales()
@@ -68,7 +70,7 @@ public sealed class RewardedButton
         {
             t.LocalScale = Vector3.Zero;
             _growIn = tweens.Scale(t, originalRvButtonScale, GrowInDuration).SetEase(Ease.OutBack)
-                .OnComplete(_startPulse ??= StartPulse);
+                .OnComplete(_startPulse);
         }
         else
         {

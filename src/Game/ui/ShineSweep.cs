@@ -27,8 +27,14 @@ public sealed class ShineSweep : Component
     public Image? band;
 
     private Tween _sweep;
-    private Action<float>? _apply;
-    private Action? _finish;
+    private readonly Action<float> _apply;
+    private readonly Action _finish;
+
+    public ShineSweep()
+    {
+        _apply = Apply;
+        _finish = Hide;
+    }
 
     public bool IsPlaying => _sweep.IsActive;
 
@@ -40,8 +46,8 @@ public sealed class ShineSweep : Component
         _sweep.Kill();
         band!.GameObject.SetActive(true);
         Apply(0f);
-        _sweep = World.Tweens.Float(0f, 1f, duration, _apply ??= Apply).SetEase(Ease.Linear)
-            .OnComplete(_finish ??= Hide);
+        _sweep = World.Tweens.Float(0f, 1f, duration, _apply).SetEase(Ease.Linear)
+            .OnComplete(_finish);
     }
 
     /// <summary>Stops a running sweep and hides the band.</summary>

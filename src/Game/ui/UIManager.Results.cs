@@ -43,18 +43,9 @@ public sealed partial class UIManager
     public int lastScore, lastMultiplier;
 
     private Sequence? _waitForScreen;
-    private Action? _leaderboardList, _leaderboardDone, _closeHatOffer, _restartAfterCollect, _showResultsButtons;
+    private readonly Action _leaderboardList, _leaderboardDone, _closeHatOffer, _restartAfterCollect, _showResultsButtons;
     private Action? _leaderboardComplete;
     private int _pendingScore, _pendingMultiplier;
-
-    private void CacheResultDelegates()
-    {
-        _leaderboardList = LeaderboardList;
-        _leaderboardDone = LeaderboardDone;
-        _closeHatOffer = CloseHatOffer;
-        _restartAfterCollect = RestartAfterCollect;
-        _showResultsButtons = ShowResultsButtons;
-    }
 
     public bool canOpenChestRoom => World.Prefs.GetInt(SavedKeys.KEYS_COUNT, 0) > 2;
 
@@ -71,13 +62,13 @@ public sealed partial class UIManager
         World.Prefs.SetInt(SavedKeys.TOTAL_COLLECTED_GEMS, total);
         _leaderboardView?.SetLeaderboardInPlace(total);
         _leaderboardComplete = onComplete;
-        World.Tweens.DelayedCall(LeaderboardListDelay, _leaderboardList!);
+        World.Tweens.DelayedCall(LeaderboardListDelay, _leaderboardList);
     }
 
     private void LeaderboardList()
     {
         _leaderboardView?.DisplayLeaderboard();
-        World.Tweens.DelayedCall(LeaderboardResultsDelay, _leaderboardDone!);
+        World.Tweens.DelayedCall(LeaderboardResultsDelay, _leaderboardDone);
     }
 
     private void LeaderboardDone()
@@ -85,7 +76,7 @@ public sealed partial class UIManager
         // A name being typed is not swept away: the results wait until the dialog is confirmed or closed.
         if (_leaderboardView != null && _leaderboardView.IsUsernameDialogOpen)
         {
-            World.Tweens.DelayedCall(DialogPollSeconds, _leaderboardDone!);
+            World.Tweens.DelayedCall(DialogPollSeconds, _leaderboardDone);
             return;
         }
         var done = _leaderboardComplete;
@@ -157,7 +148,7 @@ public sealed partial class UIManager
         if (totalGems != null) totalGems.Text = string.Format(CultureInfo.InvariantCulture, TotalFormat, totalGemsAmount);
         collectx2text?.SetPlainText("+" + _numbers.Get(totalGemsAmount * 2));
         if (multiplier != null) World.Tweens.Scale(multiplier.Transform, 1f, 0.5f);
-        World.Tweens.DelayedCall(delay, _showResultsButtons!, TweenUpdate.Unscaled);
+        World.Tweens.DelayedCall(delay, _showResultsButtons, TweenUpdate.Unscaled);
     }
 
     private void ShowResultsButtons()
@@ -198,7 +189,7 @@ public sealed partial class UIManager
         CountGemsTo(totalGemsAmount, count * 0.12f / MathF.Max(1f, count / 6f));
         for (int i = 0; i < count; i++) CreateScreenDiamond(RandomPointIn(diamondsPoint), null, i * 0.12f / sixths);
         float restart = MathF.Max(0f, (count * 0.12f - 1f) / sixths) + 1f;
-        World.Tweens.DelayedCall(restart, _restartAfterCollect!);
+        World.Tweens.DelayedCall(restart, _restartAfterCollect);
     }
 
     private void RestartAfterCollect()
@@ -226,7 +217,7 @@ public sealed partial class UIManager
             World.Tweens.Kill(hatsModelOfferRoot);
             TurnHats(-140f);
             // An angle tween, so the turntable sweeps the 280 degrees in front rather than the short way round.
-            World.Tweens.Float(-140f, 140f, 3f, _turnHats ??= TurnHats).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetId(hatsModelOfferRoot);
+            World.Tweens.Float(-140f, 140f, 3f, _turnHats).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetId(hatsModelOfferRoot);
         }
         int model = currentHatID - 6;
         if ((uint)model < (uint)hatsModels.Length) hatsModels[model]?.SetActive(true);
@@ -235,7 +226,7 @@ public sealed partial class UIManager
         World.Prefs.SetInt(SavedKeys.HAT_STEPS, steps == order ? 0 : steps);
     }
 
-    private Action<float>? _turnHats;
+    private readonly Action<float> _turnHats;
 
     private void TurnHats(float angle)
     {
@@ -252,7 +243,7 @@ public sealed partial class UIManager
         World.Prefs.SetInt(hat + "_D", 1);
         World.Prefs.SetInt(SavedKeys.SELECTED_HAT, currentHatID);
         FirstChild(hatOfferUI)?.SetActive(false);
-        World.Tweens.DelayedCall(2f, _closeHatOffer!);
+        World.Tweens.DelayedCall(2f, _closeHatOffer);
     }
 
     public void CloseHatOffer()

@@ -57,16 +57,15 @@ public sealed partial class UIManager : Component
     private Action[] _powerUpDone = new Action[4];
     private Func<float>[] _powerUpFill = new Func<float>[4];
     private Action<float>[] _setPowerUpFill = new Action<float>[4];
-    private Action? _keyLanded, _hideKeyPanel;
-    private Action<float>? _showCount;
+    private readonly Action _keyLanded, _hideKeyPanel;
+    private readonly Action<float> _showCount;
     private int _keyTarget;
     private Tween _keyPanelCall;
     private readonly NumberTexts _numbers = new();
 
-    protected override void Awake()
+    // Made with the manager, so that tweens and delayed calls take them without allocating.
+    public UIManager()
     {
-        if (agent != null && agent != this && agent.IsAlive) agent.World.Destroy(agent.GameObject);
-        agent = this;
         _keyLanded = KeyLanded;
         _hideKeyPanel = HideKeyPanel;
         _showCount = ShowCount;
@@ -77,7 +76,18 @@ public sealed partial class UIManager : Component
             _powerUpFill[i] = () => powerUpIcons[type]?.FillAmount ?? 0f;
             _setPowerUpFill[i] = v => { var img = powerUpIcons[type]; if (img != null) img.FillAmount = v; };
         }
-        CacheResultDelegates();
+        _leaderboardList = LeaderboardList;
+        _leaderboardDone = LeaderboardDone;
+        _closeHatOffer = CloseHatOffer;
+        _restartAfterCollect = RestartAfterCollect;
+        _showResultsButtons = ShowResultsButtons;
+        _turnHats = TurnHats;
+    }
+
+    protected override void Awake()
+    {
+        if (agent != null && agent != this && agent.IsAlive) agent.World.Destroy(agent.GameObject);
+        agent = this;
     }
 
     protected override void OnDestroy() { if (agent == this) agent = null; }
@@ -216,7 +226,7 @@ public sealed partial class UIManager : Component
             UpdateGemText(target, false);
             return;
         }
-        World.Tweens.Float(start, target, time, _showCount!).SetEase(Ease.InOutQuad);
+        World.Tweens.Float(start, target, time, _showCount).SetEase(Ease.InOutQuad);
     }
 
     private void ShowCount(float value) => UpdateGemText((int)value, false);
@@ -287,10 +297,10 @@ public sealed partial class UIManager : Component
             if (ProjectToCanvas(worldPosition, out var point)) rect.SetCanvasPosition(point);
             key.GameObject.SetActive(true);
             var target = rect.AnchoredPositionFor(keys[_keyTarget].Rect.CanvasPosition);
-            World.Tweens.LocalMove(key.Transform, new Vector3(target, 0f), GemFlightTime).SetEase(Ease.InOutQuad).OnComplete(_keyLanded!);
+            World.Tweens.LocalMove(key.Transform, new Vector3(target, 0f), GemFlightTime).SetEase(Ease.InOutQuad).OnComplete(_keyLanded);
         }
         if (_keyPanelCall.IsActive) _keyPanelCall.Kill();
-        _keyPanelCall = World.Tweens.DelayedCall(KeyPanelTime, _hideKeyPanel!);
+        _keyPanelCall = World.Tweens.DelayedCall(KeyPanelTime, _hideKeyPanel);
     }
 
     private void KeyLanded()

@@ -34,13 +34,14 @@ public sealed class FallFinishScript : Component
     public Transform? platformTarget;
 
     private Transform? _releasedLabel;
-    private Action? _onSlid;
+    private readonly Action _onSlid;
+
+    public FallFinishScript() => _onSlid = OnPlatformSlid;
 
     protected override void Awake()
     {
         if (agent != null && agent != this && agent.IsAlive) World.Destroy(agent.GameObject);
         agent = this;
-        _onSlid = OnPlatformSlid;
     }
 
     protected override void OnDestroy() { if (agent == this) agent = null; }
@@ -126,7 +127,7 @@ public sealed class FallFinishScript : Component
         var top = target.GetChild(1);
         _releasedLabel = target.GetChild(2);
         _releasedLabel.SetParent(top, true);
-        World.Tweens.LocalMoveX(top, -4.4f, 0.8f).SetEase(Ease.OutBack).OnComplete(_onSlid!);
+        World.Tweens.LocalMoveX(top, -4.4f, 0.8f).SetEase(Ease.OutBack).OnComplete(_onSlid);
     }
 
     private void OnPlatformSlid()

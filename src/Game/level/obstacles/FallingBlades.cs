@@ -14,9 +14,9 @@ public sealed class FallingBlades : Component
     public GameObject? rightBlade;
 
     private readonly WaitSeconds _cycleWait = new(Cycle);
-    private Action? _dropLeft, _dropRight;
+    private readonly Action _dropLeft, _dropRight;
 
-    protected override void Awake()
+    public FallingBlades()
     {
         _dropLeft = DropLeft;
         _dropRight = DropRight;
@@ -34,8 +34,8 @@ public sealed class FallingBlades : Component
     {
         while (Present(leftBlade) && Present(rightBlade))
         {
-            World.Tweens.LocalMoveY(leftBlade!.Transform, Top, RiseTime).SetEase(Ease.Linear).OnComplete(_dropLeft!).SetId(this);
-            World.Tweens.LocalMoveY(rightBlade!.Transform, Top, RiseTime).SetDelay(RightLag).SetEase(Ease.Linear).OnComplete(_dropRight!).SetId(this);
+            World.Tweens.LocalMoveY(leftBlade!.Transform, Top, RiseTime).SetEase(Ease.Linear).OnComplete(_dropLeft).SetId(this);
+            World.Tweens.LocalMoveY(rightBlade!.Transform, Top, RiseTime).SetDelay(RightLag).SetEase(Ease.Linear).OnComplete(_dropRight).SetId(this);
             yield return _cycleWait;
         }
     }

@@ -25,14 +25,18 @@ public sealed class FireWallConfigurator : Component
         public ParticleEmitter? fire;
         public CapsuleCollider? fireTrigger;
 
-        private Action? _arm, _disarm;
+        private readonly Action _arm, _disarm;
+
+        public Flamethrower()
+        {
+            _arm = Arm;
+            _disarm = Disarm;
+        }
 
         internal void Switch(World world, bool on)
         {
             if (fire != null) fire.RateOverTime = on ? FlameRate : 0f;
             if (fireTrigger == null) return;
-            _arm ??= Arm;
-            _disarm ??= Disarm;
             world.Tweens.DelayedCall(TriggerLag, on ? _arm : _disarm).SetTarget(fireTrigger);
         }
 

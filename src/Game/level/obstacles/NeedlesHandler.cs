@@ -19,9 +19,9 @@ public sealed class NeedlesHandler : Component
     public float distance;
 
     private readonly WaitSeconds _legWait = new(0f);
-    private Action? _atLeft, _atRight, _faceRight, _faceLeft;
+    private readonly Action _atLeft, _atRight, _faceRight, _faceLeft;
 
-    protected override void Awake()
+    public NeedlesHandler()
     {
         _atLeft = ArrivedLeft;
         _atRight = ArrivedRight;
@@ -49,17 +49,17 @@ public sealed class NeedlesHandler : Component
         while (needlesParent != null && needlesParent.IsAlive)
         {
             _legWait.Seconds = 0.5f * totalTime + extraPauseTime;
-            World.Tweens.LocalMoveX(needlesParent, -half, 0.4f * totalTime).OnComplete(_atLeft!);
+            World.Tweens.LocalMoveX(needlesParent, -half, 0.4f * totalTime).OnComplete(_atLeft);
             yield return _legWait;
             if (needlesParent == null || !needlesParent.IsAlive) yield break;
-            World.Tweens.LocalMoveX(needlesParent, half, 0.4f * totalTime).OnComplete(_atRight!);
+            World.Tweens.LocalMoveX(needlesParent, half, 0.4f * totalTime).OnComplete(_atRight);
             // Zero times (totalTime and pause 0) still give one frame a leg.
             yield return _legWait;
         }
     }
 
-    private void ArrivedLeft() => World.Tweens.DelayedCall(0.1f * totalTime + extraPauseTime, _faceRight!).SetTarget(this);
-    private void ArrivedRight() => World.Tweens.DelayedCall(0.1f * totalTime, _faceLeft!).SetTarget(this);
+    private void ArrivedLeft() => World.Tweens.DelayedCall(0.1f * totalTime + extraPauseTime, _faceRight).SetTarget(this);
+    private void ArrivedRight() => World.Tweens.DelayedCall(0.1f * totalTime, _faceLeft).SetTarget(this);
 
     private void FaceRight()
     {

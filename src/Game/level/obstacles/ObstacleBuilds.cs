@@ -26,7 +26,7 @@ public static class ObstacleBuilds
     public static GameObject Scissors(PlacementSite site)
     {
         var p = site.Placement;
-        var root = Root(site, "Scissors");
+        var root = site.Root("Scissors");
         Piece(site.World, "Stand", root.Transform, Baked("scissors stand", b =>
         {
             b.Add(LowPolyMeshes.TallCylinder, Trs(new Vector3(0, 0.05f, 0), Vector3.Zero, new Vector3(1.3f, 0.05f, 1.3f)), Dark);
@@ -48,7 +48,7 @@ public static class ObstacleBuilds
     public static GameObject SweepingScissors(PlacementSite site)
     {
         var p = site.Placement;
-        var root = Root(site, "Sweeping Scissors");
+        var root = site.Root("Sweeping Scissors");
         float span = site.RoadWidth + 2.4f, k = span / Scrissor.SweepLength;
         bool sweep = p.GetBool("moveLeftRight", true);
         if (sweep)
@@ -103,7 +103,7 @@ public static class ObstacleBuilds
     public static GameObject Needles(PlacementSite site)
     {
         var p = site.Placement;
-        var root = Root(site, "Needles");
+        var root = site.Root("Needles");
         var handlerGo = new GameObject(site.World, "Needles Handler", root.Transform);
         var post = Baked("needle post", b =>
         {
@@ -151,7 +151,7 @@ public static class ObstacleBuilds
         float w = site.RoadWidth;
         int cols = Math.Max(3, (int)MathF.Round((w - 1.2f) / FieldSpacing) + 1);
         float depth = rows * FieldSpacing + 0.4f;
-        var root = Root(site, "Needle Field");
+        var root = site.Root("Needle Field");
         float x0 = -(w * 0.5f - 0.6f), dx = (w - 1.2f) / (cols - 1);
         Piece(site.World, "Plate", root.Transform, Baked($"needle plate {w} {rows}", b =>
         {
@@ -201,7 +201,7 @@ public static class ObstacleBuilds
     {
         var p = site.Placement;
         float reach = p.GetFloat("reach", site.RoadWidth - 1.6f);
-        var root = Root(site, "Saw");
+        var root = site.Root("Saw");
         float len = MathF.Abs(reach) + 2.2f;
         Piece(site.World, "Rail", root.Transform, Baked("saw rail " + len, b =>
         {
@@ -242,7 +242,7 @@ public static class ObstacleBuilds
     public static GameObject FallingBlades(PlacementSite site)
     {
         float w = site.RoadWidth, bw = w * 0.5f - 0.15f;
-        var root = Root(site, "Falling Blades");
+        var root = site.Root("Falling Blades");
         Piece(site.World, "Frame", root.Transform, Baked("guillotine frame " + w, b =>
         {
             float px = w * 0.5f + 0.35f;
@@ -277,7 +277,7 @@ public static class ObstacleBuilds
     public static GameObject Hammer(PlacementSite site)
     {
         float w = site.RoadWidth, xp = -(w * 0.5f + 0.8f), reach = -xp - 0.6f;
-        var root = Root(site, "Hammer");
+        var root = site.Root("Hammer");
         Piece(site.World, "Post", root.Transform, Baked("hammer post " + w, b =>
         {
             b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(xp, 0.08f, 0), Vector3.Zero, new Vector3(1.2f, 0.16f, 1.2f)), Dark);
@@ -316,7 +316,7 @@ public static class ObstacleBuilds
         var p = site.Placement;
         int groups = Math.Clamp(p.GetInt("groups", 2), 0, 6);
         float w = site.RoadWidth;
-        var root = Root(site, "Fire Wall");
+        var root = site.Root("Fire Wall");
         var wallGo = new GameObject(site.World, "Fire Wall Configurator", root.Transform);
         // One group alone burns for ever, so it takes only the middle of the road; more groups share it in lanes.
         float lane = groups <= 1 ? w * 0.5f : w / groups, start = groups <= 1 ? -w * 0.25f : -w * 0.5f;

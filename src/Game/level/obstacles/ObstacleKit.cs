@@ -90,13 +90,4 @@ public static class ObstacleKit
             d.hasTween = true;
         });
     }
-
-    /// <summary>The placement's root object at its pose on the road.</summary>
-    public static GameObject Root(PlacementSite site, string name)
-    {
-        var go = new GameObject(site.World, name, site.Parent);
-        go.Transform.Position = site.Position;
-        go.Transform.Rotation = site.Rotation;
-        return go;
-    }
 }

@@ -18,10 +18,10 @@ public sealed class ScissorHandler : Component
     public GameObject? rightBlade;
 
     private readonly WaitSeconds _pauseWait = new(0f);
-    private Action? _rightShut, _rightOpen, _leftShut, _leftOpen;
+    private readonly Action _rightShut, _rightOpen, _leftShut, _leftOpen;
     private float _x;
 
-    protected override void Awake()
+    public ScissorHandler()
     {
         _rightShut = RightShut;
         _rightOpen = RightOpenNow;
@@ -51,16 +51,16 @@ public sealed class ScissorHandler : Component
         while (true)
         {
             if (rightBlade != null)
-                World.Tweens.LocalRotate(rightBlade.Transform, RightClosed, 0.5f * _x).SetEase(Ease.InBack).OnComplete(_rightShut!);
+                World.Tweens.LocalRotate(rightBlade.Transform, RightClosed, 0.5f * _x).SetEase(Ease.InBack).OnComplete(_rightShut);
             if (leftBlade != null)
-                World.Tweens.LocalRotate(leftBlade.Transform, LeftClosed, 0.5f * _x).SetEase(Ease.InBack).OnComplete(_leftShut!);
+                World.Tweens.LocalRotate(leftBlade.Transform, LeftClosed, 0.5f * _x).SetEase(Ease.InBack).OnComplete(_leftShut);
             // A wait of 0 (speed 10) still resumes on the next frame, so the loop never spins within one.
             yield return _pauseWait;
         }
     }
 
-    private void RightShut() => HoldThenOpen(_rightOpen!);
-    private void LeftShut() => HoldThenOpen(_leftOpen!);
+    private void RightShut() => HoldThenOpen(_rightOpen);
+    private void LeftShut() => HoldThenOpen(_leftOpen);
 
     private void HoldThenOpen(Action open) => World.Tweens.DelayedCall(_x / 10f, open).SetTarget(this);
 

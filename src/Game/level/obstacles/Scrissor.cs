@@ -20,10 +20,10 @@ public sealed class Scrissor : Component
     public float moveSpeed;
 
     private readonly WaitSeconds _snipWait = new(0f);
-    private Action? _aShut, _swept, _returned;
+    private readonly Action _aShut, _swept, _returned;
     private Transform? _sweeper;
 
-    protected override void Awake()
+    public Scrissor()
     {
         _aShut = OpenBlades;
         _swept = SweepBack;
@@ -51,7 +51,7 @@ public sealed class Scrissor : Component
         _snipWait.Seconds = 1.3f / moveSpeed;
         while (true)
         {
-            if (a != null) World.Tweens.LocalRotate(a, AShut, 1f / moveSpeed).OnComplete(_aShut!);
+            if (a != null) World.Tweens.LocalRotate(a, AShut, 1f / moveSpeed).OnComplete(_aShut);
             if (b != null) World.Tweens.LocalRotate(b, BShut, 1f / moveSpeed);
             yield return _snipWait;
         }
@@ -67,13 +67,13 @@ public sealed class Scrissor : Component
     {
         if (_sweeper == null || !_sweeper.IsAlive) return;
         _sweeper.LocalEulerAngles = Vector3.Zero;
-        World.Tweens.LocalMoveY(_sweeper, SweepLength, 3f / moveSpeed).SetEase(Ease.InOutQuad).OnComplete(_swept!);
+        World.Tweens.LocalMoveY(_sweeper, SweepLength, 3f / moveSpeed).SetEase(Ease.InOutQuad).OnComplete(_swept);
     }
 
     private void SweepBack()
     {
         if (_sweeper == null || !_sweeper.IsAlive) return;
         _sweeper.LocalEulerAngles = Flipped;
-        World.Tweens.LocalMoveY(_sweeper, 0f, 3f / moveSpeed).SetEase(Ease.InOutQuad).OnComplete(_returned!);
+        World.Tweens.LocalMoveY(_sweeper, 0f, 3f / moveSpeed).SetEase(Ease.InOutQuad).OnComplete(_returned);
     }
 }

@@ -40,11 +40,10 @@ public sealed class AudioController : Component
     public bool canPlay = true;
 
     // Timer callbacks made once: playing a sound allocates nothing.
-    private Action? _clearRopeHit, _clearYarnLock, _resetCount, _resetCount2, _allowGem, _stopRewardSlider;
+    private readonly Action _clearRopeHit, _clearYarnLock, _resetCount, _resetCount2, _allowGem, _stopRewardSlider;
 
-    protected override void Awake()
+    public AudioController()
     {
-        agent = this;
         _clearRopeHit = () => isPlayingRopeHit = false;
         _clearYarnLock = () => isPlayingYarnCollect = false;
         _resetCount = () => count = 0;
@@ -52,6 +51,8 @@ public sealed class AudioController : Component
         _allowGem = () => canPlay = true;
         _stopRewardSlider = () => Source(10)?.Stop();
     }
+
+    protected override void Awake() => agent = this;
 
     protected override void OnDestroy() { if (agent == this) agent = null; }
 
@@ -65,7 +66,7 @@ public sealed class AudioController : Component
                 if (isPlayingRopeHit) return;
                 Source(World.Random.Range(0, RopeHitVariations))?.Play();
                 isPlayingRopeHit = true;
-                tweens.DelayedCall(RopeHitLock, _clearRopeHit!);
+                tweens.DelayedCall(RopeHitLock, _clearRopeHit);
                 return;
 
             case SFX_Type.CollectGem:
@@ -75,7 +76,7 @@ public sealed class AudioController : Component
                     count2++;
                     var gem = Source(5);
                     if (gem != null) gem.Pitch = 1f + count2 / 50f;
-                    tweens.DelayedCall(GemPitchReset, _resetCount2!).SetId(GemPitchTimer);
+                    tweens.DelayedCall(GemPitchReset, _resetCount2).SetId(GemPitchTimer);
                     if (gem != null)
                     {
                         if (gem.IsPlaying) gem.Stop();
@@ -88,7 +89,7 @@ public sealed class AudioController : Component
                     gem?.Stop();
                     gem?.Play();
                     canPlay = false;
-                    tweens.DelayedCall(GemRateLimit, _allowGem!);
+                    tweens.DelayedCall(GemRateLimit, _allowGem);
                 }
                 return;
 
@@ -104,8 +105,8 @@ public sealed class AudioController : Component
                     yarn.Play();
                 }
                 isPlayingYarnCollect = true;
-                tweens.DelayedCall(YarnLock, _clearYarnLock!);
-                tweens.DelayedCall(YarnPitchReset, _resetCount!).SetId(YarnPitchTimer);
+                tweens.DelayedCall(YarnLock, _clearYarnLock);
+                tweens.DelayedCall(YarnPitchReset, _resetCount).SetId(YarnPitchTimer);
                 return;
             }
 
@@ -113,12 +114,12 @@ public sealed class AudioController : Component
                 if (isPlayingYarnCollect) return;
                 Source(7)?.Play();
                 isPlayingYarnCollect = true;
-                tweens.DelayedCall(SuperYarnLock, _clearYarnLock!);
+                tweens.DelayedCall(SuperYarnLock, _clearYarnLock);
                 return;
 
             case SFX_Type.RewardSlider:
                 Source(10)?.Play();
-                tweens.DelayedCall(RewardSliderLength, _stopRewardSlider!);
+                tweens.DelayedCall(RewardSliderLength, _stopRewardSlider);
                 return;
 
             default:

@@ -51,7 +51,7 @@ public sealed class FXManager : Component
     // Thrown pieces waiting to be hidden, oldest first; every throw schedules one sweep.
     private readonly List<GameObject> _thrown = new(16);
     private readonly List<float> _thrownHideAt = new(16);
-    private Action? _hideThrown;
+    private readonly Action _hideThrown;
 
     private static readonly Color[] FallbackColors =
     {
@@ -63,11 +63,12 @@ public sealed class FXManager : Component
     /// <summary>The character's speed-line rate over distance, eased towards what the run asks.</summary>
     public float speedCharacter => _speedCharacterAmount;
 
+    public FXManager() => _hideThrown = HideThrown;
+
     protected override void Awake()
     {
         if (agent != null && agent != this && agent.IsAlive && agent.World == World) World.Destroy(agent.GameObject);
         agent = this;
-        _hideThrown = HideThrown;
     }
 
     protected override void OnDestroy() { if (agent == this) agent = null; }
@@ -101,7 +102,7 @@ public sealed class FXManager : Component
             if (root != go.Transform) go.Transform.SetParent(root, true);
             _thrown.Add(go);
             _thrownHideAt.Add(World.Clock.Time + ThrownPieceLife);
-            World.Tweens.DelayedCall(ThrownPieceLife, _hideThrown!);
+            World.Tweens.DelayedCall(ThrownPieceLife, _hideThrown);
         }
 
         if (obsData.myRoot != null)

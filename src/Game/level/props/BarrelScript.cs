@@ -24,10 +24,10 @@ public sealed class BarrelScript : Component, ILateUpdate
     public Transform? modelB;
     public float radius = 0.6f;
 
-    private Func<float>? _getA, _getB;
-    private Action<float>? _setA, _setB;
+    private readonly Func<float> _getA, _getB;
+    private readonly Action<float> _setA, _setB;
 
-    protected override void Awake()
+    public BarrelScript()
     {
         _getA = () => barrelA != null ? barrelA.Percent : 0f;
         _setA = v => { if (barrelA != null && barrelA.IsAlive) barrelA.Percent = v; };
@@ -66,8 +66,8 @@ public sealed class BarrelScript : Component, ILateUpdate
     public void StartRolling()
     {
         var tweens = World.Tweens;
-        if (barrelA != null) tweens.To(_getA!, _setA!, barrelSpotA, barrelASpeed).SetEase(Ease.Linear).SetUpdate(TweenUpdate.Fixed).SetTarget(this);
-        if (barrelB != null) tweens.To(_getB!, _setB!, barrelSpotB, barrelBSpeed).SetEase(Ease.Linear).SetUpdate(TweenUpdate.Fixed).SetTarget(this);
+        if (barrelA != null) tweens.To(_getA, _setA, barrelSpotA, barrelASpeed).SetEase(Ease.Linear).SetUpdate(TweenUpdate.Fixed).SetTarget(this);
+        if (barrelB != null) tweens.To(_getB, _setB, barrelSpotB, barrelBSpeed).SetEase(Ease.Linear).SetUpdate(TweenUpdate.Fixed).SetTarget(this);
     }
 
     void ILateUpdate.LateUpdate()
