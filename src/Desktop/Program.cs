@@ -75,7 +75,7 @@ public static class Program
         var world = new World(opts.Seed);
         world.App.PersistentDataPath = dataDir;
         world.Prefs = PreferenceStore.OpenIn(dataDir);
-        world.RunInfo.SavedProgress = () => (world.Prefs.GetInt(SavedKeys.LEVEL, 0), world.Prefs.GetInt(SavedKeys.GEMS, 0));
+        GameReport.Declare(world);
         int first = 0;
         if (game)
         {
@@ -158,17 +158,24 @@ public static class Program
 
     private static string ReportLine(World world, RunStats s, bool window)
     {
-        var info = world.RunInfo;
-        var (saved, gems) = info.SavedProgress?.Invoke() ?? (0, 0);
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder(256);
         sb.Append('{');
-        sb.Append("\"level\":").Append(info.Level >= 0 ? info.Level.ToString(inv) : "null");
-        sb.Append(",\"kind\":").Append(info.Kind != null ? "\"" + info.Kind + "\"" : "null");
-        sb.Append(",\"outcome\":\"").Append(info.Outcome).Append('"');
-        sb.Append(",\"savedLevel\":").Append(saved.ToString(inv));
-        sb.Append(",\"gems\":").Append(gems.ToString(inv));
-        sb.Append(",\"frames\":").Append(s.Frames.ToString(inv));
+        // The game's fields first, in its order; then the host's figures.
+        var report = world.Report;
+        for (int i = 0; i < report.Count; i++)
+        {
+            AppendJsonString(sb, report.NameAt(i));
+            sb.Append(':');
+            switch (report.ValueAt(i))
+            {
+                case int n: sb.Append(n.ToString(inv)); break;
+                case string text: AppendJsonString(sb, text); break;
+                default: sb.Append("null"); break;
+            }
+            sb.Append(',');
+        }
+        sb.Append("\"frames\":").Append(s.Frames.ToString(inv));
         sb.Append(",\"gameSeconds\":").Append(world.Clock.Time.ToString("0.###", inv));
         sb.Append(",\"wallSeconds\":").Append(s.WallSeconds.ToString("0.###", inv));
         sb.Append(",\"frameMsMean\":").Append(s.FrameMsMean.ToString("0.####", inv));
@@ -184,5 +191,17 @@ public static class Program
         }
         sb.Append('}');
         return sb.ToString();
+    }
+
+    private static void AppendJsonString(StringBuilder sb, string text)
+    {
+        sb.Append('"');
+        foreach (char c in text)
+        {
+            if (c == '"' || c == '\\') sb.Append('\\').Append(c);
+            else if (c < ' ') sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        sb.Append('"');
     }
 }

@@ -92,18 +92,17 @@ public sealed unsafe class AudioBackend : IDisposable
         var audio = world.Audio;
         if (!_ready)
         {
-            audio.ReleasedSlots.Clear();
+            audio.ClearReleasedSlots();
             return;
         }
         var released = audio.ReleasedSlots;
         for (int i = 0; i < released.Count; i++) Release(released[i]);
-        released.Clear();
+        audio.ClearReleasedSlots();
         if (audio.Clips.Count != _clipsSeen) UploadNewClips(audio);
 
-        var sources = audio.Sources;
-        for (int i = 0; i < sources.Count; i++)
+        for (int i = 0; i < audio.SourceCount; i++)
         {
-            var src = sources[i];
+            var src = audio.GetSource(i);
             if (src.BackendSlot < 0) src.BackendSlot = AllocateSlot(src);
             var slot = _slots[src.BackendSlot]!;
             float volume = src.EffectiveVolume;
@@ -111,24 +110,28 @@ public sealed unsafe class AudioBackend : IDisposable
             bool held = src.IsHeld;
             int key = src.BackendSlot * (AudioSource.MaxOneShots + 1);
 
-            if (src.Main.Active && src.Main.Looping)
+            ref readonly var main = ref src.MainVoice;
+            if (main.Active && main.Looping)
             {
                 StopBinding(ref slot.Main, key);
-                FollowLoop(slot, ref src.Main, volume, pitch, held);
+                FollowLoop(slot, in main, volume, pitch, held);
             }
             else
             {
                 StopLoop(slot);
-                FollowSound(ref slot.Main, ref src.Main, key, volume * src.Main.VolumeScale, pitch, held);
+                FollowSound(ref slot.Main, in main, key, volume * main.VolumeScale, pitch, held);
             }
             for (int k = 0; k < AudioSource.MaxOneShots; k++)
-                FollowSound(ref slot.Shots[k], ref src.OneShots[k], key + 1 + k, volume * src.OneShots[k].VolumeScale, pitch, held);
+            {
+                ref readonly var shot = ref src.OneShotVoice(k);
+                FollowSound(ref slot.Shots[k], in shot, key + 1 + k, volume * shot.VolumeScale, pitch, held);
+            }
         }
     }
 
     // ---------------------------------------------------------------- sounds
 
-    private void FollowSound(ref Binding b, ref AudioVoice v, int key, float volume, float pitch, bool held)
+    private void FollowSound(ref Binding b, in AudioVoice v, int key, float volume, float pitch, bool held)
     {
         if (!v.Active || v.Clip == null)
         {
@@ -211,7 +214,7 @@ public sealed unsafe class AudioBackend : IDisposable
 
     // ---------------------------------------------------------------- looping streams
 
-    private static void FollowLoop(Slot slot, ref AudioVoice v, float volume, float pitch, bool held)
+    private static void FollowLoop(Slot slot, in AudioVoice v, float volume, float pitch, bool held)
     {
         var loop = slot.Loop;
         if (loop != null && loop.Clip != v.Clip)
@@ -354,8 +357,8 @@ public sealed unsafe class AudioBackend : IDisposable
         _uploaded.Clear();
         if (_world != null)
         {
-            var sources = _world.Audio.Sources;
-            for (int i = 0; i < sources.Count; i++) sources[i].BackendSlot = -1;
+            var audio = _world.Audio;
+            for (int i = 0; i < audio.SourceCount; i++) audio.GetSource(i).BackendSlot = -1;
             _world.Audio.DeviceAvailable = false;
         }
         Raylib.CloseAudioDevice();

@@ -40,7 +40,7 @@ public sealed class SceneRenderer : IDisposable
         string dir = Path.Combine(AppContext.BaseDirectory, "Shaders");
         var lit = GpuProgram.Load(dir, "lit", "standard.vs", "lit.fs");
         _programs[(int)ShaderKind.Lit] = lit;
-        _programs[(int)ShaderKind.Yarn] = GpuProgram.Load(dir, "yarn", "standard.vs", "lit.fs", define: "YARN");
+        _programs[(int)ShaderKind.ClippedTube] = GpuProgram.Load(dir, "clipped tube", "standard.vs", "lit.fs", define: "CLIPPED_TUBE");
         _programs[(int)ShaderKind.Unlit] = GpuProgram.Load(dir, "unlit", "standard.vs", "unlit.fs");
         _programs[(int)ShaderKind.Sky] = GpuProgram.Load(dir, "sky", "standard.vs", "sky.fs", define: "SKY");
         _programs[(int)ShaderKind.Particle] = GpuProgram.Load(dir, "particle", "standard.vs", "particle.fs");

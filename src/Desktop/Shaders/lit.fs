@@ -1,6 +1,6 @@
 #version 330
-// Compiled twice: plain, and with YARN defined for tubes that colour along the yarn and clip at _MeshClip.
-// Only the yarn variant discards, so solid surfaces keep early depth testing.
+// Compiled twice: plain, and with CLIPPED_TUBE defined for tubes that colour along their length and clip at _MeshClip.
+// Only the tube variant discards, so solid surfaces keep early depth testing.
 
 in vec3 fragPosition;
 in vec2 fragTexCoord;
@@ -12,7 +12,7 @@ uniform vec4 colDiffuse;
 uniform vec3 lightDir;     // direction the light travels
 uniform vec3 lightColor;   // colour times intensity
 uniform vec3 ambient;
-#ifdef YARN
+#ifdef CLIPPED_TUBE
 // _MeshSpline 1 colours the tube from the 1-pixel-wide texture along v and hides v > _MeshClip.
 uniform float _MeshSpline;
 uniform float _MeshClip;
@@ -27,7 +27,7 @@ out vec4 finalColor;
 void main()
 {
     vec4 texel;
-#ifdef YARN
+#ifdef CLIPPED_TUBE
     if (_MeshSpline > 0.5)
     {
         if (fragTexCoord.y > _MeshClip) discard;
@@ -44,7 +44,7 @@ void main()
     if (dot(n, viewPos - fragPosition) < 0.0) n = -n;
     float diffuse = max(dot(n, -lightDir), 0.0);
     vec3 lit = base.rgb * (ambient + lightColor * diffuse);
-#ifdef YARN
+#ifdef CLIPPED_TUBE
     float band = 1.0 - smoothstep(0.0, 0.32, abs(fragPosition.y + _ShinePos));
     lit = mix(lit, vec3(1.0, 0.98, 0.9), band * 0.75);
 #endif

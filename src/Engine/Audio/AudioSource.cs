@@ -15,7 +15,6 @@ public sealed class AudioSource : Component, IUpdate
 
     internal AudioVoice Main;
     internal readonly AudioVoice[] OneShots = new AudioVoice[MaxOneShots];
-    internal int BackendSlot = -1;
     private bool _paused;
     private AudioSystem? _system;
 
@@ -70,6 +69,16 @@ public sealed class AudioSource : Component, IUpdate
 
     /// <summary>Is the position held by a pause of the source or of the listener?</summary>
     public bool IsHeld => _paused || (_system != null && _system.Paused && !IgnoreListenerPause);
+
+    /// <summary>For the backend: the main sound's play state.</summary>
+    public ref readonly AudioVoice MainVoice => ref Main;
+
+    /// <summary>For the backend: the play state of one-shot <paramref name="index"/> (0 to <see cref="MaxOneShots"/> - 1).</summary>
+    public ref readonly AudioVoice OneShotVoice(int index) => ref OneShots[index];
+
+    /// <summary>For the backend: its own index for this source's device sounds, -1 until it assigns one. When
+    /// the source is destroyed the index is handed back through <see cref="AudioSystem.ReleasedSlots"/>.</summary>
+    public int BackendSlot { get; set; } = -1;
 
     /// <summary>(Re)starts <see cref="Clip"/> from the beginning; resumes a pause.</summary>
     public void Play()

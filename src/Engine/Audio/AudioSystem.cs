@@ -20,7 +20,7 @@ public sealed class AudioSystem
     public float MasterVolume { get => _masterVolume; set => _masterVolume = Mathf.Clamp01(float.IsFinite(value) ? value : 0f); }
 
     /// <summary>Set by the backend: a sound device is playing. Play state is kept either way.</summary>
-    public bool DeviceAvailable { get; internal set; }
+    public bool DeviceAvailable { get; set; }
 
     public IReadOnlyList<AudioClip> Clips => _clips;
 
@@ -55,10 +55,11 @@ public sealed class AudioSystem
         }
     }
 
-    internal List<AudioSource> Sources => _sources;
+    /// <summary>For the backend: <see cref="AudioSource.BackendSlot"/>s of sources destroyed since it last
+    /// called <see cref="ClearReleasedSlots"/>, to silence and reuse.</summary>
+    public IReadOnlyList<int> ReleasedSlots => _releasedSlots;
 
-    /// <summary>Backend slots of destroyed sources, for the backend to silence and reuse.</summary>
-    internal List<int> ReleasedSlots => _releasedSlots;
+    public void ClearReleasedSlots() => _releasedSlots.Clear();
 
     internal void Register(AudioSource s)
     {

@@ -4,7 +4,7 @@ namespace VodoDizudad.Engine;
 /// hole that is compacted afterwards, additions join after the current pass.</summary>
 internal sealed class DispatchList<T> where T : class
 {
-    // Room for a level's worth of components, so enabling pooled ones mid-run does not grow it.
+    // Room for a scene's worth of components, so enabling pooled ones mid-run does not grow it.
     private T?[] _items = new T?[512];
     private int _count;
     private int _holes;

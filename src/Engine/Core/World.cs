@@ -47,7 +47,8 @@ public sealed class World
     public RenderScene Render { get; }
     public UiSystem UI { get; }
     public Application App { get; }
-    public RunInfo RunInfo { get; } = new();
+    /// <summary>What the game says about the run, for the host's report line.</summary>
+    public RunReport Report { get; } = new();
 
     /// <summary>The persistent key-value store; in memory until the host opens the one on disk.</summary>
     public PreferenceStore Prefs { get; set; } = new(null);
@@ -102,7 +103,7 @@ public sealed class World
                 var u = _updates[i];
                 if (u == null) continue;
                 try { u.Update(); }
-                catch (Exception e) { Report(u, "Update", e); }
+                catch (Exception e) { LogFailure(u, "Update", e); }
             }
         }
         finally { _updates.EndPass(); }
@@ -118,7 +119,7 @@ public sealed class World
                 var u = _lateUpdates[i];
                 if (u == null) continue;
                 try { u.LateUpdate(); }
-                catch (Exception e) { Report(u, "LateUpdate", e); }
+                catch (Exception e) { LogFailure(u, "LateUpdate", e); }
             }
         }
         finally { _lateUpdates.EndPass(); }
@@ -164,7 +165,7 @@ public sealed class World
                     var u = _fixedUpdates[i];
                     if (u == null) continue;
                     try { u.FixedUpdate(); }
-                    catch (Exception e) { Report(u, "FixedUpdate", e); }
+                    catch (Exception e) { LogFailure(u, "FixedUpdate", e); }
                 }
             }
             finally { _fixedUpdates.EndPass(); }
@@ -175,7 +176,7 @@ public sealed class World
         finally { Clock.InFixedStep = false; }
     }
 
-    private static void Report(object where, string phase, Exception e)
+    private static void LogFailure(object where, string phase, Exception e)
     {
         string name = where is Component c ? $"{c.GetType().Name} on '{c.Name}'" : where.GetType().Name;
         Log.Error($"{phase} of {name} failed: {e}");
@@ -244,7 +245,7 @@ public sealed class World
         if (c.Awoken) return;
         c.Awoken = true;
         try { c.Awake(); }
-        catch (Exception e) { Report(c, "Awake", e); }
+        catch (Exception e) { LogFailure(c, "Awake", e); }
     }
 
     internal void RefreshComponentState(Component c)
@@ -271,7 +272,7 @@ public sealed class World
             _pendingStart.Add(c);
         }
         try { c.OnEnable(); }
-        catch (Exception e) { Report(c, "OnEnable", e); }
+        catch (Exception e) { LogFailure(c, "OnEnable", e); }
     }
 
     private void DisableComponent(Component c)
@@ -281,7 +282,7 @@ public sealed class World
         if (c is IFixedUpdate f) _fixedUpdates.Remove(f);
         if (c is ILateUpdate l) _lateUpdates.Remove(l);
         try { c.OnDisable(); }
-        catch (Exception e) { Report(c, "OnDisable", e); }
+        catch (Exception e) { LogFailure(c, "OnDisable", e); }
     }
 
     private void RunPendingStarts()
@@ -299,7 +300,7 @@ public sealed class World
                 if (!c.Live) continue; // re-queued when enabled again
                 c.Started = true;
                 try { c.Start(); }
-                catch (Exception e) { Report(c, "Start", e); }
+                catch (Exception e) { LogFailure(c, "Start", e); }
             }
         }
         _startBatch.Clear();
@@ -392,7 +393,7 @@ public sealed class World
             if (c.Awoken && c is not Transform)
             {
                 try { c.OnDestroy(); }
-                catch (Exception e) { Report(c, "OnDestroy", e); }
+                catch (Exception e) { LogFailure(c, "OnDestroy", e); }
             }
             c.IsDestroyed = true;
         }
@@ -409,7 +410,7 @@ public sealed class World
         if (c.Awoken)
         {
             try { c.OnDestroy(); }
-            catch (Exception e) { Report(c, "OnDestroy", e); }
+            catch (Exception e) { LogFailure(c, "OnDestroy", e); }
         }
         c.IsDestroyed = true;
         c.GameObject._components.Remove(c);

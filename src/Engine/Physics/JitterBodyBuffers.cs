@@ -4,13 +4,13 @@ using Jitter2.Dynamics;
 namespace VodoDizudad.Engine.Physics;
 
 /// <summary>
-/// Jitter fills a body's contact set and its island links lazily, so the first contacts of every level piece
-/// the runner meets allocate their storage mid-run. Sizing them when the body is made moves that to load time.
+/// Jitter fills a body's contact set and its island links lazily, so the first contacts of every static piece
+/// a moving body meets allocate their storage mid-run. Sizing them when the body is made moves that to load time.
 /// </summary>
 internal static class JitterBodyBuffers
 {
     private const int ContactCapacity = 8;
-    // A static piece of road or wall can touch a whole pile of loose bodies at once.
+    // A static floor or wall can touch a whole pile of loose bodies at once.
     public const int StaticContactCapacity = 32;
     private const int ConnectionCapacity = 8;
 

@@ -7,7 +7,7 @@ namespace VodoDizudad.Engine.Physics;
 
 /// <summary>
 /// Jitter grows its working storage on demand: the tree walk's stack and priority queue, the arbiter and
-/// island pools, the arbiter dictionaries and the island search lists. Whenever a level has more contacts
+/// island pools, the arbiter dictionaries and the island search lists. Whenever a scene has more contacts
 /// or a deeper tree than anything before it, that growth lands mid-run. Giving them room up front moves it
 /// to load time. The fields are Jitter's own, so another Jitter build that lacks one only costs the
 /// allocations again.
@@ -18,7 +18,7 @@ internal static class JitterWorldBuffers
     private const int ArbiterPool = 512;
     private const int IslandPool = 256;
     private const int IslandBodies = 8;
-    // Moving bodies that touch merge into one island (a pile of bricks, a strand lying on barrels); the
+    // Moving bodies that touch merge into one island (a pile of crates, a rope lying on barrels); the
     // surviving island's set then grows mid-run unless it already has room.
     private const int MovingIslandBodies = 48;
     private const int ArbitersPerShard = 64;

@@ -1,8 +1,8 @@
 namespace VodoDizudad.Engine.Physics;
 
 /// <summary>
-/// The project's layer names and masks built from them. Layers with a fixed meaning in the game have their
-/// names set here; the rest can be named by the game at start-up.
+/// Layer names and masks built from them. The engine names only layer 0, "Default"; a game names its own
+/// layers at start-up with <see cref="SetLayerName"/>. The table is one for the whole process.
 /// </summary>
 public static class LayerMask
 {
@@ -11,15 +11,6 @@ public static class LayerMask
     public const int AllLayers = -1;
 
     public const int DefaultLayer = 0;
-    public const int PortalSceneryLayer = 6;
-    public const int PortalBackdropLayer = 7;
-    public const int GroundLayer = 8;
-    public const int RampLayer = 9;
-    public const int SplitWallLayer = 10;
-    public const int YarnPillLayer = 12;
-    public const int ThemeBackdropLayer = 17;
-    public const int ThemeSceneryLayer = 23;
-    public const int DebrisLayer = 29;
 
     private static readonly string[] s_names = CreateDefaults();
 
@@ -28,15 +19,6 @@ public static class LayerMask
         var n = new string[LayerCount];
         for (int i = 0; i < n.Length; i++) n[i] = string.Empty;
         n[DefaultLayer] = "Default";
-        n[PortalSceneryLayer] = "Portal Scenery";
-        n[PortalBackdropLayer] = "Portal Backdrop";
-        n[GroundLayer] = "Ground";
-        n[RampLayer] = "Ramp";
-        n[SplitWallLayer] = "Split Wall";
-        n[YarnPillLayer] = "Yarn Pill";
-        n[ThemeBackdropLayer] = "Theme Backdrop";
-        n[ThemeSceneryLayer] = "Theme Scenery";
-        n[DebrisLayer] = "Debris";
         return n;
     }
 

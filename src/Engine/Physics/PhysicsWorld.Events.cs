@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld
         if (pa is not TriggerProxy && pb is not TriggerProxy) return true;
         if (a.Owner != null && ReferenceEquals(a.Owner, b.Owner)) return false;
         var pair = new ColliderPair(a, b);
-        // Most trigger pairs are pickups next to level pieces that never move: keep the last answer.
+        // Most trigger pairs are still zones next to scenery that never moves: keep the last answer.
         if (IsStill(a) && IsStill(b))
         {
             if (_overlapPrev.Contains(pair)) _overlapNow.Add(pair);

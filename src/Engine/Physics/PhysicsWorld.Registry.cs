@@ -10,7 +10,7 @@ namespace VodoDizudad.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>Builds a new collider's shape, its wrappers and (for a solid one) its static holder at once,
-    /// while the level is being built: objects made inactive (pooled effects, arc gems, bones) would otherwise
+    /// while the scene is being built: objects made inactive (pooled effects, pickups, bones) would otherwise
     /// make them when first enabled, mid-run. Binding later resizes the shape in place.</summary>
     internal void PrepareCollider(Collider c)
     {

@@ -240,7 +240,7 @@ public sealed partial class PhysicsWorld
         Sync(tick, true);
         if (_islandPoolDirty)
         {
-            // After bodies were added (a level was built): islands they gave back may be small.
+            // After bodies were added (a scene was built): islands they gave back may be small.
             _islandPoolDirty = false;
             JitterWorldBuffers.ReservePooledIslands(_jw);
         }

@@ -18,7 +18,7 @@ public sealed class Material
         Name = name;
         Shader = shader;
         Color = Color.White;
-        if (shader == ShaderKind.Yarn)
+        if (shader == ShaderKind.ClippedTube)
         {
             SetFloat(Rendering.Shader.MeshSplineId, 1f);
             SetFloat(Rendering.Shader.MeshClipId, 1f);
@@ -52,7 +52,7 @@ public sealed class Material
                 ShaderKind.Particle => Rendering.RenderQueue.Transparent,
                 _ => Rendering.RenderQueue.Geometry,
             };
-            Cull = value == ShaderKind.Yarn ? CullMode.Off : CullMode.Back;
+            Cull = value == ShaderKind.ClippedTube ? CullMode.Off : CullMode.Back;
             DepthWrite = value is not (ShaderKind.Sky or ShaderKind.Particle);
             Version++;
         }

@@ -3,12 +3,13 @@ namespace VodoDizudad.Engine.Rendering;
 /// <summary>The shader programs the backend offers. Materials pick one; the backend maps each to a GLSL program.</summary>
 public enum ShaderKind
 {
-    /// <summary>Directional plus ambient light, colour, texture, fog. Draws yarn tubes when "_MeshSpline" is 1.</summary>
+    /// <summary>Directional plus ambient light, colour, texture, fog.</summary>
     Lit,
     /// <summary>Colour and texture with fog, no lighting.</summary>
     Unlit,
-    /// <summary>A yarn tube: the lit program with "_MeshSpline" on, both faces drawn so a clipped end shows its inside.</summary>
-    Yarn,
+    /// <summary>A tube clipped along its length: lit, coloured from "_MainTex" along v, cut off past v = "_MeshClip"
+    /// ("_MeshSpline" 1 turns both on), both faces drawn so the cut end shows its inside.</summary>
+    ClippedTube,
     /// <summary>A backdrop: vertical gradient from "_Color" (bottom) to "_TopColor" (top) times the texture, no fog, behind everything.</summary>
     Sky,
     /// <summary>Soft round sprites with vertex colours, blended, no depth writes.</summary>

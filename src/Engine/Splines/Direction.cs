@@ -1,7 +1,7 @@
 namespace VodoDizudad.Engine.Splines;
 
-/// <summary>Travel direction along a spline. A level path runs from its start at percent 1 to its finish at
-/// percent 0, so a runner on it goes <see cref="Backward"/>.</summary>
+/// <summary>Travel direction along a spline. A path laid out from its start at percent 1 to its end at
+/// percent 0 is travelled <see cref="Backward"/>.</summary>
 public enum Direction
 {
     /// <summary>Toward increasing percent.</summary>

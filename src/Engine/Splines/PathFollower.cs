@@ -6,7 +6,7 @@ namespace VodoDizudad.Engine.Splines;
 /// Moves its object along a <see cref="PathSpline"/> at <see cref="FollowSpeed"/> world units per second
 /// (converted through the arc length, so the speed is the same on long and short paths). The object is
 /// placed at the current sample, turned to face the direction of travel with the sample's normal as up,
-/// and shifted by <see cref="Offset"/> in that frame. On a level path (start at percent 1) a runner uses
+/// and shifted by <see cref="Offset"/> in that frame. On a path that starts at percent 1 a follower uses
 /// <see cref="Direction.Backward"/>.
 /// </summary>
 public sealed class PathFollower : Component, IUpdate, IFixedUpdate

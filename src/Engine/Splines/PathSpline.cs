@@ -204,7 +204,7 @@ public sealed class PathSpline : Component, ILateUpdate, IFixedUpdate
         _rebuildPending = true;
     }
 
-    /// <summary>Removes a point, shifting the later ones down (in place: dropping the oldest of a strand is cheap).</summary>
+    /// <summary>Removes a point, shifting the later ones down (in place: dropping the oldest of a trail is cheap).</summary>
     public void RemovePoint(int index)
     {
         CheckIndex(index, _pointCount);

@@ -248,7 +248,7 @@ public sealed class TweenManager
 
     // ================================================================== fill and colour
 
-    /// <summary>Tweens a fill amount (a UI image, a yarn part's health).</summary>
+    /// <summary>Tweens a fill amount (a UI image, a health bar).</summary>
     public Tween Fill(IFillable target, float end, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);

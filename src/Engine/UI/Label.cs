@@ -21,7 +21,7 @@ public sealed class Label : UiGraphic
     public TextAnchor Alignment = TextAnchor.MiddleCenter;
     /// <summary>Multiplier of the font's line height.</summary>
     public float LineSpacing = 1f;
-    /// <summary>Where &lt;sprite=N&gt; finds its pictures; the UI's default sheet (sprite 0 the gem) when null.</summary>
+    /// <summary>Where &lt;sprite=N&gt; finds its pictures; the UI's default sheet when null.</summary>
     public SpriteSheet? SpriteSheet;
     /// <summary>A soft shadow offset under the text, in local units (0: none).</summary>
     public float ShadowOffset;

@@ -32,10 +32,18 @@ public sealed class UiSystem
     /// <summary>Metrics used for text layout; the desktop backend installs the real font's.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = HeadlessTextMeasurer.Instance;
 
-    /// <summary>The sheet texts use when a label has none: sprite 0 is the gem.</summary>
+    /// <summary>Cells of the default sprite sheet: 8 x 4 of 128 pixels.</summary>
+    public const int DefaultSheetCellSize = 128, DefaultSheetColumns = 8, DefaultSheetRows = 4;
+
+    /// <summary>A new, empty sheet of the default grid.</summary>
+    public static SpriteSheet CreateDefaultSheet() =>
+        SpriteSheet.CreateGrid(DefaultSheetCellSize, DefaultSheetColumns, DefaultSheetRows, "ui-sprites");
+
+    /// <summary>The sheet texts use when a label has none ("&lt;sprite=N&gt;" is its sprite N): an empty grid
+    /// until the game paints its icons into it, or a sheet the game sets.</summary>
     public SpriteSheet DefaultSprites
     {
-        get => _defaultSprites ??= DefaultIcons.CreateDefaultSheet();
+        get => _defaultSprites ??= CreateDefaultSheet();
         set => _defaultSprites = value ?? throw new ArgumentNullException(nameof(value));
     }
 

@@ -5,14 +5,14 @@ using VodoDizudad.Engine;
 namespace VodoDizudad.Game.Art;
 
 /// <summary>
-/// The game's icons, painted in code into the UI's default sprite sheet after the gem (sprite 0), so texts
+/// The game's icons, painted in code into the UI's default sprite sheet, the gem first (sprite 0), so texts
 /// reach every one of them as "&lt;sprite=N&gt;" and images take them by index. Each icon is a flat bright
 /// shape with a darker rim drawn round its whole silhouette and a small highlight, which keeps it legible
 /// from 32 to 128 pixels. Painting happens once per world, at build time.
 /// </summary>
 public static class GameIcons
 {
-    public const int Gem = DefaultIcons.GemSprite;
+    public const int Gem = 0;
     public const int Key = 1;
     public const int Cup = 2;
     public const int Gift = 3;
@@ -41,7 +41,7 @@ public static class GameIcons
     public const int Heart = 26;
     public const int Home = 27;
 
-    /// <summary>Sprite names by index (index 0 is the engine's gem).</summary>
+    /// <summary>Sprite names by index.</summary>
     public static readonly string[] Names =
     {
         "gem", "key", "cup", "gift", "lock", "hammer", "fever", "magnet", "shield", "slowmo", "star", "gem-stack",
@@ -69,15 +69,15 @@ public static class GameIcons
 
     /// <summary>Paints the icons into the world's default sheet once; later calls find them and return. A sheet
     /// that already holds other pictures (or is too small) is replaced by a fresh default sheet, so the indices
-    /// above always hold.</summary>
+    /// above always hold. Every scene that shows an icon, or "&lt;sprite=0&gt;" in a text, calls this.</summary>
     public static SpriteSheet Install(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         var sheet = world.UI.DefaultSprites;
         if (IsInstalled(sheet)) return sheet;
-        if (sheet.Count != 1 || sheet.IndexOf(Names[Gem]) != Gem || Capacity(sheet) < Names.Length)
+        if (sheet.Count != 0 || Capacity(sheet) < Names.Length)
         {
-            sheet = DefaultIcons.CreateDefaultSheet();
+            sheet = UiSystem.CreateDefaultSheet();
             world.UI.DefaultSprites = sheet;
         }
         var template = s_template.Value;
@@ -85,7 +85,7 @@ public static class GameIcons
         {
             // Painting takes a good tenth of a second; every world after the first copies the pixels.
             Array.Copy(template.Texture.Pixels, sheet.Texture.Pixels, template.Texture.Pixels.Length);
-            for (int i = 1; i < Names.Length; i++) sheet.PaintCell(Names[i], s_keep);
+            for (int i = 0; i < Names.Length; i++) sheet.PaintCell(Names[i], s_keep);
         }
         else PaintAll(sheet);
         return sheet;
@@ -95,13 +95,15 @@ public static class GameIcons
 
     private static readonly Lazy<SpriteSheet> s_template = new(() =>
     {
-        var sheet = DefaultIcons.CreateDefaultSheet();
+        var sheet = UiSystem.CreateDefaultSheet();
         PaintAll(sheet);
         return sheet;
     });
 
     private static void PaintAll(SpriteSheet sheet)
     {
+        // The gem fills its whole cell, as it always has; the others keep a margin.
+        sheet.PaintCell(Names[Gem], PaintGem);
         for (int i = 1; i < Names.Length; i++) PaintInset(sheet, Names[i], s_painters[i]);
     }
 
@@ -131,7 +133,7 @@ public static class GameIcons
 
     private static readonly Action<IconPainter>[] s_painters =
     {
-        DefaultIcons.PaintGem, PaintKey, PaintCup, PaintGift, PaintLock, PaintHammer, PaintFever, PaintMagnet, PaintShield,
+        PaintGem, PaintKey, PaintCup, PaintGift, PaintLock, PaintHammer, PaintFever, PaintMagnet, PaintShield,
         PaintSlowmo, PaintStar, PaintGemStack, PaintPlay, PaintRetry, PaintVideo, PaintCrown, PaintSettings, PaintClose,
         PaintCheck, PaintPencil, PaintSound, PaintVibrate, PaintChest, PaintShop, PaintNoAds, PaintSpeed, PaintHeart, PaintHome,
     };
@@ -245,6 +247,32 @@ public static class GameIcons
     }
 
     // ---------------------------------------------------------------- icons
+
+    /// <summary>A faceted diamond: light table and crown, darker pavilion facets, a navy rim and a glint.</summary>
+    public static void PaintGem(IconPainter p)
+    {
+        var outline = new Color(0.06f, 0.18f, 0.42f, 1f);
+        Vector2 l = new(6, 24), tl = new(18, 10), tr = new(46, 10), r = new(58, 24), bottom = new(32, 58);
+        Vector2 cl = new(22, 24), cr = new(42, 24);
+
+        p.FillPolygon(stackalloc Vector2[] { l, tl, tr, r, bottom }, new Color(0.45f, 0.9f, 1f), new Color(0.1f, 0.45f, 0.95f));
+        p.FillPolygon(stackalloc Vector2[] { tl, tr, cr, cl }, new Color(0.82f, 0.98f, 1f), new Color(0.55f, 0.92f, 1f));   // table
+        p.FillPolygon(stackalloc Vector2[] { l, tl, cl }, new Color(0.55f, 0.93f, 1f), new Color(0.4f, 0.85f, 1f));         // left crown
+        p.FillPolygon(stackalloc Vector2[] { tr, r, cr }, new Color(0.3f, 0.75f, 1f), new Color(0.22f, 0.62f, 0.98f));      // right crown
+        p.FillPolygon(stackalloc Vector2[] { l, cl, bottom }, new Color(0.3f, 0.78f, 1f), new Color(0.16f, 0.5f, 0.95f));   // left pavilion
+        p.FillPolygon(stackalloc Vector2[] { cl, cr, bottom }, new Color(0.5f, 0.9f, 1f), new Color(0.2f, 0.6f, 0.98f));    // middle pavilion
+        p.FillPolygon(stackalloc Vector2[] { cr, r, bottom }, new Color(0.12f, 0.45f, 0.9f), new Color(0.08f, 0.3f, 0.78f)); // right pavilion
+
+        var facet = new Color(0.9f, 1f, 1f, 0.55f);
+        p.Line(cl, cr, 1.2f, facet);
+        p.Line(cl, bottom, 1.2f, facet);
+        p.Line(cr, bottom, 1.2f, new Color(0.6f, 0.85f, 1f, 0.45f));
+        p.Line(l, r, 1.2f, facet);
+
+        p.StrokePolygon(stackalloc Vector2[] { l, tl, tr, r, bottom }, 3f, outline);
+        p.FillPolygon(stackalloc Vector2[] { new(22, 14), new(27, 14), new(24, 21), new(19, 21) }, new Color(1f, 1f, 1f, 0.9f));
+        p.FillCircle(49, 12, 2.2f, new Color(1f, 1f, 1f, 0.85f));
+    }
 
     public static void PaintKey(IconPainter p)
     {

@@ -3,6 +3,7 @@ using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Splines;
+using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.Character;
 
@@ -17,7 +18,7 @@ public static class NodePoolBuilder
         // Strands hang on the ground and scenery, never on each other, the character or the pills.
         world.Physics.IgnoreLayerCollision(layer, layer);
         world.Physics.IgnoreLayerCollision(layer, LayerMask.DefaultLayer);
-        world.Physics.IgnoreLayerCollision(layer, LayerMask.YarnPillLayer);
+        world.Physics.IgnoreLayerCollision(layer, GameLayers.YarnPill);
 
         var nodesRoot = new GameObject(world, "Nodes", poolObj.Transform);
         var nodes = new SplineNode[NodePool.NodeCount];
@@ -51,7 +52,7 @@ public static class NodePoolBuilder
         }
 
         var batchObj = new GameObject(world, "Strand Batch", poolObj.Transform);
-        batchObj.AddComponent<MeshRenderer>(r => r.SharedMaterial = new Material("strands", ShaderKind.Yarn));
+        batchObj.AddComponent<MeshRenderer>(r => r.SharedMaterial = new Material("strands", ShaderKind.ClippedTube));
         batchObj.AddComponent<StrandBatch>(b => b.splines = splines);
 
         pillMaterial ??= new Material("yarn pill") { Color = new Color(1f, 0.55f, 0.7f) };
@@ -60,7 +61,7 @@ public static class NodePoolBuilder
         var yarns = new GameObject[tuning.YarnPoolSize];
         for (int i = 0; i < yarns.Length; i++)
         {
-            var go = new GameObject(world, "Yarn Pill", yarnsRoot.Transform) { Layer = LayerMask.YarnPillLayer };
+            var go = new GameObject(world, "Yarn Pill", yarnsRoot.Transform) { Layer = GameLayers.YarnPill };
             go.Transform.LocalScale = new Vector3(0.5f);
             go.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMeshes.Sphere; r.SharedMaterial = pillMaterial; });
             go.AddComponent<SphereCollider>(c => { c.Radius = 0.5f; c.IsTrigger = true; });

@@ -22,7 +22,7 @@ public static class YarnRigBuilder
         options ??= new YarnRigOptions();
         var tuning = options.Tuning ?? new YarnTuning();
         var root = new GameObject(world, options.Name ?? data.Name, parent);
-        var material = options.Material ?? new Material("yarn", ShaderKind.Yarn);
+        var material = options.Material ?? new Material("yarn", ShaderKind.ClippedTube);
 
         var joints = BuildJoints(world, data, root.Transform, out var jointByName);
         var parts = new StringPart[YarnRigLoader.PartCount];

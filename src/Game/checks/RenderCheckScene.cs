@@ -48,7 +48,7 @@ public sealed class RenderCheckScene : ISceneBuilder
             colors.SetPixel(0, y, c);
         }
         colors.Apply();
-        var yarnShared = new Material("yarn", ShaderKind.Yarn);
+        var yarnShared = new Material("yarn", ShaderKind.ClippedTube);
         yarnShared.MainTexture = colors;
         Material? clipped = null;
         for (int i = 0; i < 11; i++)

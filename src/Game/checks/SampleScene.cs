@@ -4,6 +4,7 @@ using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Splines;
 using VodoDizudad.Engine.Tweening;
 using VodoDizudad.Engine;
+using VodoDizudad.Game.Character;
 using static VodoDizudad.Game.Checks.StageKit;
 
 namespace VodoDizudad.Game.Checks;
@@ -75,7 +76,7 @@ public sealed class SampleScene : ISceneBuilder
         spline.Rebuild(true);
         var tube = yarn.AddComponent<TubeGenerator>(t => { t.Spline = spline; t.Sides = 6; t.Size = 0.11f; });
         tube.Regenerate();
-        var mat = new Material("yarn", ShaderKind.Yarn) { MainTexture = colours };
+        var mat = new Material("yarn", ShaderKind.ClippedTube) { MainTexture = colours };
         var renderer = yarn.AddComponent<MeshRenderer>(r => { r.Mesh = tube.Mesh; r.SharedMaterial = mat; });
         var own = renderer.Material;
         world.Tweens.Float(1f, 0.08f, 2.4f, v => own.SetFloat(Engine.Rendering.Shader.MeshClipId, v))

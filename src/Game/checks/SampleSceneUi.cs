@@ -2,6 +2,7 @@ using System.Numerics;
 using VodoDizudad.Engine.Tweening;
 using VodoDizudad.Engine.UI;
 using VodoDizudad.Engine;
+using VodoDizudad.Game.Art;
 using VodoDizudad.Game.Scene;
 
 namespace VodoDizudad.Game.Checks;
@@ -12,6 +13,7 @@ public static class SampleSceneUi
 {
     public static void Build(World world, (Ease Ease, string Label)[] eases)
     {
+        GameIcons.Install(world);
         var canvas = new GameObject(world, "Sample Canvas").AddComponent<Canvas>();
 
         var panel = Ui.Add<Image>(world, canvas, "Header", r => { r.SetAnchor(new Vector2(0.5f, 1f)); r.Pivot = new Vector2(0.5f, 1f); r.SizeDelta = new Vector2(500, 150); r.AnchoredPosition = new Vector2(0, -16); });

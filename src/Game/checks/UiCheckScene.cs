@@ -2,6 +2,7 @@ using System.Numerics;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.UI;
 using VodoDizudad.Engine;
+using VodoDizudad.Game.Art;
 using VodoDizudad.Game.Scene;
 using EColor = VodoDizudad.Engine.Color;
 
@@ -76,7 +77,7 @@ public sealed class UiCheckScene : ISceneBuilder
         layout.Spacing = 8;
         layout.FitLabelWidths = true;
         var gem = Ui.Add<Image>(world, row, "Gem", r => r.SizeDelta = new(48, 48));
-        gem.Sprite = world.UI.DefaultSprites[DefaultIcons.GemSprite];
+        gem.Sprite = GameIcons.Sprite(world, GameIcons.Gem);
         var count = Ui.Add<Label>(world, row, "Count", r => r.SizeDelta = new(10, 50));
         count.Text = "1250";
         count.FontSize = 36;
@@ -109,7 +110,7 @@ public sealed class UiCheckScene : ISceneBuilder
         radial.FillOrigin = FillOrigin.Top;
 
         var gemFill = Ui.Add<Image>(world, panel, "GemRadial", r => { r.SetAnchor(new(0.5f, 0f)); r.SizeDelta = new(110, 110); r.AnchoredPosition = new(90, 90); });
-        gemFill.Sprite = world.UI.DefaultSprites[DefaultIcons.GemSprite];
+        gemFill.Sprite = GameIcons.Sprite(world, GameIcons.Gem);
         gemFill.FillMethod = FillMethod.Radial360;
         gemFill.FillOrigin = FillOrigin.Top;
 

@@ -4,6 +4,7 @@ using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Tweening;
 using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
+using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.Checks;
 
@@ -78,13 +79,13 @@ public sealed class YarnCheckScene : ISceneBuilder
         var backdrop = StageKit.Sky(world, new Color(1f, 0.92f, 0.85f), new Color(0.45f, 0.68f, 0.98f), new Vector3(0f, 8f, -40f), new Vector3(160f, 60f, 1f));
         backdrop.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
 
-        var ground = new GameObject(world, "Ground") { Layer = LayerMask.GroundLayer };
+        var ground = new GameObject(world, "Ground") { Layer = GameLayers.Ground };
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.Transform.LocalScale = new Vector3(30f, 1f, 30f);
         ground.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMeshes.Cube; r.SharedMaterial = new Material("ground") { Color = new Color(0.62f, 0.83f, 0.55f) }; });
         ground.AddComponent<BoxCollider>();
 
-        var pad = new GameObject(world, "Path") { Layer = LayerMask.GroundLayer };
+        var pad = new GameObject(world, "Path") { Layer = GameLayers.Ground };
         pad.Transform.Position = new Vector3(0f, 0.005f, 0f);
         pad.Transform.LocalScale = new Vector3(3.6f, 0.01f, 30f);
         pad.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMeshes.Cube; r.SharedMaterial = new Material("path") { Color = new Color(0.98f, 0.9f, 0.78f) }; });

@@ -104,9 +104,7 @@ public sealed partial class GameManager : Component
 
     private void PublishRunInfo(string outcome)
     {
-        var info = World.RunInfo;
-        info.Level = level;
-        info.Kind = LevelManager.KindName(LevelManager.KindOf(level));
-        info.Outcome = outcome;
+        GameReport.SetLevel(World, level);
+        GameReport.SetOutcome(World, outcome);
     }
 }

@@ -144,8 +144,7 @@ public sealed class LevelManager : Component
                 themeManager?.GetCurrentTheme(L);
                 break;
         }
-        World.RunInfo.Level = L;
-        World.RunInfo.Kind = KindName(KindOf(L));
+        GameReport.SetLevel(World, L);
         return spline;
     }
 

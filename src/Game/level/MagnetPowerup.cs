@@ -1,5 +1,6 @@
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
+using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.Level;
 
@@ -19,7 +20,7 @@ public sealed class MagnetPowerup : Component, ITriggerEnter
     public void OnTriggerEnter(Collider other)
     {
         var go = other.GameObject;
-        if (go.Layer == LayerMask.YarnPillLayer || go.CompareTag(GemTag) || go.CompareTag(SuperRopeTag))
+        if (go.Layer == GameLayers.YarnPill || go.CompareTag(GemTag) || go.CompareTag(SuperRopeTag))
             attractedObjects.Add(other.Transform);
     }
 

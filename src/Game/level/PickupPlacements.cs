@@ -3,6 +3,7 @@ using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Game.Character;
+using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Pickups;
 using VodoDizudad.Game.Meta;
 
@@ -84,7 +85,7 @@ public static class PickupPlacements
     /// material's "_BaseColor".</summary>
     public static GameObject MakePill(World world, Transform? parent, Vector3 groundPosition, Quaternion rotation, Colors color, float phase = 0f)
     {
-        var go = new GameObject(world, "Yarn Pill", parent) { Layer = LayerMask.YarnPillLayer };
+        var go = new GameObject(world, "Yarn Pill", parent) { Layer = GameLayers.YarnPill };
         go.Transform.Position = groundPosition + Vector3.UnitY * PillHeight;
         go.Transform.Rotation = rotation;
         go.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = PillRadius; });

@@ -152,7 +152,7 @@ public static class PropPlacements
         var color = PropKit.ParseColor(s.Placement.GetString("color", "Red"));
         var world = s.World;
         // Flying bricks never shove the runner (or anything else on the default layer).
-        world.Physics.IgnoreLayerCollision(LayerMask.DebrisLayer, LayerMask.DefaultLayer);
+        world.Physics.IgnoreLayerCollision(GameLayers.Debris, LayerMask.DefaultLayer);
         var go = s.Root("Brick Wall");
         go.Tag = "BrickWall";
         float w = s.RoadWidth;
@@ -170,7 +170,7 @@ public static class PropPlacements
             while (x < w * 0.5f - 0.05f)
             {
                 float len = MathF.Min(x <= -w * 0.5f + 1e-3f ? first : brickL, w * 0.5f - x);
-                var b = new GameObject(world, "Brick", go.Transform) { Layer = LayerMask.DebrisLayer };
+                var b = new GameObject(world, "Brick", go.Transform) { Layer = GameLayers.Debris };
                 b.Transform.LocalPosition = new Vector3(x + len * 0.5f, brickH * (r + 0.5f), 0f);
                 // Turned round so that minus its forward points down the road, away from the runner.
                 b.Transform.LocalRotation = QuaternionUtil.Euler(0f, 180f, 0f);

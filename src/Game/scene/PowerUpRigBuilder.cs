@@ -101,7 +101,7 @@ public static class PowerUpRigBuilder
         var tex = new Texture2D(1, rows, mipmaps: true, name: "fever colours") { Wrap = TextureWrap.Repeat };
         for (int i = 0; i < rows; i++) tex.SetPixel(0, i, bands[(i / 2) % bands.Length]);
         tex.Apply();
-        var m = new Material("fever yarn", ShaderKind.Yarn) { Color = Color.White, MainTexture = tex };
+        var m = new Material("fever yarn", ShaderKind.ClippedTube) { Color = Color.White, MainTexture = tex };
         m.SetFloat("_ShinePos", -10000f);
         return m;
     }

@@ -6,7 +6,16 @@ namespace VodoDizudad.Engine.Tests.Physics;
 
 public class QueryTests
 {
-    private const int Ground = LayerMask.GroundLayer, Ramp = LayerMask.RampLayer, Wall = LayerMask.SplitWallLayer;
+    private const int Ground = 8, Ramp = 9, Wall = 10, Pickup = 12;
+
+    // The engine names no layer but "Default": these tests name the ones they use.
+    static QueryTests()
+    {
+        LayerMask.SetLayerName(Ground, "Ground");
+        LayerMask.SetLayerName(Ramp, "Ramp");
+        LayerMask.SetLayerName(Wall, "Split Wall");
+        LayerMask.SetLayerName(Pickup, "Yarn Pill");
+    }
 
     /// <summary>Boxes along +x at 3 (ground layer), 6 (ramp layer), 9 (split wall layer), a trigger at 12.</summary>
     private static World Row(out GameObject[] boxes)

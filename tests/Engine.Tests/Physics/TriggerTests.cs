@@ -146,7 +146,7 @@ public class TriggerTests
     [Fact]
     public void IgnoredLayerPairsNeitherCollideNorTrigger()
     {
-        const int debris = LayerMask.DebrisLayer;
+        const int debris = 29;
         var w = new World();
         Ground(w);
         var zone = Box(w, "zone", new Vector3(0, 2, 0), new Vector3(4, 1, 4), trigger: true);

@@ -58,12 +58,12 @@ public class MaterialTests
         skin.SetFloat("_Gloss", 0.7f);
         skin.SetVector("_Offset", new Vector4(1, 2, 3, 4));
 
-        var live = new Material("live", ShaderKind.Yarn);
+        var live = new Material("live", ShaderKind.ClippedTube);
         live.SetInt("_Stale", 3);
         int before = live.Version;
         live.CopyPropertiesFrom(skin);
 
-        Assert.Equal(ShaderKind.Yarn, live.Shader);
+        Assert.Equal(ShaderKind.ClippedTube, live.Shader);
         Assert.Equal(CullMode.Off, live.Cull);
         Assert.Equal(Color.Green, live.Color);
         Assert.Same(tex, live.MainTexture);
@@ -96,7 +96,7 @@ public class MaterialTests
     [InlineData(ShaderKind.Lit, RenderQueue.Geometry, true, false)]
     [InlineData(ShaderKind.Sky, RenderQueue.Background, false, false)]
     [InlineData(ShaderKind.Particle, RenderQueue.Transparent, false, true)]
-    [InlineData(ShaderKind.Yarn, RenderQueue.Geometry, true, false)]
+    [InlineData(ShaderKind.ClippedTube, RenderQueue.Geometry, true, false)]
     public void ShaderKindsStartWithFittingStates(ShaderKind kind, int queue, bool depthWrite, bool transparent)
     {
         var m = new Material("m", kind);

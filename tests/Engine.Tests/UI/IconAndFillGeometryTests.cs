@@ -6,22 +6,14 @@ namespace VodoDizudad.Engine.Tests.UI;
 public class IconAndFillGeometryTests
 {
     [Fact]
-    public void DefaultSheet_HasThePaintedGemAsSpriteZero()
+    public void DefaultSheet_IsAnEmptyGridLeftForTheGameToPaint()
     {
         var sheet = new World().UI.DefaultSprites;
-        var gem = sheet[DefaultIcons.GemSprite]!;
-        Assert.Equal("gem", gem.Name);
-        var tex = gem.Texture;
-        Color At(float u, float v) => tex.GetPixel(gem.X + (int)(u * gem.Width), gem.Y + gem.Height - 1 - (int)(v * gem.Height)); // u, v from top left
-        Assert.True(At(0.5f, 0.5f).a > 0.99f);       // body
-        Assert.True(At(0.5f, 0.5f).b > At(0.5f, 0.5f).r); // cyan/blue
-        Assert.Equal(0f, At(0.03f, 0.95f).a);         // corner outside the diamond
-        Assert.Null(sheet[5]);
-
-        // Anti-aliased: the rim has partly covered pixels, not just on/off.
-        int partial = 0;
-        for (int i = 0; i < tex.Pixels.Length; i++) if (tex.Pixels[i].a is > 10 and < 245) partial++;
-        Assert.True(partial > 50);
+        Assert.Equal(0, sheet.Count);
+        Assert.Equal((128, 1024, 512), (sheet.CellSize, sheet.Texture.Width, sheet.Texture.Height));
+        Assert.All(sheet.Texture.Pixels, p => Assert.Equal(0, p.a));
+        var first = sheet.PaintCell("first", p => p.FillCircle(32, 32, 20, Color.Red));
+        Assert.Equal((0, 512 - 128), (first.X, first.Y)); // the top left cell
     }
 
     [Fact]

@@ -8,6 +8,8 @@ public class LabelLayoutTests
     private static Label NewLabel(out World w, Vector2 size, string text)
     {
         w = UiKit.NewWorld();
+        // The default sheet starts empty: give "<sprite=0>" a square picture.
+        w.UI.DefaultSprites.PaintCell("dot", p => p.FillCircle(32, 32, 24, Color.White));
         var c = UiKit.Canvas(w);
         var l = UiKit.Rect(w, c, new(0.5f, 0.5f), size).GameObject.AddComponent<Label>();
         l.FontSize = 30;
@@ -16,7 +18,7 @@ public class LabelLayoutTests
     }
 
     [Fact]
-    public void InlineSprite_SitsInTheLineWithTheGemsAspect_AndSizeTagsRaiseTheLine()
+    public void InlineSprite_SitsInTheLineWithTheSpritesAspect_AndSizeTagsRaiseTheLine()
     {
         var l = NewLabel(out var w, new(500, 200), "Collect 25 <sprite=0> <size=60>BIG</size>");
         w.RunFrame(1 / 60f);

@@ -93,7 +93,7 @@ public class ColorizerTests
         var c = NewColorizer(world, parts: parts);
         var textures = new VodoDizudad.Engine.Rendering.Texture2D[7];
         for (int i = 0; i < 7; i++) { textures[i] = new(1, 2); textures[i].Fill(new Color(0f, 0f, i / 7f)); }
-        var skin = new VodoDizudad.Engine.Rendering.Material("skin", VodoDizudad.Engine.Rendering.ShaderKind.Yarn);
+        var skin = new VodoDizudad.Engine.Rendering.Material("skin", VodoDizudad.Engine.Rendering.ShaderKind.ClippedTube);
 
         // knee, leg, belly, body, arm, forearm, head
         c.UpdateMaterials(skin, textures[0], textures[1], textures[2], textures[3], textures[4], textures[5], textures[6]);

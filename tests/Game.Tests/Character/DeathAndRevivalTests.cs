@@ -1,6 +1,7 @@
 using System.Numerics;
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
+using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.Tests.Character;
 
@@ -91,7 +92,7 @@ public class DeathAndRevivalTests
         var rig = FallOff();
         var c = rig.Character;
         // The revive offer came on a stretch where the path has ground again.
-        rig.Box("More Ground", rig.Follower.Transform.Position + new Vector3(0f, -0.5f, 40f), new Vector3(12f, 1f, 100f), LayerMask.GroundLayer);
+        rig.Box("More Ground", rig.Follower.Transform.Position + new Vector3(0f, -0.5f, 40f), new Vector3(12f, 1f, 100f), GameLayers.Ground);
         c.scale = c.scaleTarget = 1f;
 
         c.Revive();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VodoDizudad.Engine.Physics;
+using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.Tests.Character;
 
@@ -13,7 +14,7 @@ public class GroundProbeTests
     {
         var rig = new RunnerRig(groundLength: groundUnder ? RunnerRig.PathLength : 1f);
         if (!groundUnder) rig.Ground.Transform.Position = new Vector3(0f, -0.5f, 200f);
-        if (lane) rig.Box("Lane", new Vector3(0f, 0.02f, 0f), new Vector3(2f, 0.04f, 6f), LayerMask.GroundLayer, "Speedlane");
+        if (lane) rig.Box("Lane", new Vector3(0f, 0.02f, 0f), new Vector3(2f, 0.04f, 6f), GameLayers.Ground, "Speedlane");
         rig.World.Physics.SyncTransforms();
 
         Assert.Equal(groundUnder || lane, rig.Character.isGrounded);
@@ -40,11 +41,11 @@ public class GroundProbeTests
     {
         var rig = new RunnerRig(groundLength: 1f);
         rig.Ground.Transform.Position = new Vector3(0f, -0.5f, 200f);
-        var wall = rig.Box("Split Wall", new Vector3(0f, -0.5f, 0f), new Vector3(2f, 1f, 2f), LayerMask.SplitWallLayer);
+        var wall = rig.Box("Split Wall", new Vector3(0f, -0.5f, 0f), new Vector3(2f, 1f, 2f), GameLayers.SplitWall);
         rig.World.Physics.SyncTransforms();
         Assert.False(rig.Character.isGrounded);
 
-        wall.Layer = LayerMask.RampLayer;
+        wall.Layer = GameLayers.Ramp;
         rig.World.Physics.SyncTransforms();
         Assert.True(rig.Character.isGrounded);
     }

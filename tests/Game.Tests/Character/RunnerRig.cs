@@ -64,7 +64,7 @@ internal sealed class RunnerRig
         managers.AddComponent<CameraMan>();
 
         Ground = Box("Ground", new Vector3(0f, -0.5f, groundLength * 0.5f - 5f), new Vector3(12f, 1f, groundLength + 10f),
-            LayerMask.GroundLayer);
+            GameLayers.Ground);
 
         // Percent 1 is the start (z 0), percent 0 the far end.
         var pathGo = new GameObject(World, "Path");
@@ -110,7 +110,7 @@ internal sealed class RunnerRig
             c.movementDamp = movementDamp;
             c.maxScaleReachingTime = maxScaleReachingTime;
             c.maxScale = maxScale;
-            c.characterMaterial = new Material("yarn body", ShaderKind.Yarn);
+            c.characterMaterial = new Material("yarn body", ShaderKind.ClippedTube);
             c.partsGroups = new List<StringCharacter.PartsGroup>
             {
                 new(new[] { parts[10] }), new(new[] { parts[8], parts[9], parts[6], parts[7] }), new(new[] { parts[5], parts[4] }),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VodoDizudad.Engine.Physics;
+using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.Tests.Character;
 
@@ -81,7 +82,7 @@ public class SteeringTests
         Assert.Equal(2.7f, c.maxX, 3);
 
         // Its near face at x 2.3 gives a limit half a unit short of it.
-        rig.Box("Split Wall", new Vector3(2.8f, 1f, 0f), new Vector3(1f, 2f, 4f), LayerMask.SplitWallLayer);
+        rig.Box("Split Wall", new Vector3(2.8f, 1f, 0f), new Vector3(1f, 2f, 4f), GameLayers.SplitWall);
         rig.World.Physics.SyncTransforms();
         c._FixedUpdate();
         Assert.Equal(2f, c.Transform.LocalPosition.X, 3);
@@ -96,7 +97,7 @@ public class SteeringTests
     {
         var rig = new RunnerRig();
         var c = rig.Character;
-        rig.Box("Split Wall", new Vector3(-2f, 1f, 0f), new Vector3(1f, 2f, 4f), LayerMask.SplitWallLayer);
+        rig.Box("Split Wall", new Vector3(-2f, 1f, 0f), new Vector3(1f, 2f, 4f), GameLayers.SplitWall);
         rig.World.Physics.SyncTransforms();
         c.CheckForWalls();
         Assert.Equal(-1f, c.minX, 3);

@@ -30,7 +30,7 @@ internal static class YarnFixture
         for (int i = 0; i < splinePoints; i++) spline.AddPoint(new SplinePoint(new Vector3(0f, i * 0.1f, 0f)));
         spline.Rebuild(true);
         var tube = yarn.AddComponent<TubeGenerator>(t => t.Spline = spline);
-        yarn.AddComponent<MeshRenderer>(r => { r.Mesh = tube.Mesh; r.SharedMaterial = new Material("yarn", ShaderKind.Yarn); });
+        yarn.AddComponent<MeshRenderer>(r => { r.Mesh = tube.Mesh; r.SharedMaterial = new Material("yarn", ShaderKind.ClippedTube); });
         new GameObject(world, "Emitter", go.Transform).AddComponent<StringEmitter>();
         var bone = new GameObject(world, "Bone", go.Transform);
         bone.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);

@@ -16,7 +16,7 @@ public class GameRunTests
         Assert.Equal(4, host.World.Prefs.GetInt(SavedKeys.LEVEL));
         Assert.False(host.GM.lost);
         Assert.True(LevelManager.agent!.levelPassed);
-        Assert.Equal("won", host.World.RunInfo.Outcome);
+        Assert.Equal("won", GameReport.Outcome(host.World));
         Assert.Equal(3, host.GM.level); // the index in play stays until the reset
         host.Seconds(0.6f + UIManager.LeaderboardListDelay + UIManager.LeaderboardResultsDelay);
         Assert.Equal(1, host.UI.leaderboardCalls);
@@ -30,7 +30,7 @@ public class GameRunTests
         host.GM.Lost();
         Assert.Equal(1, host.World.Prefs.GetInt(SavedKeys.LEVEL));
         Assert.True(host.GM.lost && host.GM.isGameOver);
-        Assert.Equal("lost", host.World.RunInfo.Outcome);
+        Assert.Equal("lost", GameReport.Outcome(host.World));
         host.Seconds(0.4f);
         Assert.NotEqual(ScreenType.Lose, host.UI.uiScreenController!.currentScreen);
         host.Seconds(0.15f);

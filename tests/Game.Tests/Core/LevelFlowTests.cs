@@ -51,7 +51,7 @@ public class LevelFlowTests
         Assert.False(lm.finish.Transform.GetChild(1).GameObject.ActiveSelf);
         Assert.True(Vector3.Distance(spline.EvaluatePosition(0f), lm.finish.Transform.Position) < 0.01f);
         Assert.Equal(("1", "2"), (host.UI.from!.Text, host.UI.to!.Text));
-        Assert.Equal(("normal", 0), (host.World.RunInfo.Kind, host.World.RunInfo.Level));
+        Assert.Equal(("normal", 0), (GameReport.Kind(host.World), GameReport.Level(host.World)));
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public class LevelFlowTests
         Assert.True(lm._milestoneBar!.bonusLevel!.ActiveSelf);
         Assert.False(lm._milestoneBar.GameObject.ActiveSelf);
         Assert.True(ThemeManager.agent!.bonusTheme!.enviroment!.ActiveSelf);
-        Assert.Equal("bonus", host.World.RunInfo.Kind);
+        Assert.Equal("bonus", GameReport.Kind(host.World));
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class LevelFlowTests
         Assert.Equal(LevelManager.StartPercent, lm._opponentFollower.Percent, 3);
         Assert.True(lm.finish!.Transform.GetChild(1).GameObject.ActiveSelf);
         Assert.True(lm._milestoneBar!.tap2race!.ActiveSelf);
-        Assert.Equal("race", host.World.RunInfo.Kind);
+        Assert.Equal("race", GameReport.Kind(host.World));
     }
 
     [Fact]

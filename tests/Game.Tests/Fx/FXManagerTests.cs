@@ -81,7 +81,7 @@ public sealed class FXManagerTests : IDisposable
         Assert.Equal(30f, rb.Velocity.X, 3);  // its forward, +X here
         Assert.InRange(rb.AngularVelocity.Length(), 0.01f, MathF.Sqrt(300f));
         foreach (var go in new[] { piece, piece.Transform.GetChild(0).GameObject, data.GameObject })
-            Assert.Equal((LayerMask.DebrisLayer, "Untagged"), (go.Layer, go.Tag));
+            Assert.Equal((GameLayers.Debris, "Untagged"), (go.Layer, go.Tag));
         Assert.Same(data.Transform.Root, piece.Transform.Parent);
         Assert.False(stay.GetComponent<Rigidbody>() is { Enabled: true }); // its body (made with the obstacle) stays off
         Assert.Equal(data.Transform, stay.Transform.Parent);

@@ -16,18 +16,41 @@ public class GameIconsTests
     private static Color At(Sprite s, int x, int y) => s.Texture.GetPixel(s.X + x, s.Y + y);
 
     [Fact]
+    public void PaintGem_InTheFirstCell_IsSpriteZero_ABlueDiamondWithSoftEdges()
+    {
+        var sheet = new World().UI.DefaultSprites;
+        sheet.PaintCell(GameIcons.Names[GameIcons.Gem], GameIcons.PaintGem);
+        var gem = sheet[GameIcons.Gem]!;
+        Assert.Equal("gem", gem.Name);
+        var tex = gem.Texture;
+        Color At(float u, float v) => tex.GetPixel(gem.X + (int)(u * gem.Width), gem.Y + gem.Height - 1 - (int)(v * gem.Height)); // u, v from top left
+        Assert.True(At(0.5f, 0.5f).a > 0.99f);       // body
+        Assert.True(At(0.5f, 0.5f).b > At(0.5f, 0.5f).r); // cyan/blue
+        Assert.Equal(0f, At(0.03f, 0.95f).a);         // corner outside the diamond
+        Assert.Null(sheet[5]);
+
+        // Anti-aliased: the rim has partly covered pixels, not just on/off.
+        int partial = 0;
+        for (int i = 0; i < tex.Pixels.Length; i++) if (tex.Pixels[i].a is > 10 and < 245) partial++;
+        Assert.True(partial > 50);
+    }
+
+    [Fact]
     public void Install_KeepsTheGemFirst_NamesEveryCell_AndPaintsOnlyOnce()
     {
         var world = new World();
         var before = world.UI.DefaultSprites;
-        var gemPixels = (Color32[])before.Texture.Pixels.Clone();
+        // The gem as painted straight into the first cell of an empty sheet, with nothing after it.
+        var alone = new World().UI.DefaultSprites;
+        alone.PaintCell(GameIcons.Names[GameIcons.Gem], GameIcons.PaintGem);
+        var gemPixels = (Color32[])alone.Texture.Pixels.Clone();
 
         var sheet = GameIcons.Install(world);
         Assert.Same(before, sheet);
         Assert.Same(sheet, world.UI.DefaultSprites);
         Assert.Equal(GameIcons.Count, sheet.Count);
         for (int i = 0; i < GameIcons.Count; i++) Assert.Equal(GameIcons.Names[i], sheet[i]!.Name);
-        Assert.Equal(DefaultIcons.GemSprite, GameIcons.Gem);
+        Assert.Equal(0, GameIcons.Gem); // "<sprite=0>" in texts
         var gem = sheet[GameIcons.Gem]!;
         for (int y = 0; y < gem.Height; y++)
             for (int x = 0; x < gem.Width; x++)

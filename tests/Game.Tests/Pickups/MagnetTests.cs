@@ -1,6 +1,7 @@
 using System.Numerics;
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
+using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level;
 
 namespace VodoDizudad.Game.Tests.Pickups;
@@ -47,7 +48,7 @@ public class MagnetTests
     {
         var f = new Fixture();
         var gem = f.Pickup("Gem", new Vector3(3f, 0f, 0f), tag: "Gem");
-        var pill = f.Pickup("Pill", new Vector3(0f, 0f, 4f), layer: LayerMask.YarnPillLayer);
+        var pill = f.Pickup("Pill", new Vector3(0f, 0f, 4f), layer: GameLayers.YarnPill);
         var rope = f.Pickup("Spool", new Vector3(-2f, 0f, 0f), tag: "Super Rope");
         f.Pickup("Powerup", new Vector3(0f, 2f, 0f), tag: "Powerup");
         f.Pickup("Far Gem", new Vector3(0f, 0f, 20f), tag: "Gem");
@@ -64,7 +65,7 @@ public class MagnetTests
         Assert.Single(f.Magnet.attractedObjects);
         Assert.Equal(new Vector3(3f, 0f, 0f), gem.Position);
 
-        var pill = f.Pickup("Pill", new Vector3(0f, 0f, 4f), layer: LayerMask.YarnPillLayer);
+        var pill = f.Pickup("Pill", new Vector3(0f, 0f, 4f), layer: GameLayers.YarnPill);
         f.World.RunFrames(3);
         Assert.Equal(2, f.Magnet.attractedObjects.Count);
         f.Magnet._Update();

@@ -30,7 +30,7 @@ public class PickupPlacementTests
         for (int i = 0; i < 3; i++)
         {
             var pill = row.GetChild(i).GameObject;
-            Assert.Equal(LayerMask.YarnPillLayer, pill.Layer);
+            Assert.Equal(GameLayers.YarnPill, pill.Layer);
             Assert.True(pill.GetComponent<SphereCollider>()!.IsTrigger);
             Assert.Equal(1f, pill.Transform.Position.X, 3);
             Assert.Equal(10f + i * PickupPlacements.PillSpacing, pill.Transform.Position.Z, 3);

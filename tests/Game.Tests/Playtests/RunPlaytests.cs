@@ -19,7 +19,7 @@ public class RunPlaytests
 
         Assert.True(p.RunUntil(() => !LoadingUI.isLoading, 5f), "the overlay never came down");
         Assert.Equal(0, p.LM.level);
-        Assert.Equal(0, p.World.RunInfo.Level);
+        Assert.Equal(0, GameReport.Level(p.World));
         Assert.False(p.Character.isPlaying);
         p.Seconds(0.5f);
         Assert.Equal(LevelManager.StartPercent, p.Follower.Percent, 3); // nothing moves before the tap
@@ -85,7 +85,7 @@ public class RunPlaytests
         var fell = p.Character.Transform.Position;
         Assert.True(fell.Z > 30f && fell.X * side > 1.6f && fell.Y < -0.8f, $"the runner should go over the narrow edge, lost at {fell}");
         Assert.True(p.GM.lost);
-        Assert.Equal("lost", p.World.RunInfo.Outcome);
+        Assert.Equal("lost", GameReport.Outcome(p.World));
         Assert.Equal(narrowWalk, p.World.Prefs.GetInt(SavedKeys.LEVEL));
         Assert.False(p.Character.isPlaying);
 

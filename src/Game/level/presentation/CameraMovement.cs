@@ -3,6 +3,7 @@ using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
+using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Services;
 
 namespace VodoDizudad.Game.Level.Presentation;
@@ -58,7 +59,7 @@ public sealed class CameraMovement : Component
         if (childCamera != null) startPos = childCamera.LocalPosition;
 
         for (int i = 0; i < cullDistances.Length; i++)
-            cullDistances[i] = i == LayerMask.PortalSceneryLayer || i == LayerMask.ThemeBackdropLayer || i == LayerMask.ThemeSceneryLayer
+            cullDistances[i] = i == GameLayers.PortalScenery || i == GameLayers.ThemeBackdrop || i == GameLayers.ThemeScenery
                 ? FarCullDistance : NearCullDistance;
         if (camera != null)
         {

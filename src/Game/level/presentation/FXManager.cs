@@ -107,7 +107,7 @@ public sealed class FXManager : Component
 
         if (obsData.myRoot != null)
         {
-            obsData.myRoot.Layer = LayerMask.DebrisLayer;
+            obsData.myRoot.Layer = GameLayers.Debris;
             obsData.myRoot.Tag = Untagged;
         }
         if (obsData.myAnimator != null) obsData.myAnimator.Enabled = false;
@@ -122,7 +122,7 @@ public sealed class FXManager : Component
     /// <summary>Layer 29 and no tag for the object and everything under it: it no longer hurts or scores.</summary>
     private static void ToDebris(Transform t)
     {
-        t.GameObject.Layer = LayerMask.DebrisLayer;
+        t.GameObject.Layer = GameLayers.Debris;
         t.GameObject.Tag = Untagged;
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) ToDebris(children[i]);

@@ -1,11 +1,31 @@
 using System.Numerics;
+using VodoDizudad.Engine;
 using VodoDizudad.Engine.Splines;
-using static VodoDizudad.Engine.Tests.Splines.SplineKit;
+using VodoDizudad.Game.Character;
 
-namespace VodoDizudad.Engine.Tests.Splines;
+namespace VodoDizudad.Game.Tests.Character;
 
 public class YarnWindingTests
 {
+    private static PathSpline Spline(World world, ReadOnlySpan<SplinePoint> points, int sampleRate, SplineSpace space)
+    {
+        var spline = new GameObject(world, "spline").AddComponent<PathSpline>();
+        spline.SampleRate = sampleRate;
+        spline.Space = space;
+        spline.SetPoints(points);
+        spline.Rebuild(true);
+        return spline;
+    }
+
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance)
+    {
+        float d = Vector3.Distance(expected, actual);
+        Assert.True(d <= tolerance, $"expected {expected}, got {actual} (off by {d}, tolerance {tolerance})");
+    }
+
+    private static void Near(float expected, float actual, float tolerance) =>
+        Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual} (tolerance {tolerance})");
+
     [Theory]
     [InlineData(0f, 0f, 0f, 0f, 2f, 0f, 0.3f, 5f, 8)]   // an upright limb
     [InlineData(1f, 1f, 1f, 2f, 0f, 3f, 0.12f, 7.5f, 6)] // slanted, half turn at the end

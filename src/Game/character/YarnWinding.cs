@@ -1,6 +1,8 @@
 using System.Numerics;
+using VodoDizudad.Engine;
+using VodoDizudad.Engine.Splines;
 
-namespace VodoDizudad.Engine.Splines;
+namespace VodoDizudad.Game.Character;
 
 /// <summary>
 /// Control points of yarn wound as a helix around a limb: from end A to end B of an axis, at a radius,

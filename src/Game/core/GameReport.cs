@@ -1,0 +1,42 @@
+using VodoDizudad.Engine;
+
+namespace VodoDizudad.Game.Core;
+
+/// <summary>
+/// The game's fields of the run report, first in the report line and in this order: the level played last
+/// (null before one is placed), its kind, the outcome ("won", "lost" or "none"), the saved level and the gem
+/// balance. Outside tools read them by these names.
+/// </summary>
+public static class GameReport
+{
+    public const string LevelField = "level";
+    public const string KindField = "kind";
+    public const string OutcomeField = "outcome";
+    public const string SavedLevelField = "savedLevel";
+    public const string GemsField = "gems";
+
+    /// <summary>Puts every field in its place before the run starts. The saved level and the gems are read
+    /// from the world's store when the report is written.</summary>
+    public static void Declare(World world)
+    {
+        var report = world.Report;
+        report.SetNull(LevelField);
+        report.SetNull(KindField);
+        report.Set(OutcomeField, "none");
+        report.SetSource(SavedLevelField, () => world.Prefs.GetInt(SavedKeys.LEVEL, 0));
+        report.SetSource(GemsField, () => world.Prefs.GetInt(SavedKeys.GEMS, 0));
+    }
+
+    /// <summary>The level now played (0-based) and its kind.</summary>
+    public static void SetLevel(World world, int level)
+    {
+        world.Report.Set(LevelField, level);
+        world.Report.Set(KindField, LevelManager.KindName(LevelManager.KindOf(level)));
+    }
+
+    public static void SetOutcome(World world, string outcome) => world.Report.Set(OutcomeField, outcome);
+
+    public static int? Level(World world) => world.Report.GetInt(LevelField);
+    public static string? Kind(World world) => world.Report.GetString(KindField);
+    public static string? Outcome(World world) => world.Report.GetString(OutcomeField);
+}

@@ -1,0 +1,29 @@
+using VodoDizudad.Engine;
+using VodoDizudad.Game.Core;
+
+namespace VodoDizudad.Game.Tests.Core;
+
+public class GameReportTests
+{
+    private static (string, object?)[] Fields(World w)
+    {
+        var f = new (string, object?)[w.Report.Count];
+        for (int i = 0; i < f.Length; i++) f[i] = (w.Report.NameAt(i), w.Report.ValueAt(i));
+        return f;
+    }
+
+    [Fact]
+    public void Declared_TheFieldsStandInTheReportLinesOrder_AndTheSaveIsReadWhenWritten()
+    {
+        var w = new World();
+        GameReport.Declare(w);
+        Assert.Equal(new (string, object?)[] { ("level", null), ("kind", null), ("outcome", "none"), ("savedLevel", 0), ("gems", 0) }, Fields(w));
+
+        // The run sets them in another order; their places hold.
+        GameReport.SetOutcome(w, "lost");
+        GameReport.SetLevel(w, 9);
+        w.Prefs.SetInt(SavedKeys.GEMS, 340);
+        w.Prefs.SetInt(SavedKeys.LEVEL, 10);
+        Assert.Equal(new (string, object?)[] { ("level", 9), ("kind", "race"), ("outcome", "lost"), ("savedLevel", 10), ("gems", 340) }, Fields(w));
+    }
+}
