@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Runtime;
 using System.Text;
-using VodoDizudad.Engine.Storage;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.Storage;
 using VodoDizudad.Game.Core;
-using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Level.Templates;
 using VodoDizudad.Game.Loaders;
 using VodoDizudad.Game.Scene;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.Rendering;
 
 using Mesh = VodoDizudad.Engine.Rendering.Mesh;
 using Material = VodoDizudad.Engine.Rendering.Material;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using VodoDizudad.Engine.UI;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.UI;
 
 namespace VodoDizudad.Game.Art;
 

@@ -1,5 +1,5 @@
-using VodoDizudad.Engine.Audio;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.Audio;
 
 namespace VodoDizudad.Game.Art;
 

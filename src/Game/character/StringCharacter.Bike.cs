@@ -1,7 +1,7 @@
+using VodoDizudad.Engine;
 using VodoDizudad.Engine.Animation;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Tweening;
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Character;

@@ -1,14 +1,14 @@
 using System.Numerics;
+using VodoDizudad.Engine;
 using VodoDizudad.Engine.Animation;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Tweening;
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Level.Pickups;
 using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Level.Props;
-using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Meta;
 using VodoDizudad.Game.Services;
 using VodoDizudad.Game.UI;

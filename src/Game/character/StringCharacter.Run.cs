@@ -1,12 +1,12 @@
 using System.Numerics;
+using VodoDizudad.Engine;
 using VodoDizudad.Engine.Animation;
 using VodoDizudad.Engine.Input;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Core;
-using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.UI;
 
 namespace VodoDizudad.Game.Character;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.Rendering;
 using EColor = VodoDizudad.Engine.Color;
 using static VodoDizudad.Game.Checks.StageKit;
 

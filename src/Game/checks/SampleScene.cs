@@ -1,9 +1,9 @@
 using System.Numerics;
+using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Splines;
 using VodoDizudad.Engine.Tweening;
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
 using static VodoDizudad.Game.Checks.StageKit;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using VodoDizudad.Engine;
 using VodoDizudad.Engine.Tweening;
 using VodoDizudad.Engine.UI;
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Art;
 using VodoDizudad.Game.Scene;
 

@@ -1,5 +1,5 @@
-using VodoDizudad.Engine.UI;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.UI;
 
 namespace VodoDizudad.Game.Checks;
 

@@ -1,6 +1,6 @@
+using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
-using VodoDizudad.Engine;
 
 namespace VodoDizudad.Game.Checks;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.UI;
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Scene;
 
 namespace VodoDizudad.Game.Checks;

@@ -1,7 +1,6 @@
 using System.Numerics;
-using VodoDizudad.Engine.Rendering;
-using VodoDizudad.Engine.UI;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Art;
 using VodoDizudad.Game.Scene;
 using EColor = VodoDizudad.Engine.Color;

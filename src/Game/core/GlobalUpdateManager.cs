@@ -1,7 +1,7 @@
 using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
-using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Race;
 using VodoDizudad.Game.UI;
 using VodoDizudad.Game.Vehicles;

@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Splines;
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
-using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Level.Presentation;
+using VodoDizudad.Game.Level.Templates;
 using VodoDizudad.Game.Meta;
 using VodoDizudad.Game.Race;
 using VodoDizudad.Game.Services;

@@ -1,8 +1,8 @@
 using System.Collections;
 using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
-using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Meta;
 using VodoDizudad.Game.Services;
 using VodoDizudad.Game.UI;

@@ -1,7 +1,7 @@
 using System.Globalization;
+using VodoDizudad.Engine;
 using VodoDizudad.Engine.Animation;
 using VodoDizudad.Engine.UI;
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Finish;
 using VodoDizudad.Game.Level.Presentation;

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Tweening;
 using VodoDizudad.Engine.UI;
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Finish;

@@ -1,6 +1,6 @@
 using System.Collections;
-using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.Physics;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Presentation;
 

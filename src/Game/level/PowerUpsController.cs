@@ -1,7 +1,7 @@
+using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Tweening;
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Level.Pickups;
 using VodoDizudad.Game.Level.Presentation;

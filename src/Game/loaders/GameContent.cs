@@ -1,6 +1,6 @@
 using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
-using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Level.Templates;
 using VodoDizudad.Game.UI;
 
 namespace VodoDizudad.Game.Loaders;

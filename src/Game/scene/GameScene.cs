@@ -1,11 +1,11 @@
 using System.Numerics;
+using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Splines;
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;
-using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Loaders;
 using VodoDizudad.Game.Meta;
 using VodoDizudad.Game.Race;

@@ -1,11 +1,11 @@
 using System.Numerics;
+using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.UI;
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Art;
 using VodoDizudad.Game.Core;
-using VodoDizudad.Game.Level.Pickups;
 using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Level.Pickups;
 using VodoDizudad.Game.Loaders;
 using VodoDizudad.Game.Meta;
 using VodoDizudad.Game.Services;

@@ -1,8 +1,9 @@
 using System.Numerics;
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Game.Art;
 using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Level.Templates;
 using VodoDizudad.Game.Loaders;
 using Shader = VodoDizudad.Engine.Rendering.Shader;
 

@@ -1,5 +1,5 @@
-using VodoDizudad.Engine.Input;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.Input;
 using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.UI;

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using VodoDizudad.Engine;
 using VodoDizudad.Engine.Tweening;
 using VodoDizudad.Engine.UI;
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.UI;

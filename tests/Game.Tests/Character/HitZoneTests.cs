@@ -1,5 +1,5 @@
-using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.Physics;
 using VodoDizudad.Game.Character;
 
 namespace VodoDizudad.Game.Tests.Character;

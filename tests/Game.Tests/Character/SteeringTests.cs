@@ -1,5 +1,4 @@
 using System.Numerics;
-using VodoDizudad.Engine.Physics;
 using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.Tests.Character;

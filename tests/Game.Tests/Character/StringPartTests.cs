@@ -1,6 +1,6 @@
 using System.Numerics;
-using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.Physics;
 
 namespace VodoDizudad.Game.Tests.Character;
 

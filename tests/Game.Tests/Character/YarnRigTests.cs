@@ -1,7 +1,7 @@
+using VodoDizudad.Engine;
 using VodoDizudad.Engine.Animation;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Splines;
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
 
 namespace VodoDizudad.Game.Tests.Character;

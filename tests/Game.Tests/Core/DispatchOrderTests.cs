@@ -1,8 +1,8 @@
 using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;
-using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Race;
 using VodoDizudad.Game.UI;
 using VodoDizudad.Game.Vehicles;

@@ -1,8 +1,8 @@
-using VodoDizudad.Engine.UI;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.UI;
+using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Level.Finish;
 using VodoDizudad.Game.Level.Presentation;
-using VodoDizudad.Game.Level;
 
 namespace VodoDizudad.Game.Tests.Finish;
 

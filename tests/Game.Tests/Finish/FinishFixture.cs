@@ -1,11 +1,11 @@
 using System.Numerics;
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Level.Finish;
 using VodoDizudad.Game.Level.Presentation;
-using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Scene;
 
 namespace VodoDizudad.Game.Tests.Finish;

@@ -1,7 +1,8 @@
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.UI;
-using VodoDizudad.Game.Level.Finish;
 using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Level.Finish;
+using VodoDizudad.Game.Level.Templates;
 
 namespace VodoDizudad.Game.Tests.Finish;
 

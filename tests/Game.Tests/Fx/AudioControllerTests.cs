@@ -1,5 +1,5 @@
-using VodoDizudad.Engine.Audio;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.Audio;
 using VodoDizudad.Game.Art;
 using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Services;

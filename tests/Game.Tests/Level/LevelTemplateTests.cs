@@ -1,7 +1,7 @@
+using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Splines;
-using VodoDizudad.Engine;
-using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Level.Templates;
 using VodoDizudad.Game.Loaders;
 
 namespace VodoDizudad.Game.Tests.Level;

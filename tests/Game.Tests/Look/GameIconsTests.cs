@@ -1,5 +1,5 @@
-using VodoDizudad.Engine.UI;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Art;
 
 namespace VodoDizudad.Game.Tests.Look;

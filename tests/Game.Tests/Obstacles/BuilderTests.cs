@@ -3,8 +3,8 @@ using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Game.Core;
-using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Level.Obstacles;
+using VodoDizudad.Game.Level.Templates;
 using static VodoDizudad.Game.Tests.Obstacles.ObstacleRig;
 
 namespace VodoDizudad.Game.Tests.Obstacles;

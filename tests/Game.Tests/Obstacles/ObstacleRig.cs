@@ -1,6 +1,6 @@
 using System.Numerics;
 using VodoDizudad.Engine;
-using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Level.Templates;
 
 namespace VodoDizudad.Game.Tests.Obstacles;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using VodoDizudad.Engine;
 using VodoDizudad.Game.Core;
-using VodoDizudad.Game.Level.Pickups;
 using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Level.Pickups;
+using VodoDizudad.Game.Level.Templates;
 using VodoDizudad.Game.Meta;
 using VodoDizudad.Game.UI;
 

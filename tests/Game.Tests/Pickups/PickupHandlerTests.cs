@@ -1,7 +1,8 @@
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;
-using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Level.Presentation;
+using VodoDizudad.Game.Level.Templates;
 using VodoDizudad.Game.Tests.Character;
 
 namespace VodoDizudad.Game.Tests.Pickups;

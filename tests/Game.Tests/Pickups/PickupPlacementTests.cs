@@ -1,10 +1,11 @@
+using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;
-using VodoDizudad.Game.Level.Pickups;
 using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Level.Pickups;
+using VodoDizudad.Game.Level.Templates;
 
 namespace VodoDizudad.Game.Tests.Pickups;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.Physics;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Level.Templates;
 using VodoDizudad.Game.Scene;
 using VodoDizudad.Game.Tests.Character;
 using VodoDizudad.Game.UI;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using VodoDizudad.Engine.Splines;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.Splines;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Loaders;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.Physics;
 using VodoDizudad.Game.Level.Props;
 
 namespace VodoDizudad.Game.Tests.Props;

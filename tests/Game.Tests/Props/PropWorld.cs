@@ -2,7 +2,7 @@ using System.Numerics;
 using VodoDizudad.Engine;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Presentation;
-using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Level.Templates;
 
 namespace VodoDizudad.Game.Tests.Props;
 

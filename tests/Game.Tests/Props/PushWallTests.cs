@@ -1,7 +1,7 @@
 using System.Numerics;
 using VodoDizudad.Engine;
 using VodoDizudad.Game.Level.Props;
-using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Level.Templates;
 using VodoDizudad.Game.Tests.Character;
 
 namespace VodoDizudad.Game.Tests.Props;

@@ -1,5 +1,5 @@
-using VodoDizudad.Engine.UI;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Loaders;
 using VodoDizudad.Game.Scene;
 using VodoDizudad.Game.UI;

@@ -1,6 +1,6 @@
+using VodoDizudad.Engine;
 using VodoDizudad.Engine.Animation;
 using VodoDizudad.Engine.Tweening;
-using VodoDizudad.Engine;
 
 namespace VodoDizudad.Game.Level.Finish;
 

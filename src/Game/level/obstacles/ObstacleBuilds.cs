@@ -1,8 +1,9 @@
 using System.Numerics;
+using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Art;
+using VodoDizudad.Game.Level.Templates;
 using static VodoDizudad.Game.Level.Obstacles.ObstacleKit;
 
 namespace VodoDizudad.Game.Level.Obstacles;

@@ -1,5 +1,5 @@
-using VodoDizudad.Engine.Audio;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.Audio;
 using VodoDizudad.Game.Services;
 
 namespace VodoDizudad.Game.Level.Presentation;

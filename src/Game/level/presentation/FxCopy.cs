@@ -1,5 +1,5 @@
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.Rendering;
 
 namespace VodoDizudad.Game.Level.Presentation;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine;
+using VodoDizudad.Engine.Rendering;
 
 namespace VodoDizudad.Game.Level.Presentation;
 

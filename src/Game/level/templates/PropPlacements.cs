@@ -1,14 +1,14 @@
 using System.Numerics;
+using VodoDizudad.Engine;
 using VodoDizudad.Engine.Animation;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Splines;
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Art;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Props;
 
-namespace VodoDizudad.Game.Level;
+namespace VodoDizudad.Game.Level.Templates;
 
 /// <summary>Builders of the pushing and launching props: push walls, brick walls, barrels, cannon, fans,
 /// wrecking balls, sweaters, jump and propulsion pads, swing ropes and the jump and wall zones. Distances

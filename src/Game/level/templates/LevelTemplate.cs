@@ -1,7 +1,7 @@
 using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
 
-namespace VodoDizudad.Game.Level;
+namespace VodoDizudad.Game.Level.Templates;
 
 /// <summary>A level as read from its file: the path's segments and the objects placed along it.</summary>
 public sealed class LevelTemplate

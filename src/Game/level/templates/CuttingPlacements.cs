@@ -1,6 +1,6 @@
 using VodoDizudad.Game.Level.Obstacles;
 
-namespace VodoDizudad.Game.Level;
+namespace VodoDizudad.Game.Level.Templates;
 
 /// <summary>Builders of the cutting obstacles a level template can place.</summary>
 public static class CuttingPlacements

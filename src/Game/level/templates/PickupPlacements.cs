@@ -7,7 +7,7 @@ using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Pickups;
 using VodoDizudad.Game.Meta;
 
-namespace VodoDizudad.Game.Level;
+namespace VodoDizudad.Game.Level.Templates;
 
 /// <summary>
 /// Builders of the pickups a level places: rows of yarn pills, super yarn spools, power-ups and

@@ -1,4 +1,4 @@
-namespace VodoDizudad.Game.Level;
+namespace VodoDizudad.Game.Level.Templates;
 
 /// <summary>One object placed along a level's path: its kind, its distance from the start, its lateral
 /// offset, and the kind's own fields.</summary>

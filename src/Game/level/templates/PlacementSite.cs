@@ -1,7 +1,7 @@
 using System.Numerics;
 using VodoDizudad.Engine;
 
-namespace VodoDizudad.Game.Level;
+namespace VodoDizudad.Game.Level.Templates;
 
 /// <summary>Where a placement goes: the level it belongs to and its pose on the path.</summary>
 public readonly struct PlacementSite

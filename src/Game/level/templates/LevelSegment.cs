@@ -1,4 +1,4 @@
-namespace VodoDizudad.Game.Level;
+namespace VodoDizudad.Game.Level.Templates;
 
 /// <summary>One piece of a level's path as authored: its shape, length and road.</summary>
 public sealed class LevelSegment

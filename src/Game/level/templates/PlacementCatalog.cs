@@ -1,6 +1,6 @@
 using VodoDizudad.Engine;
 
-namespace VodoDizudad.Game.Level;
+namespace VodoDizudad.Game.Level.Templates;
 
 /// <summary>Every kind of object a level template may place, with its fields. A kind without a builder is
 /// known to the format but not yet in the game: placing it is a load error, never a silent drop. The

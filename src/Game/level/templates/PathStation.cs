@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VodoDizudad.Game.Level;
+namespace VodoDizudad.Game.Level.Templates;
 
 /// <summary>A point of a traced level path with the road it carries there.</summary>
 public struct PathStation

@@ -1,4 +1,4 @@
-namespace VodoDizudad.Game.Level;
+namespace VodoDizudad.Game.Level.Templates;
 
 /// <summary>A level template that cannot be played: names the file, the entry and the field.</summary>
 public sealed class LevelLoadException : Exception

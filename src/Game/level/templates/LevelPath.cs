@@ -1,7 +1,7 @@
 using System.Numerics;
 using VodoDizudad.Engine;
 
-namespace VodoDizudad.Game.Level;
+namespace VodoDizudad.Game.Level.Templates;
 
 /// <summary>Traces a template's segments into stations a fixed step apart, from the start to the finish.</summary>
 public static class LevelPath

@@ -5,7 +5,7 @@ using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Splines;
 using VodoDizudad.Game.Core;
 
-namespace VodoDizudad.Game.Level;
+namespace VodoDizudad.Game.Level.Templates;
 
 /// <summary>Instantiates a level template: the path on the root (percent 1 at the start, 0 at the finish),
 /// the road pieces on the "Ground" and "Ramp" layers, rails and split walls on "Split Wall", and the placed

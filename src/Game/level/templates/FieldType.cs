@@ -1,4 +1,4 @@
-namespace VodoDizudad.Game.Level;
+namespace VodoDizudad.Game.Level.Templates;
 
 /// <summary>The JSON type a placement field takes.</summary>
 public enum FieldType

@@ -1,4 +1,4 @@
-namespace VodoDizudad.Game.Level;
+namespace VodoDizudad.Game.Level.Templates;
 
 /// <summary>Side rails along a segment.</summary>
 public enum WallSides

@@ -1,6 +1,6 @@
 using VodoDizudad.Engine;
 
-namespace VodoDizudad.Game.Level;
+namespace VodoDizudad.Game.Level.Templates;
 
 /// <summary>A kind of object a level template can place: its fields and, once the game has it, its builder.</summary>
 public sealed class PlacementKind

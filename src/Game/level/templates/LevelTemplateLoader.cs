@@ -3,7 +3,7 @@ using System.Text.Json;
 using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
 
-namespace VodoDizudad.Game.Level;
+namespace VodoDizudad.Game.Level.Templates;
 
 /// <summary>Reads level templates (docs/levels.md describes the format). Every fault is a
 /// <see cref="LevelLoadException"/> naming the file, the entry and the field.</summary>

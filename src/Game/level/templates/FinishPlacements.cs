@@ -4,7 +4,7 @@ using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Game.Level.Finish;
 
-namespace VodoDizudad.Game.Level;
+namespace VodoDizudad.Game.Level.Templates;
 
 /// <summary>Builders of the finish pieces a level template may place: multiplier tiles, a reward tower,
 /// a race finish arch with its chest, and a lone bonus box that ends the run.</summary>
