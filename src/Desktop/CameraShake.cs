@@ -1,5 +1,4 @@
 using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.App;
 
 namespace VodoDizudad.Desktop;

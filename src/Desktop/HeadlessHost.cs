@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using VodoDizudad.Engine;
 
 namespace VodoDizudad.Desktop;
 

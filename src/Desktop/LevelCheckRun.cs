@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Loaders;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Runtime;
 using System.Text;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Storage;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Templates;

@@ -1,5 +1,3 @@
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Desktop;
 
 /// <summary>Finds scene builders by name in the game and desktop assemblies.</summary>

@@ -4,7 +4,6 @@ using VodoDizudad.Desktop.Audio;
 using VodoDizudad.Desktop.Input;
 using VodoDizudad.Desktop.Rendering;
 using VodoDizudad.Desktop.UI;
-using VodoDizudad.Engine;
 
 namespace VodoDizudad.Desktop;
 

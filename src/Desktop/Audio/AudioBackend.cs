@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Audio;
 
 namespace VodoDizudad.Desktop.Audio;

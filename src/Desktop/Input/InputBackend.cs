@@ -1,5 +1,4 @@
 using Raylib_cs;
-using VodoDizudad.Engine;
 using EngineKey = VodoDizudad.Engine.Input.Key;
 using PadButton = VodoDizudad.Engine.Input.GamepadButton;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
 
 namespace VodoDizudad.Desktop.Rendering;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
 
 using Mesh = VodoDizudad.Engine.Rendering.Mesh;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Raylib_cs;
-using VodoDizudad.Engine;
 
 namespace VodoDizudad.Desktop.UI;
 

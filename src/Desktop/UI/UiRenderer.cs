@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.UI;
 using EColor = VodoDizudad.Engine.Color;
 using ETexture = VodoDizudad.Engine.Rendering.Texture2D;

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace VodoDizudad.Engine;
 
 /// <summary>Quaternion helpers in the engine's convention: Y up, Z forward, X right; Euler angles in degrees,

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace VodoDizudad.Engine;
 
 /// <summary>Position, rotation and scale of an object relative to its parent, with a cached world matrix.

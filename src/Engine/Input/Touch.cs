@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace VodoDizudad.Engine.Input;
 
 /// <summary>One touch as the game sees it. Screen positions are window pixels relative to the game's

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Jitter2.Collision.Shapes;
 using JBody = Jitter2.Dynamics.RigidBody;
 

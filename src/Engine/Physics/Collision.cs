@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace VodoDizudad.Engine.Physics;
 
 /// <summary>A contact seen from one side. The physics world refills one instance for every event, so handlers

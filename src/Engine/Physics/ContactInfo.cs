@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace VodoDizudad.Engine.Physics;
 
 /// <summary>First contact of a touching pair in a step, oriented from the pair's A to its B.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace VodoDizudad.Engine.Physics;
 
 /// <summary>One hit of a ray or sphere cast.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace VodoDizudad.Engine.Rendering;
 
 /// <summary>An axis-aligned box given by its centre and half size.</summary>

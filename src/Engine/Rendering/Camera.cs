@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace VodoDizudad.Engine.Rendering;
 
 /// <summary>A perspective camera looking along its transform's +Z. Per-layer draw distances cull objects on

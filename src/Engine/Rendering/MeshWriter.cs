@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace VodoDizudad.Engine.Rendering;
 
 /// <summary>Appends vertices and triangles to a mesh. Triangles are wound so their face normal agrees with

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace VodoDizudad.Engine.Rendering;
 
 /// <summary>One live particle, in world space (or the emitter's space when it simulates locally).</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace VodoDizudad.Engine.Rendering;
 
 /// <summary>A small id-keyed table of shader values; linear search, since a material holds a handful.</summary>

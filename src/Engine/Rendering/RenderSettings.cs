@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace VodoDizudad.Engine.Rendering;
 
 /// <summary>Scene-wide look: fog, ambient light and global shader values that every material sees.</summary>

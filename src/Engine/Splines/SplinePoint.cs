@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace VodoDizudad.Engine.Splines;
 
 /// <summary>One control point of a <see cref="PathSpline"/>: where it is, which way is up there, how thick

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace VodoDizudad.Engine.Splines;
 
 /// <summary>The spline evaluated at one percent: an orthonormal frame (direction of increasing percent,

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace VodoDizudad.Engine.Tweening;
 
 internal sealed partial class TweenCore

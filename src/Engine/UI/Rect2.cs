@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace VodoDizudad.Engine.UI;
 
 /// <summary>An axis-aligned rectangle: X, Y is its minimum corner (bottom left in UI space, y up).</summary>

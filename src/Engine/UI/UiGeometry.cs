@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace VodoDizudad.Engine.UI;
 
 /// <summary>Shape helpers shared by the layout and the drawing backend (all in UI space, y up).</summary>

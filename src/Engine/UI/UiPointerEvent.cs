@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace VodoDizudad.Engine.UI;
 
 /// <summary>A drag step: where the press began and where the pointer is, in logical pixels and in

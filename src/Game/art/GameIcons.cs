@@ -1,5 +1,3 @@
-using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.UI;
 
 namespace VodoDizudad.Game.Art;

@@ -1,5 +1,3 @@
-using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Level.Presentation;

@@ -1,5 +1,3 @@
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.Character;
 
 /// <summary>A level object whose children each borrow a yarn pill from the pool when it appears.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.UI;

@@ -1,5 +1,3 @@
-using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Splines;
 using VodoDizudad.Game.Core;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using VodoDizudad.Engine.Rendering;
 
 namespace VodoDizudad.Game.Character;

@@ -1,4 +1,3 @@
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
 
 namespace VodoDizudad.Game.Character;

@@ -1,5 +1,3 @@
-using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
 using EColor = VodoDizudad.Engine.Color;
 using static VodoDizudad.Game.Checks.StageKit;

@@ -1,4 +1,3 @@
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.UI;
 
 namespace VodoDizudad.Game.Checks;

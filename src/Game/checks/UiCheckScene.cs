@@ -1,5 +1,3 @@
-using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Art;
 using VodoDizudad.Game.Scene;

@@ -1,5 +1,3 @@
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.Core;
 
 /// <summary>Loads one further scene next to the current one on its first frame. The engine builds scenes

@@ -1,5 +1,4 @@
 using System.Collections;
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Services;
 

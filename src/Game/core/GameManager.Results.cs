@@ -1,5 +1,4 @@
 using System.Collections;
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Services;
 using VodoDizudad.Game.UI;

@@ -1,4 +1,3 @@
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Level.Presentation;

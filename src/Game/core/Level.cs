@@ -1,4 +1,3 @@
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
 
 namespace VodoDizudad.Game.Core;

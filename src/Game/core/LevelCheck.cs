@@ -1,4 +1,3 @@
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Loaders;
 using VodoDizudad.Game.Scene;
 

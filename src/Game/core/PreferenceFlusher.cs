@@ -1,5 +1,3 @@
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.Core;
 
 /// <summary>Writes changed preferences to disk within about a second of the change (so a crash loses at most

@@ -1,4 +1,3 @@
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Meta;
 using VodoDizudad.Game.UI;
 

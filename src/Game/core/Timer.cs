@@ -1,5 +1,4 @@
 using System.Collections;
-using VodoDizudad.Engine;
 
 namespace VodoDizudad.Game.Core;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Services;
 

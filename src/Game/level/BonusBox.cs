@@ -1,5 +1,4 @@
 using System.Globalization;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Animation;
 using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Core;

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Tweening;
 using VodoDizudad.Engine.UI;

@@ -1,4 +1,3 @@
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Tweening;

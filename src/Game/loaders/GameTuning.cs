@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text.Json;
 
 namespace VodoDizudad.Game.Loaders;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using VodoDizudad.Engine;
 using VodoDizudad.Game.UI;
 
 namespace VodoDizudad.Game.Loaders;

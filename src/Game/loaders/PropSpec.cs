@@ -1,5 +1,3 @@
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.Loaders;
 
 /// <summary>One kind of scenery prop a theme scatters: its shape, how many, its colours and size range.</summary>

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using VodoDizudad.Engine;
 
 namespace VodoDizudad.Game.Loaders;
 

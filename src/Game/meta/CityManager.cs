@@ -1,5 +1,3 @@
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.Meta;
 
 /// <summary>The city in its least form: remembers whether it was asked to open.</summary>

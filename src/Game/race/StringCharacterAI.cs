@@ -1,5 +1,3 @@
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.Race;
 
 /// <summary>The race opponent in its least form: it stands on its follower beside the runner and does not

@@ -1,5 +1,3 @@
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.Services;
 
 /// <summary>Local notifications in their least form: initialisation only.</summary>

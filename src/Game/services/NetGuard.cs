@@ -1,5 +1,3 @@
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.Services;
 
 /// <summary>The connectivity guard in its least form: counts the checks asked of it.</summary>

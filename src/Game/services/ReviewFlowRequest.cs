@@ -1,5 +1,3 @@
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.Services;
 
 /// <summary>A pending request or launch of the store's review flow; a sequence waits on it.</summary>

@@ -1,5 +1,3 @@
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.Services;
 
 /// <summary>Local stand-in of the store's in-app review service: requests complete at once and are counted;

@@ -1,4 +1,3 @@
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.UI;

@@ -1,4 +1,3 @@
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.Services;

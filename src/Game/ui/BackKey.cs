@@ -1,4 +1,3 @@
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Input;
 using VodoDizudad.Game.Core;
 

@@ -1,5 +1,3 @@
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.UI;
 
 /// <summary>While its object shows (the hat offer's stage), the texts standing in the world are not drawn:

@@ -1,5 +1,3 @@
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.UI;
 
 /// <summary>The full-screen loading overlay; survives scene loads.</summary>

@@ -1,5 +1,3 @@
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.UI;
 
 /// <summary>Shows the pause card while the application is paused (Esc in a run, or the window put away);

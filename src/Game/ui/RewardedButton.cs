@@ -1,4 +1,3 @@
-using System.Numerics;
 using VodoDizudad.Engine.Tweening;
 using VodoDizudad.Engine.UI;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.UI;
 
 /// <summary>

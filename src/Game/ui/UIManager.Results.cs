@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Tweening;
 using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Core;

@@ -1,4 +1,3 @@
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Services;
 

@@ -1,5 +1,3 @@
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.Vehicles;
 
 /// <summary>The yarn motorcycle in its least form: it only answers the dispatcher.</summary>

@@ -1,5 +1,3 @@
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.Vehicles;
 
 /// <summary>Vehicle selection in its least form: counts the calls of the game flow.</summary>

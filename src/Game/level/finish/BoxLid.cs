@@ -1,4 +1,3 @@
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Animation;
 using VodoDizudad.Engine.Tweening;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Character;

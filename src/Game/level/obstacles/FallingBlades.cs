@@ -1,5 +1,4 @@
 using System.Collections;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Tweening;
 
 namespace VodoDizudad.Game.Level.Obstacles;

@@ -1,5 +1,4 @@
 using System.Collections;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
 

@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Numerics;
-using VodoDizudad.Engine;
 
 namespace VodoDizudad.Game.Level.Obstacles;
 

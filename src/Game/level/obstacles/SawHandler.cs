@@ -1,4 +1,3 @@
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Tweening;
 
 namespace VodoDizudad.Game.Level.Obstacles;

@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Tweening;
 
 namespace VodoDizudad.Game.Level.Obstacles;

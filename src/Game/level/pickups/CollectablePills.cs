@@ -1,5 +1,3 @@
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.Level.Pickups;
 
 /// <summary>A holder of one or two power-up pills. Child 0 is slot A, child 1 slot B; each slot has one

@@ -1,6 +1,3 @@
-using System.Numerics;
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.Level.Pickups;
 
 /// <summary>Turns a pickup's model about its parent's up axis and lets it float up and down. It moves the

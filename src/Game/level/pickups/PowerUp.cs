@@ -1,5 +1,3 @@
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.Level.Pickups;
 
 /// <summary>Marks a pickup tagged "Powerup" with the power it gives.</summary>

@@ -1,4 +1,3 @@
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Audio;
 using VodoDizudad.Game.Services;
 

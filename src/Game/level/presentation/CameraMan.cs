@@ -1,5 +1,3 @@
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.Level.Presentation;
 
 /// <summary>Switchboard of the action cameras: one camera object per <see cref="ActionCameraType"/>.

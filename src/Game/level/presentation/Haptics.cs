@@ -1,4 +1,3 @@
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Services;
 
 namespace VodoDizudad.Game.Level.Presentation;

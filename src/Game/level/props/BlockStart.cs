@@ -1,5 +1,3 @@
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.Level.Props;
 
 /// <summary>Marks where a level's run begins.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.Level.Props;
 
 /// <summary>Spins its object about its own forward axis, 10 × <see cref="speed"/> degrees a second.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.Level.Props;

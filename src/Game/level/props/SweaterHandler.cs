@@ -1,6 +1,3 @@
-using System.Numerics;
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.Level.Props;
 
 /// <summary>A knitted heap the runner passes through unharmed; it takes its size on its first frame.</summary>

@@ -1,5 +1,3 @@
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.Level.Props;
 
 /// <summary>An action scene content can raise by name (animation events, other hooks).</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.Level.Templates;
 
 /// <summary>Traces a template's segments into stations a fixed step apart, from the start to the finish.</summary>

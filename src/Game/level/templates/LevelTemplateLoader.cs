@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using VodoDizudad.Engine;
 using VodoDizudad.Game.Character;
 
 namespace VodoDizudad.Game.Level.Templates;

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace VodoDizudad.Game.Level.Templates;
 
 /// <summary>A point of a traced level path with the road it carries there.</summary>

@@ -1,5 +1,3 @@
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.Level.Templates;
 
 /// <summary>Every kind of object a level template may place, with its fields. A kind without a builder is

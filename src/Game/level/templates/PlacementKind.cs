@@ -1,5 +1,3 @@
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.Level.Templates;
 
 /// <summary>A kind of object a level template can place: its fields and, once the game has it, its builder.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using VodoDizudad.Engine;
-
 namespace VodoDizudad.Game.Level.Templates;
 
 /// <summary>Where a placement goes: the level it belongs to and its pose on the path.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-using VodoDizudad.Engine;
 using VodoDizudad.Engine.Animation;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Rendering;
