@@ -8,6 +8,7 @@ using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Scene;
 using VodoDizudad.Game.Services;
+using VodoDizudad.Game.Tests.Isolation;
 
 namespace VodoDizudad.Game.Tests.Fx;
 
@@ -248,22 +249,29 @@ public sealed class FXManagerTests : IDisposable
         Assert.Equal(10f * k + (10f - 10f * k) * k, _fx.speedCharacter, 4);
     }
 
-    [Fact]
-    public void Effects_in_play_allocate_nothing_once_warm()
+    /// <summary>Counted alone, after the tests that run side by side.</summary>
+    [Collection(AllocationChecks.Name), Trait("Category", AllocationChecks.Category)]
+    public sealed class Allocation
     {
-        int frame = 0;
-        long bytes = AllocationProbe.SteadyStateBytes(() =>
+        [Fact]
+        public void Effects_in_play_allocate_nothing_once_warm()
         {
-            int f = frame++;
-            _fx.SetSpeedLines(f % 40 < 20 ? 20f : 1f);
-            _fx.SetSpeedCharacter(5f);
-            if (f % 5 == 0) _fx.CreateCollectedWrongFX(new Vector3(0f, 1f, f * 0.1f), Colors.Red, 7, 1f);
-            if (f % 15 == 0) _fx.CreateChangedColorFX(Vector3.Zero, 0, _character, f % 30 == 0);
-            if (f % 60 == 0) _fx.PlayHammerFX(f % 120 == 0 ? 0 : 1);
-            if (f % 90 == 0) _fx.CreateGemBlast(Vector3.Zero);
-            _rig.Position += _rig.Forward * (10f * Dt);
-            _w.RunFrame(Dt);
-        }, warmup: 240, loops: 120);
-        Assert.Equal(0, bytes);
+            // The same small world as the other tests, made here because this class has its own instance.
+            var t = new FXManagerTests();
+            int frame = 0;
+            long bytes = AllocationProbe.SteadyStateBytes(() =>
+            {
+                int f = frame++;
+                t._fx.SetSpeedLines(f % 40 < 20 ? 20f : 1f);
+                t._fx.SetSpeedCharacter(5f);
+                if (f % 5 == 0) t._fx.CreateCollectedWrongFX(new Vector3(0f, 1f, f * 0.1f), Colors.Red, 7, 1f);
+                if (f % 15 == 0) t._fx.CreateChangedColorFX(Vector3.Zero, 0, t._character, f % 30 == 0);
+                if (f % 60 == 0) t._fx.PlayHammerFX(f % 120 == 0 ? 0 : 1);
+                if (f % 90 == 0) t._fx.CreateGemBlast(Vector3.Zero);
+                t._rig.Position += t._rig.Forward * (10f * Dt);
+                t._w.RunFrame(Dt);
+            }, warmup: 240, loops: 120);
+            Assert.Equal(0, bytes);
+        }
     }
 }
