@@ -232,21 +232,23 @@ public sealed class FXManagerTests : IDisposable
         var strips = new List<ParticleEmitter>();
         _fx.speedLines!.GameObject.GetComponentsInChildren(strips, true);
         Assert.Equal(3, strips.Count);
-        for (int i = 0; i < 30; i++)
+        // 32 frames of 1/6 unit: 5 1/3 units at 2 a unit make 10 2/3, so 10 particles, none expired yet (30
+        // frames would put the count on 10.0 exactly, where adding up thirds in floats may give 9).
+        for (int i = 0; i < 32; i++)
         {
             _rig.Position += _rig.Forward * (10f * Dt);
             _w.RunFrame(Dt);
         }
-        foreach (var s in strips) Assert.InRange(s.ParticleCount, 8, 11); // 2 a unit over 5 units, none expired yet
+        foreach (var s in strips) Assert.Equal(10, s.ParticleCount);
         _fx.SetSpeedLines(0f);
         foreach (var s in strips) Assert.Equal(0f, s.RateOverDistance);
 
-        // Character lines ease towards the asked rate by five times the frame time.
-        float k = 5f * _w.Clock.DeltaTime;
+        // Character lines ease towards the asked rate by five times the frame time, 5/60 = 1/12 of the way a call:
+        // 10/12 = 0.8333 after one, then 0.8333 + (10 - 0.8333)/12 = 1.5972 after two.
         _fx.SetSpeedCharacter(10f);
-        Assert.Equal(10f * k, _fx.speedLinesCharacter!.RateOverDistance, 4);
+        Assert.Equal(0.8333f, _fx.speedLinesCharacter!.RateOverDistance, 4);
         _fx.SetSpeedCharacter(10f);
-        Assert.Equal(10f * k + (10f - 10f * k) * k, _fx.speedCharacter, 4);
+        Assert.Equal(1.5972f, _fx.speedCharacter, 4);
     }
 
     /// <summary>Counted alone, after the tests that run side by side.</summary>
