@@ -121,6 +121,18 @@ public class GameStaticsTests
     }
 
     [Fact]
+    public void A_disposed_host_leaves_its_world_empty_and_a_second_dispose_does_nothing()
+    {
+        var host = GameHost.Start(1);
+        Assert.True(host.World.ObjectCount > 100, $"{host.World.ObjectCount} objects in a built level");
+        host.Dispose();
+        Assert.Equal(0, host.World.ObjectCount);
+        Assert.Empty(host.World.Roots);
+        host.Dispose();
+        Assert.Equal(0, host.World.ObjectCount);
+    }
+
+    [Fact]
     public void A_new_world_starts_from_the_start_values_whatever_its_thread_held()
     {
         (bool Sound, bool Vibrate, bool Fever, bool Race)? seen = null;
