@@ -3,16 +3,25 @@ using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Loaders;
 using VodoDizudad.Game.Scene;
 using VodoDizudad.Game.Services;
+using VodoDizudad.Game.Tests.Isolation;
 using VodoDizudad.Game.UI;
 
 namespace VodoDizudad.Game.Tests;
 
-/// <summary>Builds the real game scene from the real content in a headless world.</summary>
-public sealed class GameHost
+/// <summary>Builds the real game scene from the real content in a headless world. The world is torn down when
+/// the test ends (or when the host is disposed, if sooner).</summary>
+public sealed class GameHost : IDisposable
 {
     public World World { get; }
 
-    private GameHost(World world) => World = world;
+    private GameHost(World world)
+    {
+        World = world;
+        TestIsolation.OnEnd(Dispose);
+    }
+
+    /// <summary>Destroys every object of the world, survivors included; a second call does nothing.</summary>
+    public void Dispose() => TestIsolation.TearDown(World);
 
     /// <summary>The game scene at the given saved level, stepped until the character is placed.</summary>
     public static GameHost Start(int level = 0, Action<World>? before = null)
@@ -20,7 +29,7 @@ public sealed class GameHost
         var world = NewWorld(level, before);
         world.Scenes.LoadScene(1);
         var host = new GameHost(world);
-        host.RunUntil(() => !LoadingUI.isLoading && world.Clock.Time > 0.5f, 5f);
+        Assert.True(host.RunUntil(() => !LoadingUI.isLoading && world.Clock.Time > 0.5f, 5f), "the level never finished loading");
         return host;
     }
 
@@ -33,7 +42,7 @@ public sealed class GameHost
         var host = new GameHost(world);
         Assert.True(host.RunUntil(() => world.Scenes.ActiveSceneIndex == 1, 30f), "the boot never reached the game scene");
         float since = world.Clock.Time;
-        host.RunUntil(() => !LoadingUI.isLoading && world.Clock.Time > since + 0.5f, 5f);
+        Assert.True(host.RunUntil(() => !LoadingUI.isLoading && world.Clock.Time > since + 0.5f, 5f), "the level never finished loading after the boot");
         return host;
     }
 
@@ -96,8 +105,8 @@ public sealed class GameHost
     /// <summary>Runs a full restart (the four frames and the reset's quarter second) and the new placement.</summary>
     public void SettleRestart()
     {
-        RunUntil(() => !GM.isRestarting, 2f);
+        Assert.True(RunUntil(() => !GM.isRestarting, 2f), "the restart never finished");
         Seconds(0.3f);
-        RunUntil(() => !LoadingUI.isLoading, 3f);
+        Assert.True(RunUntil(() => !LoadingUI.isLoading, 3f), "the level never finished loading after the restart");
     }
 }

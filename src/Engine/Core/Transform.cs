@@ -233,7 +233,7 @@ public sealed class Transform : Component
     {
         // A dirty transform has dirty descendants: nobody read a pose since it was marked.
         if (_dirty) return;
-        MarkDirtyRecursive(++s_stamp);
+        MarkDirtyRecursive(Interlocked.Increment(ref s_stamp)); // worlds on other threads stamp too
     }
 
     private void MarkDirtyRecursive(long stamp)

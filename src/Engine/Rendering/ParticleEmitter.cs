@@ -342,14 +342,16 @@ public sealed class ParticleEmitter : Component, IUpdate
         return mesh;
     }
 
-    private static readonly List<ParticleEmitter> ChildScratch = new(8);
+    // Per thread: worlds on other threads (tests side by side) play their effects at the same time.
+    [ThreadStatic] private static List<ParticleEmitter>? ChildScratch;
 
     private void ForChildren(Action<ParticleEmitter> action)
     {
-        ChildScratch.Clear();
-        GameObject.GetComponentsInChildren(ChildScratch, true);
-        for (int i = 0; i < ChildScratch.Count; i++)
-            if (!ReferenceEquals(ChildScratch[i], this)) action(ChildScratch[i]);
-        ChildScratch.Clear();
+        var scratch = ChildScratch ??= new(8);
+        scratch.Clear();
+        GameObject.GetComponentsInChildren(scratch, true);
+        for (int i = 0; i < scratch.Count; i++)
+            if (!ReferenceEquals(scratch[i], this)) action(scratch[i]);
+        scratch.Clear();
     }
 }

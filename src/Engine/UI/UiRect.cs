@@ -158,6 +158,7 @@ public sealed class UiRect : Component
     internal Vector2 DrivenPosition;
     internal float VisualScale = 1f;
 
+    // Shared by every world, and worlds may run on several threads at once (tests do).
     private static int s_version;
     private bool _cached;
     private int _parentVersion;
@@ -203,7 +204,7 @@ public sealed class UiRect : Component
         local *= Matrix3x2.CreateTranslation(pivotPos);
         LocalToCanvas = local * parentToCanvas;
         _parentToCanvas = parentToCanvas;
-        Version = ++s_version;
+        Version = Interlocked.Increment(ref s_version);
     }
 
     /// <summary>Places a root element (a canvas) directly.</summary>
@@ -216,7 +217,7 @@ public sealed class UiRect : Component
         LocalToCanvas = toCanvas;
         _parentToCanvas = Matrix3x2.Identity;
         _anchorRef = Vector2.Zero;
-        Version = ++s_version;
+        Version = Interlocked.Increment(ref s_version);
     }
 
     private bool _rootPlaced;

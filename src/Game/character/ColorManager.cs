@@ -3,7 +3,7 @@ namespace VodoDizudad.Game.Character;
 /// <summary>The fixed palette behind <see cref="Colors"/>; effects look their colour up here.</summary>
 public sealed class ColorManager : Component
 {
-    public static ColorManager? agent;
+    [ThreadStatic] public static ColorManager? agent;
 
     public Color[] colors = Array.Empty<Color>();
 

@@ -17,7 +17,7 @@ public sealed class NodePool : Component
     public const string IdleRopeTag = "Idle Rope";
     public const string UsedRopeTag = "Untagged";
 
-    public static NodePool? agent;
+    [ThreadStatic] public static NodePool? agent;
 
     public SplineNode[] nodes = Array.Empty<SplineNode>();
     public int currentNodeIndex;

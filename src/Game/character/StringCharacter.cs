@@ -41,7 +41,7 @@ public sealed partial class StringCharacter : Component
     public bool canMove = true;
     public bool isInvincible;
     public bool shouldDie = true;
-    public static bool isFever;
+    [ThreadStatic] public static bool isFever;
 
     // ---------------------------------------------------------------- steering
     public float sensivity = 380f;

@@ -6,13 +6,14 @@ namespace VodoDizudad.Game.Character;
 /// each keep the figure's cost in its yarn.</summary>
 internal static class YarnMeshes
 {
-    private static Mesh? s_capsule, s_sphere;
+    // Built once by the type's initializer, which the runtime runs on one thread; every world shares them.
+    private static readonly Mesh s_capsule = Build("yarn bone capsule", 0.5f), s_sphere = Build("yarn sphere", 0f);
 
     /// <summary>A capsule of radius 0.5 and height 2 along y, like the primitive, with 8 sides.</summary>
-    public static Mesh Capsule => s_capsule ??= Build("yarn bone capsule", 0.5f);
+    public static Mesh Capsule => s_capsule;
 
     /// <summary>A sphere of radius 0.5 with 8 sides.</summary>
-    public static Mesh Sphere => s_sphere ??= Build("yarn sphere", 0f);
+    public static Mesh Sphere => s_sphere;
 
     private static Mesh Build(string name, float halfCylinder)
     {

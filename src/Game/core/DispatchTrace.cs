@@ -4,7 +4,7 @@ namespace VodoDizudad.Game.Core;
 /// The dispatcher writes the name of each call just before making it.</summary>
 public static class DispatchTrace
 {
-    public static List<string>? Calls;
+    [ThreadStatic] public static List<string>? Calls;
 
     public static void Record(string call) => Calls?.Add(call);
 }

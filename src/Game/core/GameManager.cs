@@ -10,7 +10,7 @@ namespace VodoDizudad.Game.Core;
 /// parts of this class.</summary>
 public sealed partial class GameManager : Component
 {
-    public static GameManager? agent;
+    [ThreadStatic] public static GameManager? agent;
 
     public LevelManager? levelManager;
     public bool isGameOver;

@@ -12,7 +12,7 @@ namespace VodoDizudad.Game.Core;
 /// here and nowhere else.</summary>
 public sealed class GlobalUpdateManager : Component, IUpdate, IFixedUpdate
 {
-    public static GlobalUpdateManager? agent;
+    [ThreadStatic] public static GlobalUpdateManager? agent;
 
     public StringCharacter? _stringCharacter;
     public StringCharacterAI? _stringCharacterAI;

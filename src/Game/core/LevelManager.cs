@@ -20,7 +20,7 @@ public sealed class LevelManager : Component
     /// <summary>Templates before this index are played once; the loop runs over the rest.</summary>
     public const int LoopFrom = 20;
 
-    public static LevelManager? agent;
+    [ThreadStatic] public static LevelManager? agent;
 
     public LevelTemplate[] levelsVariantA = Array.Empty<LevelTemplate>();
     public Transform? start;
@@ -33,7 +33,7 @@ public sealed class LevelManager : Component
     public bool shouldSpawnLevel = true;
     public PathSpline?[] currentLevelChuncks = new PathSpline?[5];
     public MilestoneBar? _milestoneBar;
-    public static bool isRaceChallange;
+    [ThreadStatic] public static bool isRaceChallange;
     public bool isBonusLevel, isRaceLevel;
     public GameObject? currentLevel;
     public int pieces;

@@ -12,7 +12,7 @@ namespace VodoDizudad.Game.Core;
 /// <summary>Rebuilds the game scene in place (the soft restart) without reloading it.</summary>
 public sealed class PlaySceneManager : Component
 {
-    public static PlaySceneManager? agent;
+    [ThreadStatic] public static PlaySceneManager? agent;
 
     public StringCharacter? _stringCharacter;
     public LevelManager? _levelManager;

@@ -4,7 +4,7 @@ namespace VodoDizudad.Game.Core;
 /// that), and at quit. Restarts flush on their own. Survives scene loads.</summary>
 public sealed class PreferenceFlusher : Component, IUpdate
 {
-    public static PreferenceFlusher? agent;
+    [ThreadStatic] public static PreferenceFlusher? agent;
 
     /// <summary>Real seconds a change may wait, so a burst of changes is written once.</summary>
     public float maxDelay = 0.5f;

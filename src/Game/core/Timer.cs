@@ -5,7 +5,7 @@ namespace VodoDizudad.Game.Core;
 /// <summary>Counts whole seconds of real time while started; never reset.</summary>
 public sealed class Timer : Component
 {
-    public static Timer? agent;
+    [ThreadStatic] public static Timer? agent;
     public int seconds;
 
     private readonly WaitRealSeconds _second = new(1f);

@@ -20,7 +20,7 @@ public sealed class FinishLineRun : Component
     public const string LaneRewardFormat = "{0}<sprite=0>";
     public const float LitDuration = 0.25f, LabelPulse = 0.15f;
 
-    public static FinishLineRun? agent;
+    [ThreadStatic] public static FinishLineRun? agent;
 
     /// <summary>Lane pieces in lane order; a piece's index is its sibling index.</summary>
     public Transform[] contentB = Array.Empty<Transform>();

@@ -27,7 +27,7 @@ public sealed class PowerUpsController : Component, ITriggerEnter
     // Shield-off timers take ids from here up, clear of the body parts' listener ids.
     private const int ShieldTweenIdBase = 0x5D1E0000;
 
-    public static PowerUpsController? agent;
+    [ThreadStatic] public static PowerUpsController? agent;
 
     public StringCharacter? _stringCharacter;
     public Material? feverMaterial;

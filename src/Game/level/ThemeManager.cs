@@ -10,7 +10,7 @@ public sealed class ThemeManager : Component
 {
     public const int BackdropLayer = 17, SceneryLayer = 23, PortalSceneryLayer = 6, PortalBackdropLayer = 7;
 
-    public static ThemeManager? agent;
+    [ThreadStatic] public static ThemeManager? agent;
 
     public List<Theme> _themesChristmas = new();
     public List<Theme> _themesB = new();

@@ -3,7 +3,7 @@ namespace VodoDizudad.Game.Meta;
 /// <summary>The city in its least form: remembers whether it was asked to open.</summary>
 public sealed class CityManager : Component
 {
-    public static CityManager? agent;
+    [ThreadStatic] public static CityManager? agent;
     public bool IsEverythingUnlocked;
     public int openCalls;
 

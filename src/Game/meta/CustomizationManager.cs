@@ -6,7 +6,7 @@ namespace VodoDizudad.Game.Meta;
 /// this run. Skins, the hat models and the shop come with the catalogue.</summary>
 public sealed class CustomizationManager : Component
 {
-    public static CustomizationManager? agent;
+    [ThreadStatic] public static CustomizationManager? agent;
 
     public int applyCalls;
     /// <summary>Hat ids offered as collectables in levels, in order.</summary>

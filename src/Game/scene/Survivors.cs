@@ -18,6 +18,8 @@ public static class Survivors
         var tuning = content.Tuning;
         if (!Live(Ads_Manager.agent, world))
         {
+            // A new world starts from the game's start values, not from what an earlier one left on this thread.
+            GameStatics.Reset();
             var services = new GameObject(world, "Services");
             world.DontDestroyOnLoad(services);
             services.AddComponent<PublisherSdk>(s => s.remoteConfigDelay = tuning.remoteConfigDelay);

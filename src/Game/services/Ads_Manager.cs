@@ -6,7 +6,7 @@ namespace VodoDizudad.Game.Services;
 /// advert could be shown, holds a pending restart until that advert closes. Survives scene loads.</summary>
 public sealed class Ads_Manager : Component
 {
-    public static Ads_Manager? agent;
+    [ThreadStatic] public static Ads_Manager? agent;
 
     /// <summary>Editor-set variant; the control-group pop-up and the music default read it.</summary>
     public int config2;

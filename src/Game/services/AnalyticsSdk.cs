@@ -3,7 +3,7 @@ namespace VodoDizudad.Game.Services;
 /// <summary>Local stand-in of the product-analytics SDK: keeps the custom dimension and the design events.</summary>
 public sealed class AnalyticsSdk : Component
 {
-    public static AnalyticsSdk? agent;
+    [ThreadStatic] public static AnalyticsSdk? agent;
     public string? customDimension01;
     public readonly List<string> designEvents = new();
 

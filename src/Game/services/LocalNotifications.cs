@@ -3,7 +3,7 @@ namespace VodoDizudad.Game.Services;
 /// <summary>Local notifications in their least form: initialisation only.</summary>
 public sealed class LocalNotifications : Component
 {
-    public static LocalNotifications? agent;
+    [ThreadStatic] public static LocalNotifications? agent;
     public bool initialized;
 
     protected override void Awake() => agent = this;

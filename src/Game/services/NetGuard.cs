@@ -3,7 +3,7 @@ namespace VodoDizudad.Game.Services;
 /// <summary>The connectivity guard in its least form: counts the checks asked of it.</summary>
 public sealed class NetGuard : Component
 {
-    public static NetGuard? agent;
+    [ThreadStatic] public static NetGuard? agent;
     public int checks;
 
     protected override void Awake() => agent = this;

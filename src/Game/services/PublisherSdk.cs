@@ -7,7 +7,7 @@ namespace VodoDizudad.Game.Services;
 /// (never when negative); level notifications are logged and kept.</summary>
 public sealed class PublisherSdk : Component
 {
-    public static PublisherSdk? agent;
+    [ThreadStatic] public static PublisherSdk? agent;
 
     public event Action? OnSdkReady;
     public event Action<bool, string>? OnRemoteConfigLoaded;

@@ -4,7 +4,7 @@ namespace VodoDizudad.Game.Services;
 /// <see cref="failRequests"/> makes them report an error.</summary>
 public sealed class ReviewService : Component
 {
-    public static ReviewService? agent;
+    [ThreadStatic] public static ReviewService? agent;
     public bool failRequests;
     public int requestCount;
     public int launchCount;

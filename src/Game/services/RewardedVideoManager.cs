@@ -8,7 +8,7 @@ namespace VodoDizudad.Game.Services;
 /// hands over the reward, which runs only when the video paid out. The screens' offer buttons call these.</summary>
 public sealed class RewardedVideoManager : Component
 {
-    public static RewardedVideoManager? agent;
+    [ThreadStatic] public static RewardedVideoManager? agent;
     public bool unlocked;
     public bool canCollectx2 = true;
     public StringCharacter? _stringCharacter;

@@ -6,9 +6,10 @@ namespace VodoDizudad.Game.Services;
 /// starts. The settings panel that flips them comes with the settings screen.</summary>
 public sealed class _Settings : Component
 {
-    public static bool canVibrate = true;
-    public static bool canSound = true;
-    public static bool canSing;
+    // Per thread, so tests can run side by side; the start values (both on) come from GameStatics.Reset.
+    [ThreadStatic] public static bool canVibrate;
+    [ThreadStatic] public static bool canSound;
+    [ThreadStatic] public static bool canSing;
 
     protected override void Start() => GetSettings();
 

@@ -3,8 +3,8 @@ namespace VodoDizudad.Game.UI;
 /// <summary>The full-screen loading overlay; survives scene loads.</summary>
 public sealed class LoadingUI : Component
 {
-    public static LoadingUI? agent;
-    public static bool isLoading;
+    [ThreadStatic] public static LoadingUI? agent;
+    [ThreadStatic] public static bool isLoading;
 
     /// <summary>The overlay's panel (a child, so this component keeps running while it is hidden).</summary>
     public GameObject? panel;

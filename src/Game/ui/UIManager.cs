@@ -16,7 +16,7 @@ namespace VodoDizudad.Game.UI;
 /// </summary>
 public sealed partial class UIManager : Component
 {
-    public static UIManager? agent;
+    [ThreadStatic] public static UIManager? agent;
 
     public const float GemFlightTime = 0.65f;
     public const float KeyPanelTime = 2.5f;

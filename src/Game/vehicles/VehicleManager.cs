@@ -3,7 +3,7 @@ namespace VodoDizudad.Game.Vehicles;
 /// <summary>Vehicle selection in its least form: counts the calls of the game flow.</summary>
 public sealed class VehicleManager : Component
 {
-    public static VehicleManager? agent;
+    [ThreadStatic] public static VehicleManager? agent;
     public int resetCalls, getCurrentVehicleCalls;
 
     protected override void Awake() => agent = this;

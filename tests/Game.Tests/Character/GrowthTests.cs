@@ -29,13 +29,15 @@ public class GrowthTests
         rig.Frames(1);
         Assert.Equal(3.2f, c.scaleTarget);
         rig.Frames(60);
-        Assert.InRange(c.scale, 3.19f, 3.2f);
+        // Growing closes 12/60 = a fifth of the gap a frame: after 61 frames 3.2 x 0.8^61 = 0.000004 is left.
+        Assert.Equal(3.2f, c.scale, 4);
 
         c.DecressScale();
         Assert.Equal(3.0f, c.scaleTarget, 4);
         rig.Frames(30);
-        // Shrinking runs at a sixth of the growing rate: after half a second it is still well above target.
-        Assert.InRange(c.scale, 3.05f, 3.15f);
+        // Shrinking runs at a sixth of the growing rate, 2/60 = a thirtieth of the gap a frame: after half a
+        // second it is still well above target, at 3 + 0.2 x (29/30)^30 = 3 + 0.2 x 0.3617 = 3.0723.
+        Assert.Equal(3.0723f, c.scale, 3);
     }
 
     [Theory]

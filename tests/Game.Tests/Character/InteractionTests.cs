@@ -97,20 +97,21 @@ public class InteractionTests
         Assert.False(c.waitForGround);
         rig.World.RunSeconds(0.2f);
         Assert.Equal(c.jumpTargetPercent, rig.Follower.Percent, 4);
-        Assert.Equal(landAt - 0.5f / RunnerRig.PathLength, c.jumpTargetPercent, 5);
+        // The follower aims half a unit past the landing point: 0.5 of the 400-unit path is 0.00125.
+        Assert.Equal(landAt - 0.00125f, c.jumpTargetPercent, 5);
         // Landed: the run goes on.
         rig.World.RunSeconds(1.5f);
         Assert.False(c.pauseRunning);
     }
 
     [Theory]
-    [InlineData(-0.4f, 0f)]
-    [InlineData(1.7f, 1f)]
-    public void A_jump_target_outside_the_path_is_clamped_to_it(float percent, float clamped)
+    [InlineData(-0.4f, 0f)]        // clamped to 0, and half a unit past the end is still the end
+    [InlineData(1.7f, 0.99875f)]   // clamped to 1, then half a unit on: 1 - 0.5/400
+    public void A_jump_target_outside_the_path_is_clamped_to_it(float percent, float expected)
     {
         var rig = new RunnerRig().Run();
         rig.Character.PropulsateAt(rig.Character.Transform.Position + new Vector3(0f, 0f, 10f), percent, 1f);
-        Assert.Equal(Math.Clamp(clamped - 0.5f / RunnerRig.PathLength, 0f, 1f), rig.Character.jumpTargetPercent, 5);
+        Assert.Equal(expected, rig.Character.jumpTargetPercent, 5);
     }
 
     [Fact]

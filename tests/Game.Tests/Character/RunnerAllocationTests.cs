@@ -1,5 +1,8 @@
+using VodoDizudad.Game.Tests.Isolation;
+
 namespace VodoDizudad.Game.Tests.Character;
 
+[Collection(AllocationChecks.Name), Trait("Category", AllocationChecks.Category)]
 public class RunnerAllocationTests
 {
     [Fact]

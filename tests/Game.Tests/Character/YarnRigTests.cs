@@ -3,6 +3,7 @@ using VodoDizudad.Engine.Animation;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Splines;
 using VodoDizudad.Game.Character;
+using VodoDizudad.Game.Tests.Isolation;
 
 namespace VodoDizudad.Game.Tests.Character;
 
@@ -157,21 +158,26 @@ public class YarnRigTests
         Assert.True(pelvis.LocalPosition.Y < rest - 0.25f);
     }
 
-    [Fact]
-    public void A_running_unwinding_rig_allocates_nothing_per_frame()
+    /// <summary>Counted alone, after the tests that run side by side.</summary>
+    [Collection(AllocationChecks.Name), Trait("Category", AllocationChecks.Category)]
+    public sealed class Allocation
     {
-        var world = YarnFixture.NewWorld();
-        var rig = Rig(world);
-        rig.Animator.SetBool(YarnAnimatorController.IsGrounded, true);
-        rig.Animator.ApplyRootMotion = true;
-        var belly = rig.Parts[4];
-        float t = 0f;
-        void Frame()
+        [Fact]
+        public void A_running_unwinding_rig_allocates_nothing_per_frame()
         {
-            t += 1f / 60f;
-            belly.FillAmount = 0.6f + 0.3f * MathF.Sin(t);
-            world.RunFrame(1f / 60f);
+            var world = YarnFixture.NewWorld();
+            var rig = Rig(world);
+            rig.Animator.SetBool(YarnAnimatorController.IsGrounded, true);
+            rig.Animator.ApplyRootMotion = true;
+            var belly = rig.Parts[4];
+            float t = 0f;
+            void Frame()
+            {
+                t += 1f / 60f;
+                belly.FillAmount = 0.6f + 0.3f * MathF.Sin(t);
+                world.RunFrame(1f / 60f);
+            }
+            Assert.Equal(0, AllocationProbe.SteadyStateBytes(Frame));
         }
-        Assert.Equal(0, AllocationProbe.SteadyStateBytes(Frame));
     }
 }

@@ -1,15 +1,13 @@
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Storage;
 using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Tests.Isolation;
 
 namespace VodoDizudad.Game.Tests.Core;
 
-public sealed class SavedProgressTests : IDisposable
+public sealed class SavedProgressTests
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vodo-flow-" + Guid.NewGuid().ToString("N"));
-
-    public SavedProgressTests() => Directory.CreateDirectory(_dir);
-    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+    private readonly string _dir = TestIsolation.TempDirectory("vodo-flow-");
 
     private int OnDisk(string key) => PreferenceStore.OpenIn(_dir).GetInt(key, -1);
 

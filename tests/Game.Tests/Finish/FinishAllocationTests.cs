@@ -1,5 +1,8 @@
+using VodoDizudad.Game.Tests.Isolation;
+
 namespace VodoDizudad.Game.Tests.Finish;
 
+[Collection(AllocationChecks.Name), Trait("Category", AllocationChecks.Category)]
 public class FinishAllocationTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using VodoDizudad.Engine.Audio;
 using VodoDizudad.Game.Art;
 using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Services;
+using VodoDizudad.Game.Tests.Isolation;
 
 namespace VodoDizudad.Game.Tests.Fx;
 
@@ -227,18 +228,25 @@ public sealed class AudioControllerTests : IDisposable
         Assert.Same(clips[7], again[7].Clip);
     }
 
-    [Fact]
-    public void Quick_pickups_allocate_nothing_once_warm()
+    /// <summary>Counted alone, after the tests that run side by side.</summary>
+    [Collection(AllocationChecks.Name), Trait("Category", AllocationChecks.Category)]
+    public sealed class Allocation
     {
-        int frame = 0;
-        long bytes = AllocationProbe.SteadyStateBytes(() =>
+        [Fact]
+        public void Quick_pickups_allocate_nothing_once_warm()
         {
-            _audio.PlaySFX(SFX_Type.CollectGem, true);
-            _audio.PlaySFX(SFX_Type.CollectYarn, true);
-            _audio.PlaySFX(SFX_Type.RopeHit, false);
-            if (frame++ % 20 == 0) _audio.PlaySFX(SFX_Type.RewardSlider, false);
-            _w.RunFrame(Dt);
-        }, warmup: 120, loops: 120);
-        Assert.Equal(0, bytes);
+            // The same small world as the other tests, made here because this class has its own instance.
+            var t = new AudioControllerTests();
+            int frame = 0;
+            long bytes = AllocationProbe.SteadyStateBytes(() =>
+            {
+                t._audio.PlaySFX(SFX_Type.CollectGem, true);
+                t._audio.PlaySFX(SFX_Type.CollectYarn, true);
+                t._audio.PlaySFX(SFX_Type.RopeHit, false);
+                if (frame++ % 20 == 0) t._audio.PlaySFX(SFX_Type.RewardSlider, false);
+                t._w.RunFrame(Dt);
+            }, warmup: 120, loops: 120);
+            Assert.Equal(0, bytes);
+        }
     }
 }

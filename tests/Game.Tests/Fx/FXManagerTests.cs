@@ -8,6 +8,7 @@ using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Scene;
 using VodoDizudad.Game.Services;
+using VodoDizudad.Game.Tests.Isolation;
 
 namespace VodoDizudad.Game.Tests.Fx;
 
@@ -231,39 +232,48 @@ public sealed class FXManagerTests : IDisposable
         var strips = new List<ParticleEmitter>();
         _fx.speedLines!.GameObject.GetComponentsInChildren(strips, true);
         Assert.Equal(3, strips.Count);
-        for (int i = 0; i < 30; i++)
+        // 32 frames of 1/6 unit: 5 1/3 units at 2 a unit make 10 2/3, so 10 particles, none expired yet (30
+        // frames would put the count on 10.0 exactly, where adding up thirds in floats may give 9).
+        for (int i = 0; i < 32; i++)
         {
             _rig.Position += _rig.Forward * (10f * Dt);
             _w.RunFrame(Dt);
         }
-        foreach (var s in strips) Assert.InRange(s.ParticleCount, 8, 11); // 2 a unit over 5 units, none expired yet
+        foreach (var s in strips) Assert.Equal(10, s.ParticleCount);
         _fx.SetSpeedLines(0f);
         foreach (var s in strips) Assert.Equal(0f, s.RateOverDistance);
 
-        // Character lines ease towards the asked rate by five times the frame time.
-        float k = 5f * _w.Clock.DeltaTime;
+        // Character lines ease towards the asked rate by five times the frame time, 5/60 = 1/12 of the way a call:
+        // 10/12 = 0.8333 after one, then 0.8333 + (10 - 0.8333)/12 = 1.5972 after two.
         _fx.SetSpeedCharacter(10f);
-        Assert.Equal(10f * k, _fx.speedLinesCharacter!.RateOverDistance, 4);
+        Assert.Equal(0.8333f, _fx.speedLinesCharacter!.RateOverDistance, 4);
         _fx.SetSpeedCharacter(10f);
-        Assert.Equal(10f * k + (10f - 10f * k) * k, _fx.speedCharacter, 4);
+        Assert.Equal(1.5972f, _fx.speedCharacter, 4);
     }
 
-    [Fact]
-    public void Effects_in_play_allocate_nothing_once_warm()
+    /// <summary>Counted alone, after the tests that run side by side.</summary>
+    [Collection(AllocationChecks.Name), Trait("Category", AllocationChecks.Category)]
+    public sealed class Allocation
     {
-        int frame = 0;
-        long bytes = AllocationProbe.SteadyStateBytes(() =>
+        [Fact]
+        public void Effects_in_play_allocate_nothing_once_warm()
         {
-            int f = frame++;
-            _fx.SetSpeedLines(f % 40 < 20 ? 20f : 1f);
-            _fx.SetSpeedCharacter(5f);
-            if (f % 5 == 0) _fx.CreateCollectedWrongFX(new Vector3(0f, 1f, f * 0.1f), Colors.Red, 7, 1f);
-            if (f % 15 == 0) _fx.CreateChangedColorFX(Vector3.Zero, 0, _character, f % 30 == 0);
-            if (f % 60 == 0) _fx.PlayHammerFX(f % 120 == 0 ? 0 : 1);
-            if (f % 90 == 0) _fx.CreateGemBlast(Vector3.Zero);
-            _rig.Position += _rig.Forward * (10f * Dt);
-            _w.RunFrame(Dt);
-        }, warmup: 240, loops: 120);
-        Assert.Equal(0, bytes);
+            // The same small world as the other tests, made here because this class has its own instance.
+            var t = new FXManagerTests();
+            int frame = 0;
+            long bytes = AllocationProbe.SteadyStateBytes(() =>
+            {
+                int f = frame++;
+                t._fx.SetSpeedLines(f % 40 < 20 ? 20f : 1f);
+                t._fx.SetSpeedCharacter(5f);
+                if (f % 5 == 0) t._fx.CreateCollectedWrongFX(new Vector3(0f, 1f, f * 0.1f), Colors.Red, 7, 1f);
+                if (f % 15 == 0) t._fx.CreateChangedColorFX(Vector3.Zero, 0, t._character, f % 30 == 0);
+                if (f % 60 == 0) t._fx.PlayHammerFX(f % 120 == 0 ? 0 : 1);
+                if (f % 90 == 0) t._fx.CreateGemBlast(Vector3.Zero);
+                t._rig.Position += t._rig.Forward * (10f * Dt);
+                t._w.RunFrame(Dt);
+            }, warmup: 240, loops: 120);
+            Assert.Equal(0, bytes);
+        }
     }
 }

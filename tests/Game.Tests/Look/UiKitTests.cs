@@ -3,6 +3,7 @@ using VodoDizudad.Engine;
 using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Art;
 using VodoDizudad.Game.Scene;
+using VodoDizudad.Game.Tests.Isolation;
 
 namespace VodoDizudad.Game.Tests.Look;
 
@@ -139,36 +140,6 @@ public class UiKitTests
     }
 
     [Fact]
-    public void AKitScreen_AllocatesNothingPerFrame_WhileBarsAndTimersMoveAndThePointerHovers()
-    {
-        var (w, canvas) = NewScreen();
-        UiKit.Backdrop(w, canvas, "bg");
-        var panel = UiKit.Panel(w, canvas, "card", UiKit.At(0.5f, 0.5f, 0, 0, 460, 400));
-        var score = UiKit.Label(w, panel, "score", UiKit.At(0.5f, 1f, 0, -80, 400, 100), "1234", UiKit.Huge, UiKit.TextDark);
-        UiKit.Button(w, panel, "x2", UiKit.At(0.5f, 0f, -110, 70, 200, 90), "x2", ButtonStyle.Rewarded);
-        UiKit.Button(w, panel, "collect", UiKit.At(0.5f, 0f, 110, 70, 200, 90), "COLLECT");
-        var bar = UiKit.Bar(w, canvas, "bar", UiKit.At(0.5f, 1f, 0, -60, 300, 30));
-        UiKit.BarEndLabels(w, bar);
-        var timer = UiKit.CircleTimer(w, canvas, "t", UiKit.At(0f, 1f, 60, -150, 80, 80), GameIcons.Fever);
-        var gems = UiKit.Counter(w, canvas, "gems", UiKit.At(1f, 1f, -90, -60, 150, 54), GameIcons.Gem, "0");
-        string[] counts = { "10", "11", "12" };
-        int frame = 0;
-        var hover = new Vector2(270 + 110, 480 - 200 + 70);
-
-        long bytes = AllocationProbe.SteadyStateBytes(() =>
-        {
-            frame++;
-            bar.Value = (frame % 100) / 100f;
-            timer.FillAmount = 1f - (frame % 60) / 60f;
-            gems.Text = counts[frame % 3];
-            w.Input.Feed.SetPointerLogical(frame % 20 < 10, hover + new Vector2(frame % 7, 0));
-            w.RunFrame(1 / 60f);
-        });
-        Assert.Equal(0, bytes);
-        Assert.Equal("1234", score.Text);
-    }
-
-    [Fact]
     public void A_bare_rect_is_the_objects_only_rect_and_lays_out_where_it_was_placed()
     {
         var (w, canvas) = NewScreen();
@@ -190,5 +161,40 @@ public class UiKitTests
         screen.GameObject.SetActive(false); // screens are built hidden
         var button = UiKit.Button(w, screen, "x2", UiKit.At(0.5f, 0.5f, 0, 0, 300, 90), "+20", ButtonStyle.Rewarded);
         Assert.Equal("+20", UiKit.ButtonLabel(button)?.Text);
+    }
+
+    /// <summary>Counted alone, after the tests that run side by side.</summary>
+    [Collection(AllocationChecks.Name), Trait("Category", AllocationChecks.Category)]
+    public sealed class Allocation
+    {
+        [Fact]
+        public void AKitScreen_AllocatesNothingPerFrame_WhileBarsAndTimersMoveAndThePointerHovers()
+        {
+            var (w, canvas) = NewScreen();
+            UiKit.Backdrop(w, canvas, "bg");
+            var panel = UiKit.Panel(w, canvas, "card", UiKit.At(0.5f, 0.5f, 0, 0, 460, 400));
+            var score = UiKit.Label(w, panel, "score", UiKit.At(0.5f, 1f, 0, -80, 400, 100), "1234", UiKit.Huge, UiKit.TextDark);
+            UiKit.Button(w, panel, "x2", UiKit.At(0.5f, 0f, -110, 70, 200, 90), "x2", ButtonStyle.Rewarded);
+            UiKit.Button(w, panel, "collect", UiKit.At(0.5f, 0f, 110, 70, 200, 90), "COLLECT");
+            var bar = UiKit.Bar(w, canvas, "bar", UiKit.At(0.5f, 1f, 0, -60, 300, 30));
+            UiKit.BarEndLabels(w, bar);
+            var timer = UiKit.CircleTimer(w, canvas, "t", UiKit.At(0f, 1f, 60, -150, 80, 80), GameIcons.Fever);
+            var gems = UiKit.Counter(w, canvas, "gems", UiKit.At(1f, 1f, -90, -60, 150, 54), GameIcons.Gem, "0");
+            string[] counts = { "10", "11", "12" };
+            int frame = 0;
+            var hover = new Vector2(270 + 110, 480 - 200 + 70);
+
+            long bytes = AllocationProbe.SteadyStateBytes(() =>
+            {
+                frame++;
+                bar.Value = (frame % 100) / 100f;
+                timer.FillAmount = 1f - (frame % 60) / 60f;
+                gems.Text = counts[frame % 3];
+                w.Input.Feed.SetPointerLogical(frame % 20 < 10, hover + new Vector2(frame % 7, 0));
+                w.RunFrame(1 / 60f);
+            });
+            Assert.Equal(0, bytes);
+            Assert.Equal("1234", score.Text);
+        }
     }
 }

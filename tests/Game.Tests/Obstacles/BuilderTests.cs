@@ -6,6 +6,7 @@ using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Obstacles;
 using VodoDizudad.Game.Level.Templates;
 using static VodoDizudad.Game.Tests.Obstacles.ObstacleRig;
+using VodoDizudad.Game.Tests.Isolation;
 
 namespace VodoDizudad.Game.Tests.Obstacles;
 
@@ -153,17 +154,22 @@ public class BuilderTests
 
     private static bool Inside(Collider c, Vector3 p) => Vector3.Distance(c.ClosestPoint(p), p) < 0.35f;
 
-    [Fact]
-    public void Running_every_kind_allocates_nothing_per_frame()
+    /// <summary>Counted alone, after the tests that run side by side.</summary>
+    [Collection(AllocationChecks.Name), Trait("Category", AllocationChecks.Category)]
+    public sealed class Allocation
     {
-        var rig = new ObstacleRig();
-        float z = 0f;
-        foreach (var kind in s_kinds)
+        [Fact]
+        public void Running_every_kind_allocates_nothing_per_frame()
         {
-            var root = rig.Build(Builder(kind), kind);
-            root.Transform.Position = new Vector3(0f, 0f, z += 12f);
+            var rig = new ObstacleRig();
+            float z = 0f;
+            foreach (var kind in s_kinds)
+            {
+                var root = rig.Build(Builder(kind), kind);
+                root.Transform.Position = new Vector3(0f, 0f, z += 12f);
+            }
+            long bytes = AllocationProbe.SteadyStateBytes(() => rig.World.RunFrame(Frame), warmup: 600, loops: 400);
+            Assert.Equal(0, bytes);
         }
-        long bytes = AllocationProbe.SteadyStateBytes(() => rig.World.RunFrame(Frame), warmup: 600, loops: 400);
-        Assert.Equal(0, bytes);
     }
 }

@@ -3,6 +3,7 @@ using VodoDizudad.Engine;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level;
+using VodoDizudad.Game.Tests.Isolation;
 
 namespace VodoDizudad.Game.Tests.Pickups;
 
@@ -110,15 +111,20 @@ public class MagnetTests
         Assert.Empty(f.Magnet.attractedObjects);
     }
 
-    [Fact]
-    public void The_pull_allocates_nothing_once_warm()
+    /// <summary>Counted alone, after the tests that run side by side.</summary>
+    [Collection(AllocationChecks.Name), Trait("Category", AllocationChecks.Category)]
+    public sealed class Allocation
     {
-        var f = new Fixture();
-        for (int i = 0; i < 30; i++) f.Magnet.attractedObjects.Add(f.Pickup("Gem " + i, new Vector3(i % 5, 0f, i / 5), tag: "Gem"));
-        f.World.RunFrame(Dt);
-        f.Magnet._Update();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) f.Magnet._Update();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        [Fact]
+        public void The_pull_allocates_nothing_once_warm()
+        {
+            var f = new Fixture();
+            for (int i = 0; i < 30; i++) f.Magnet.attractedObjects.Add(f.Pickup("Gem " + i, new Vector3(i % 5, 0f, i / 5), tag: "Gem"));
+            f.World.RunFrame(Dt);
+            f.Magnet._Update();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++) f.Magnet._Update();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
     }
 }

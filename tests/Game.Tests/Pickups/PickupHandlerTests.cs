@@ -111,7 +111,7 @@ public class PickupHandlerTests
         var (_, pill) = r.TouchPill(PillType.Rainbow);
         Assert.False(pill.ActiveSelf);
         Assert.True(StringCharacter.isFever);
-        Assert.Equal(r.Character.maxScaleReachingTime / 2f, r.Character.scaleTarget);
+        Assert.Equal(1.6f, r.Character.scaleTarget); // half of the rig's full-growth target of 3.2
     }
 
     [Fact]

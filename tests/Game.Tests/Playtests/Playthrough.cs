@@ -5,6 +5,7 @@ using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Loaders;
 using VodoDizudad.Game.Scene;
+using VodoDizudad.Game.Tests.Isolation;
 using VodoDizudad.Game.UI;
 
 namespace VodoDizudad.Game.Tests.Playtests;
@@ -24,7 +25,11 @@ public sealed class Playthrough
     private float HoldY => _viewport.Y + _viewport.Height * 0.6f;
     private Viewport _viewport = Viewport.Fit(Viewport.DefaultLogicalWidth, Viewport.DefaultLogicalHeight);
 
-    private Playthrough(World world) => World = world;
+    private Playthrough(World world)
+    {
+        World = world;
+        TestIsolation.OnEnd(() => TestIsolation.TearDown(world));
+    }
 
     /// <summary>A world with nothing saved whose scenes are registered as the desktop game registers them.</summary>
     public static Playthrough Fresh(int seed = 7, Action<World>? before = null)

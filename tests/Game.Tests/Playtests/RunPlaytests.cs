@@ -253,30 +253,30 @@ public class RunPlaytests
     }
 
     [Theory]
-    [InlineData(0.5f)]
-    [InlineData(1f)]
-    [InlineData(4f)] // a pile of pills: the target is capped at full size
-    public void Raising_the_scale_target_grows_the_runner_evenly_to_the_size_the_target_asks_for(float fractionOfFull)
+    // The runner's tuning: rest scale 0.74, growing by up to 0.5 as the target goes to 3.2. Speed at speed level 1:
+    // 10.39 + 1/40 = 10.415, and up to 3 more for growth (all of it from two thirds of full size on).
+    [InlineData(0.5f, 0.99f, 12.665f)]  // 0.74 + 0.5 x 0.5; 10.415 + 3 x 0.75
+    [InlineData(1f, 1.24f, 13.415f)]    // 0.74 + 0.5; 10.415 + 3
+    [InlineData(4f, 1.24f, 13.415f)]    // a pile of pills: the target is capped at full size
+    public void Raising_the_scale_target_grows_the_runner_evenly_to_the_size_the_target_asks_for(float fractionOfFull, float size, float speed)
     {
         var p = Playthrough.AtLevel(0);
         p.Tap();
         p.Seconds(0.3f);
         var c = p.Character;
-        Assert.Equal(StringCharacter.RestScale + c.additionalScale, c.Transform.LocalScale.X, 3);
+        Assert.Equal(0.74f, c.Transform.LocalScale.X, 3);
 
-        c.scaleTarget = c.maxScaleReachingTime * fractionOfFull;
+        Assert.Equal(3.2f, c.maxScaleReachingTime);
+        c.scaleTarget = 3.2f * fractionOfFull;
         p.Seconds(2f);
 
-        float g = MathF.Min(1f, fractionOfFull);
-        float expected = c.additionalScale + StringCharacter.RestScale + c.maxScale * g;
         var s = c.Transform.LocalScale;
-        Assert.Equal(expected, s.X, 3);
+        Assert.Equal(size, s.X, 3);
         Assert.Equal(s.X, s.Y);
         Assert.Equal(s.X, s.Z);
         Assert.True(c.maxScale > 0.1f, "the rig should be able to grow at all");
         // Grown and unhurt, the runner is faster by up to 3 (full at two thirds of the full size).
-        float bonus = 3f * MathF.Min(1f, g * 1.5f);
-        Assert.Equal(StringCharacter.BaseSpeed(1) + bonus, p.Follower.FollowSpeed, 2);
+        Assert.Equal(speed, p.Follower.FollowSpeed, 2);
         Assert.False(p.GM.isGameOver);
     }
 }

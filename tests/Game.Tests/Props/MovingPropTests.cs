@@ -5,6 +5,7 @@ using VodoDizudad.Engine.Splines;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Level.Props;
+using VodoDizudad.Game.Tests.Isolation;
 
 namespace VodoDizudad.Game.Tests.Props;
 
@@ -159,22 +160,27 @@ public class MovingPropTests
         foreach (var c in list) Assert.NotEqual("Obstacle", c.GameObject.Tag);
     }
 
-    [Fact]
-    public void Moving_props_allocate_nothing_once_warm()
+    /// <summary>Counted alone, after the tests that run side by side.</summary>
+    [Collection(AllocationChecks.Name), Trait("Category", AllocationChecks.Category)]
+    public sealed class Allocation
     {
-        var w = new PropWorld();
-        var root = w.Level("{\"kind\": \"fan\", \"at\": 20}, {\"kind\": \"wreckingBall\", \"at\": 40}, {\"kind\": \"barrels\", \"at\": 150, \"barrelASpeed\": 8, \"barrelBSpeed\": 8}, " +
-                           "{\"kind\": \"pushWall\", \"at\": 60, \"startAmount\": 900}, {\"kind\": \"brickWall\", \"at\": 90}");
-        PropWorld.Find<BarrelScript>(root).StartRolling();
-        var wall = PropWorld.Find<PushWall>(root);
-        var bricks = PropWorld.Find<BrickCluster>(root);
-        bricks.Break(bricks.Transform.Position - Vector3.UnitZ);
-        long bytes = AllocationProbe.SteadyStateBytes(() =>
+        [Fact]
+        public void Moving_props_allocate_nothing_once_warm()
         {
-            w.World.RunFrame(PropWorld.Dt);
-            wall.DecressAmount();
-        }, warmup: 60, loops: 120);
-        Assert.True(wall.GameObject.IsAlive);
-        Assert.Equal(0, bytes);
+            var w = new PropWorld();
+            var root = w.Level("{\"kind\": \"fan\", \"at\": 20}, {\"kind\": \"wreckingBall\", \"at\": 40}, {\"kind\": \"barrels\", \"at\": 150, \"barrelASpeed\": 8, \"barrelBSpeed\": 8}, " +
+                               "{\"kind\": \"pushWall\", \"at\": 60, \"startAmount\": 900}, {\"kind\": \"brickWall\", \"at\": 90}");
+            PropWorld.Find<BarrelScript>(root).StartRolling();
+            var wall = PropWorld.Find<PushWall>(root);
+            var bricks = PropWorld.Find<BrickCluster>(root);
+            bricks.Break(bricks.Transform.Position - Vector3.UnitZ);
+            long bytes = AllocationProbe.SteadyStateBytes(() =>
+            {
+                w.World.RunFrame(PropWorld.Dt);
+                wall.DecressAmount();
+            }, warmup: 60, loops: 120);
+            Assert.True(wall.GameObject.IsAlive);
+            Assert.Equal(0, bytes);
+        }
     }
 }

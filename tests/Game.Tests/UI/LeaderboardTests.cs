@@ -2,16 +2,14 @@ using VodoDizudad.Engine;
 using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Loaders;
 using VodoDizudad.Game.Scene;
+using VodoDizudad.Game.Tests.Isolation;
 using VodoDizudad.Game.UI;
 
 namespace VodoDizudad.Game.Tests.UI;
 
-public sealed class LeaderboardTests : IDisposable
+public sealed class LeaderboardTests
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vodo-names-" + Guid.NewGuid().ToString("N"));
-
-    public LeaderboardTests() => Directory.CreateDirectory(_dir);
-    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+    private readonly string _dir = TestIsolation.TempDirectory("vodo-names-");
 
     private static readonly string[] ListNames = { "WoolyWanda", "KnotNoodle", "PurlPilot" };
 
@@ -288,20 +286,6 @@ public sealed class LeaderboardTests : IDisposable
     }
 
     [Fact]
-    public void TheAnimatingListAllocatesNothingPerFrame()
-    {
-        var b = new Board();
-        b.View.SetLeaderboardInPlace(30);
-        int frame = 0;
-        long bytes = AllocationProbe.SteadyStateBytes(() =>
-        {
-            if (frame++ % 90 == 0) b.View.DisplayLeaderboard();
-            b.World.RunFrame(1 / 60f);
-        });
-        Assert.Equal(0, bytes);
-    }
-
-    [Fact]
     public void BuiltHidden_WithTheViewTwoLevelsUnderItsRoot()
     {
         var world = new World(1);
@@ -362,5 +346,24 @@ public sealed class LeaderboardTests : IDisposable
         Assert.Equal(new[] { "Ann", "Bo" }, model.names);
         Assert.Equal("Yarn_", model.autoNamePrefix);
         Assert.Equal(4, model.autoSuffixLength);
+    }
+
+    /// <summary>Counted alone, after the tests that run side by side.</summary>
+    [Collection(AllocationChecks.Name), Trait("Category", AllocationChecks.Category)]
+    public sealed class Allocation
+    {
+        [Fact]
+        public void TheAnimatingListAllocatesNothingPerFrame()
+        {
+            var b = new Board();
+            b.View.SetLeaderboardInPlace(30);
+            int frame = 0;
+            long bytes = AllocationProbe.SteadyStateBytes(() =>
+            {
+                if (frame++ % 90 == 0) b.View.DisplayLeaderboard();
+                b.World.RunFrame(1 / 60f);
+            });
+            Assert.Equal(0, bytes);
+        }
     }
 }

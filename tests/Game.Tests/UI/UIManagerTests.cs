@@ -135,10 +135,11 @@ public class UIManagerTests
     }
 
     [Theory]
-    // gems, pool, icons, count-up seconds, spacing
-    [InlineData(200, 60, 50, (50 * 0.12f - 1f) / (50 / 6f), 0.1f / 33)]
-    [InlineData(50, 60, 15, 0.32f, 0.1f / 8)]
-    [InlineData(50, 4, 4, 0f, 0.1f / 8)]      // a tiny pool: no negative time
+    // gems, pool, icons, count-up seconds, spacing. Icons: a quarter of the gems, at least 15, at most the pool.
+    // Count-up: (0.12 s an icon - 1 s) over a sixth of the icons. Spacing: 0.1 s over the whole sixths of the gems.
+    [InlineData(200, 60, 50, 0.6f, 0.1f / 33)] // (6 - 1) / (50/6) = 0.6 s; 200/6 = 33 sixths
+    [InlineData(50, 60, 15, 0.32f, 0.1f / 8)]  // (1.8 - 1) / 2.5 = 0.32 s; 50/6 = 8 sixths
+    [InlineData(50, 4, 4, 0f, 0.1f / 8)]      // a tiny pool: (0.48 - 1) / (4/6) is below 0, so no count-up time
     public void A_burst_flies_a_quarter_of_the_gems_within_the_pool(int gems, int pool, int icons, float countSeconds, float spacing)
     {
         var f = new HudFixture(gemPool: pool, gems: 10);
@@ -146,8 +147,19 @@ public class UIManagerTests
         Assert.Equal(10 + gems, f.Gems);
         Assert.Equal(icons, f.ActiveIcons);
         Assert.Equal(icons % pool, f.UI.currentScreenGemIndexWinScreen % pool);
+        // The count-up takes its time: a moment before its end the number is still short of the total.
+        string total = (10 + gems).ToString();
+        float elapsed = 0f;
+        if (countSeconds > 0f)
+        {
+            f.World.RunSeconds(countSeconds - 0.05f);
+            Assert.NotEqual(total, f.UI.diamoundText!.Text);
+            f.World.RunSeconds(0.1f);
+            Assert.Equal(total, f.UI.diamoundText!.Text);
+            elapsed = countSeconds + 0.05f;
+        }
         // The last icon leaves (icons - 1) spacings after the first and lands 0.65 s later.
-        f.World.RunSeconds((icons - 1) * spacing + UIManager.GemFlightTime - 0.05f);
+        f.World.RunSeconds((icons - 1) * spacing + UIManager.GemFlightTime - 0.05f - elapsed);
         Assert.True(f.ActiveIcons >= 1);
         f.World.RunSeconds(0.15f + MathF.Max(countSeconds, 0f));
         Assert.Equal(0, f.ActiveIcons);

@@ -10,7 +10,8 @@ public sealed class BoxLid : IPoseProvider
     public const string OpenParameter = "Open";
     public const float OpenAngle = -115f;
 
-    private static AnimatorController? s_controller;
+    // Built once by the type's initializer (one thread), then shared by every box of every world.
+    private static readonly AnimatorController s_controller = Build();
     private static readonly int OpenStateHash = Animator.StringToHash("Open");
 
     private readonly Transform _hinge;
@@ -26,7 +27,7 @@ public sealed class BoxLid : IPoseProvider
     public float Openness => _openness;
 
     /// <summary>The lid controller every bonus box shares: a bool "Open" between "Closed" and "Open".</summary>
-    public static AnimatorController Controller => s_controller ??= Build();
+    public static AnimatorController Controller => s_controller;
 
     private static AnimatorController Build()
     {

@@ -16,7 +16,7 @@ public sealed class FallFinishScript : Component
     public const int PerfectReward = 100;
     public const float GemRowReach = 2.25f;
 
-    public static FallFinishScript? agent;
+    [ThreadStatic] public static FallFinishScript? agent;
 
     /// <summary>Platforms; child 0 and child 1 are coloured, child 2 is the reward label.</summary>
     public Transform[] chuncks = Array.Empty<Transform>();

@@ -25,7 +25,7 @@ public sealed class AudioController : Component
     private const string GemPitchTimer = "AudioController.count2";
     private const string YarnPitchTimer = "AudioController.count";
 
-    public static AudioController? agent;
+    [ThreadStatic] public static AudioController? agent;
 
     public AudioSource[] music = Array.Empty<AudioSource>();
     public AudioSource[] sfx = Array.Empty<AudioSource>();

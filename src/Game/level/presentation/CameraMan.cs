@@ -4,7 +4,7 @@ namespace VodoDizudad.Game.Level.Presentation;
 /// Activating one hands the view to it; deactivating hands it back.</summary>
 public sealed class CameraMan : Component
 {
-    public static CameraMan? agent;
+    [ThreadStatic] public static CameraMan? agent;
 
     public GameObject?[] cameras = new GameObject?[14];
     public GameObject? cameraRollA;

@@ -21,7 +21,7 @@ public sealed class CameraMovement : Component
     public const float NearCullDistance = 120f;
     public const float FarCullDistance = 5000f;
 
-    public static CameraMovement? agent;
+    [ThreadStatic] public static CameraMovement? agent;
 
     public Transform target = null!;
     public Transform? finishLine;

@@ -24,7 +24,7 @@ public sealed class FXManager : Component
     public const float SpeedCharacterRate = 5f;
     public const string Untagged = "Untagged";
 
-    public static FXManager? agent;
+    [ThreadStatic] public static FXManager? agent;
 
     public List<PooledFX> wrongCollectedPool = new();
     public PooledFX[] brokenObstacles = Array.Empty<PooledFX>();

@@ -8,8 +8,8 @@ public static class Haptics
 {
     public const float Window = 0.15f;
 
-    public static float lastTimeImpact;
-    private static World? s_world;
+    [ThreadStatic] public static float lastTimeImpact;
+    [ThreadStatic] private static World? s_world;
 
     /// <summary>The world whose clock and device the vibrations use (the game scene binds it).</summary>
     public static void Bind(World? world)

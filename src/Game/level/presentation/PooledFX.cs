@@ -18,7 +18,8 @@ public sealed class PooledFX : Component
     private float[] _baseAlpha = Array.Empty<float>();
     private bool _captured;
 
-    private static readonly List<ParticleEmitter> Scratch = new(8);
+    // Per thread: worlds on other threads (tests side by side) capture their effects at the same time.
+    [ThreadStatic] internal static List<ParticleEmitter>? Scratch;
 
     public ParticleEmitter? Main => emitters.Length > 0 ? emitters[0] : null;
 
@@ -40,10 +41,11 @@ public sealed class PooledFX : Component
         if (_captured) return;
         _captured = true;
         originalScale = Transform.LocalScale;
-        Scratch.Clear();
-        GameObject.GetComponentsInChildren(Scratch, true);
-        emitters = Scratch.ToArray();
-        Scratch.Clear();
+        var scratch = Scratch ??= new(8);
+        scratch.Clear();
+        GameObject.GetComponentsInChildren(scratch, true);
+        emitters = scratch.ToArray();
+        scratch.Clear();
         _baseSize = new float[emitters.Length];
         _baseSpeed = new float[emitters.Length];
         _baseAlpha = new float[emitters.Length];
