@@ -17,8 +17,9 @@ public class GameStaticsTests
 {
     private const BindingFlags AllStatic = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    // Shared by every thread on purpose: the content, loaded once under a lock and only read after that.
-    private static readonly string[] s_shared = { "GameContent.s_default" };
+    // Shared by every thread on purpose: the content, loaded once under a lock and only read after that,
+    // and the flag that the layer names are registered (once per process, under a lock).
+    private static readonly string[] s_shared = { "GameContent.s_default", "GameLayers.s_registered" };
 
     // The start values that are not the type's default; every other mutable static starts at its default.
     private static readonly Dictionary<string, object> s_startValues = new()
