@@ -44,6 +44,11 @@ public static class Program
 
     private static int Run(CommandLine opts)
     {
+        if (opts.ScreenshotPath != null && WindowHost.CheckScreenshotPath(opts.ScreenshotPath) is string shotError)
+        {
+            Console.Error.WriteLine($"vodo-dizudad: {shotError}");
+            return 1;
+        }
         // Without --scene the game boots: the boot scene is index 0 and loads the game scene, index 1.
         bool game = opts.Scene == null || IsGameScene(opts.Scene);
         GameContent? content = null;
@@ -51,7 +56,7 @@ public static class Program
         if (game)
         {
             try { content = GameContent.Load(GameContent.FindDirectory()); }
-            catch (Exception e) when (e is LevelLoadException or ContentError or DirectoryNotFoundException)
+            catch (Exception e) when (e is LevelLoadException or ContentError or InvalidDataException or DirectoryNotFoundException)
             {
                 Console.Error.WriteLine($"vodo-dizudad: {e.Message}");
                 return 1;
@@ -69,7 +74,13 @@ public static class Program
 
         if (opts.CheckLevels) return LevelCheckRun.Run(content!, opts.Level, opts.Seed);
 
-        string dataDir = DataDirectory.Resolve(opts.DataDir);
+        string dataDir;
+        try { dataDir = DataDirectory.Resolve(opts.DataDir); }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"vodo-dizudad: {e.Message}");
+            return 1;
+        }
         Log.OpenFile(Path.Combine(dataDir, "vodo-dizudad.log"));
         var world = new World(opts.Seed);
         world.App.PersistentDataPath = dataDir;
@@ -81,7 +92,17 @@ public static class Program
             world.Scenes.Register(BootScene.BuildIndex, "boot", new BootScene(content!).Build);
             world.Scenes.Register(GameScene.BuildIndex, "game", new GameScene(content!).Build);
             if (opts.Scene != null && string.Equals(opts.Scene, "game", StringComparison.OrdinalIgnoreCase)) first = GameScene.BuildIndex;
-            if (opts.Level.HasValue) world.Prefs.SetInt(SavedKeys.LEVEL, opts.Level.Value);
+            if (opts.Level.HasValue)
+            {
+                // A look at a level must not cost a player their place: without a data directory named for
+                // it, the run plays on a copy of the save. Tools and tests name theirs and keep the result.
+                if (opts.DataDir == null && opts.Screen == null)
+                {
+                    world.Prefs = ThrowawaySave.CopyOf(world.Prefs);
+                    Log.Info($"--level {opts.Level.Value}: playing on a throwaway copy of the save in {dataDir}; pass --data-dir to keep this run's progress");
+                }
+                world.Prefs.SetInt(SavedKeys.LEVEL, opts.Level.Value);
+            }
         }
         else world.Scenes.Register(0, builder!.Name, builder.Build);
         if (opts.Screen != null)
@@ -111,6 +132,7 @@ public static class Program
         if (opts.Seconds.HasValue) frames = (int)Math.Ceiling(opts.Seconds.Value * 60.0 - 1e-6);
 
         RunStats stats;
+        string? shotFailure = null;
         if (opts.Headless)
         {
             world.Scenes.LoadScene(first);
@@ -125,13 +147,24 @@ public static class Program
                 return 1;
             }
             using var host = new WindowHost();
-            host.Open(opts.Width, opts.Height, VodoDizudad.Game.GameInfo.Title);
+            try { host.Open(opts.Width, opts.Height, VodoDizudad.Game.GameInfo.Title); }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"vodo-dizudad: {e.Message}");
+                return 1;
+            }
             world.Scenes.LoadScene(first);
             stats = host.Run(world, frames, opts.FpsUncapped, opts.ScreenshotPath);
+            shotFailure = host.ScreenshotError;
         }
 
         world.Prefs.Flush();
         if (opts.Report) Console.Out.WriteLine(ReportLine(world, stats, !opts.Headless));
+        if (shotFailure != null)
+        {
+            Console.Error.WriteLine($"vodo-dizudad: {shotFailure}");
+            return 1;
+        }
         return 0;
     }
 

@@ -23,6 +23,39 @@ public sealed class WindowHost : IDisposable
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    /// <summary>Why a screenshot could not be written at the end of the last run, or null.</summary>
+    public string? ScreenshotError { get; private set; }
+
+    /// <summary>Why <paramref name="path"/> cannot take a screenshot (its folder is missing, it is not
+    /// writable), or null. Checked before a run so a long run does not end without its picture.</summary>
+    public static string? CheckScreenshotPath(string path)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"cannot write the screenshot '{path}': {e.Message}";
+        }
+        // raylib picks the format by the extension and writes nothing for one it does not know.
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"cannot write the screenshot {full}: it is written as a PNG, give a path ending in .png";
+        string? dir = Path.GetDirectoryName(full);
+        if (Directory.Exists(full)) return $"cannot write the screenshot {full}: it is a folder";
+        if (dir != null && File.Exists(dir)) return $"cannot write the screenshot {full}: {dir} is a file, not a folder";
+        if (dir == null || !Directory.Exists(dir)) return $"cannot write the screenshot {full}: the folder {dir} does not exist";
+        bool existed = File.Exists(full);
+        try
+        {
+            // Opened without truncating, so an old picture stays whole until the new one replaces it.
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot write the screenshot {full}: {e.Message}";
+        }
+        return null;
+    }
+
     public void Open(int width, int height, string title)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -45,6 +78,7 @@ public sealed class WindowHost : IDisposable
         world.App.Vibrated += _shake.Trigger;
         _audio.Init(world);
         var stats = new RunStats();
+        ScreenshotError = null;
         long last = Stopwatch.GetTimestamp();
         int frame = 0;
         bool focused = true, minimised = false, resumeArmed = false;
@@ -125,15 +159,15 @@ public sealed class WindowHost : IDisposable
         return stats;
     }
 
-    private static void Capture(string path)
+    private void Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
         try
         {
             string full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (!Raylib.ExportImage(img, full)) Log.Error($"could not write screenshot {full}");
+            // The folder may have gone, or the disk filled, since the check at start-up.
+            if (!Raylib.ExportImage(img, full)) ScreenshotError = CheckScreenshotPath(full) ?? $"could not write the screenshot {full}";
             else Log.Info($"screenshot written to {full}");
         }
         finally { Raylib.UnloadImage(img); }

@@ -7,9 +7,14 @@ public static class GameProcess
 {
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "vodo-dizudad.dll");
 
-    public static (int ExitCode, string StdOut, string StdErr) Run(TimeSpan timeout, params string[] args)
+    public static (int ExitCode, string StdOut, string StdErr) Run(TimeSpan timeout, params string[] args) =>
+        Run(timeout, new Dictionary<string, string>(), args);
+
+    /// <summary>As <see cref="Run(TimeSpan, string[])"/>, with these environment variables set for the game.</summary>
+    public static (int ExitCode, string StdOut, string StdErr) Run(TimeSpan timeout, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment) psi.Environment[name] = value;
         psi.ArgumentList.Add(ExecutablePath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;

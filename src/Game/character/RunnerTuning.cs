@@ -53,6 +53,10 @@ public sealed class RunnerTuning
             if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"{source}: the top level must be an object");
             var ch = Section(root, "character", source);
             var cam = Section(root, "camera", source);
+            // A misspelt or stray key is named for what it is; every known one is required below.
+            CheckFields(root, s_sections, "", source);
+            CheckFields(ch, s_characterFields, "character.", source);
+            CheckFields(cam, s_cameraFields, "camera.", source);
             return new RunnerTuning
             {
                 movementDamp = Number(ch, "character", "movementDamp", source, 0.01f, 1000f),
@@ -89,6 +93,18 @@ public sealed class RunnerTuning
         }
         if (rig.camera != null) rig.camera.FieldOfView = fieldOfView;
         if (rig.motoCamera != null) rig.motoCamera.LocalPosition = motoCameraPosition;
+    }
+
+    private static readonly string[] s_sections = { "character", "camera" };
+    private static readonly string[] s_characterFields = { "movementDamp", "maxScaleReachingTime", "maxScale" };
+    private static readonly string[] s_cameraFields =
+        { "rigOffset", "childCameraPosition", "childCameraPitch", "fieldOfView", "yDamp", "motoCameraPosition" };
+
+    private static void CheckFields(JsonElement obj, string[] allowed, string prefix, string source)
+    {
+        foreach (var p in obj.EnumerateObject())
+            if (Array.IndexOf(allowed, p.Name) < 0)
+                throw new InvalidDataException($"{source}: {prefix}{p.Name}: unknown field (expected one of {string.Join(", ", allowed)})");
     }
 
     private static JsonElement Section(JsonElement root, string name, string source)

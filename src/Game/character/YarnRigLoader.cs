@@ -93,7 +93,11 @@ public static class YarnRigLoader
         {
             string where = string.IsNullOrEmpty(e.Path) ? "" : $" at {e.Path}";
             string line = e.LineNumber is long l ? $" (line {l + 1})" : "";
-            throw new InvalidDataException($"{file}: invalid JSON{where}{line}: {e.Message}", e);
+            // The reader's message ends by repeating the path and line already given, zero-based.
+            string what = e.Message;
+            int tail = what.IndexOf(" Path: ", StringComparison.Ordinal);
+            if (tail > 0) what = what[..tail];
+            throw new InvalidDataException($"{file}: invalid JSON{where}{line}: {what}", e);
         }
     }
 

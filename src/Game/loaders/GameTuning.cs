@@ -22,6 +22,14 @@ public sealed class GameTuning
     public float groundY = -8f;
     public float sceneryClearing = 30f, sceneryReach = 120f, sceneryFromZ = -60f, sceneryToZ = 560f;
 
+    private static readonly string[] s_sections = { "boot", "ads", "flow", "camera", "fog", "scenery" };
+    private static readonly string[] s_bootFields = { "isAbTest", "defaultValue", "remoteConfigTimeout", "remoteConfigDelay" };
+    private static readonly string[] s_adsFields = { "config2", "noTouchThreshold" };
+    private static readonly string[] s_flowFields = { "prefsFlushDelay", "restartGrace" };
+    private static readonly string[] s_cameraFields = { "offsetX", "offsetY", "offsetZ", "pitch", "fieldOfView", "farClip", "skyDistance" };
+    private static readonly string[] s_fogFields = { "start", "end" };
+    private static readonly string[] s_sceneryFields = { "groundY", "clearing", "reach", "fromZ", "toZ" };
+
     public static GameTuning Load(string path)
     {
         var t = new GameTuning();
@@ -29,9 +37,12 @@ public sealed class GameTuning
         using var doc = JsonRead.Open(path);
         var r = doc.RootElement;
         if (r.ValueKind != JsonValueKind.Object) throw new ContentError(path, "", "must be a JSON object");
+        // A misspelt key would otherwise leave its value at the default without a word.
+        JsonRead.CheckFields(r, s_sections, path, "");
         var boot = JsonRead.Object(r, "boot", path, "");
         if (boot.ValueKind == JsonValueKind.Object)
         {
+            JsonRead.CheckFields(boot, s_bootFields, path, "boot.");
             t.isAbTest = JsonRead.Flag(boot, "isAbTest", t.isAbTest, path, "boot.");
             t.abDefaultValue = JsonRead.Integer(boot, "defaultValue", t.abDefaultValue, path, "boot.");
             t.remoteConfigTimeout = JsonRead.Number(boot, "remoteConfigTimeout", t.remoteConfigTimeout, path, "boot.", 0.5f, 60f);
@@ -40,18 +51,21 @@ public sealed class GameTuning
         var ads = JsonRead.Object(r, "ads", path, "");
         if (ads.ValueKind == JsonValueKind.Object)
         {
+            JsonRead.CheckFields(ads, s_adsFields, path, "ads.");
             t.adsConfig2 = JsonRead.Integer(ads, "config2", t.adsConfig2, path, "ads.");
             t.noTouchThreshold = JsonRead.Number(ads, "noTouchThreshold", t.noTouchThreshold, path, "ads.", 0f, 10000f);
         }
         var flow = JsonRead.Object(r, "flow", path, "");
         if (flow.ValueKind == JsonValueKind.Object)
         {
+            JsonRead.CheckFields(flow, s_flowFields, path, "flow.");
             t.prefsFlushDelay = JsonRead.Number(flow, "prefsFlushDelay", t.prefsFlushDelay, path, "flow.", 0f, 1f);
             t.restartGrace = JsonRead.Number(flow, "restartGrace", t.restartGrace, path, "flow.", 0f, 5f);
         }
         var cam = JsonRead.Object(r, "camera", path, "");
         if (cam.ValueKind == JsonValueKind.Object)
         {
+            JsonRead.CheckFields(cam, s_cameraFields, path, "camera.");
             t.cameraOffset = new Vector3(
                 JsonRead.Number(cam, "offsetX", t.cameraOffset.X, path, "camera.", -20f, 20f),
                 JsonRead.Number(cam, "offsetY", t.cameraOffset.Y, path, "camera.", 0f, 40f),
@@ -64,6 +78,7 @@ public sealed class GameTuning
         var fog = JsonRead.Object(r, "fog", path, "");
         if (fog.ValueKind == JsonValueKind.Object)
         {
+            JsonRead.CheckFields(fog, s_fogFields, path, "fog.");
             t.fogStart = JsonRead.Number(fog, "start", t.fogStart, path, "fog.", 0f, 2000f);
             t.fogEnd = JsonRead.Number(fog, "end", t.fogEnd, path, "fog.", 1f, 5000f);
             if (t.fogEnd <= t.fogStart) throw new ContentError(path, "fog.end", "must be beyond fog.start");
@@ -71,6 +86,7 @@ public sealed class GameTuning
         var sc = JsonRead.Object(r, "scenery", path, "");
         if (sc.ValueKind == JsonValueKind.Object)
         {
+            JsonRead.CheckFields(sc, s_sceneryFields, path, "scenery.");
             t.groundY = JsonRead.Number(sc, "groundY", t.groundY, path, "scenery.", -50f, -1f);
             t.sceneryClearing = JsonRead.Number(sc, "clearing", t.sceneryClearing, path, "scenery.", 23f, 200f);
             t.sceneryReach = JsonRead.Number(sc, "reach", t.sceneryReach, path, "scenery.", 30f, 1000f);

@@ -60,6 +60,14 @@ internal static class JsonRead
         return c;
     }
 
+    /// <summary>Refuses a key that is not one of <paramref name="allowed"/>, the way a level file does.</summary>
+    public static void CheckFields(JsonElement obj, string[] allowed, string file, string prefix)
+    {
+        foreach (var p in obj.EnumerateObject())
+            if (Array.IndexOf(allowed, p.Name) < 0)
+                throw new ContentError(file, prefix + p.Name, $"unknown field (expected one of {string.Join(", ", allowed)})");
+    }
+
     public static JsonElement Object(JsonElement obj, string name, string file, string prefix, bool required = false)
     {
         if (!obj.TryGetProperty(name, out var e))

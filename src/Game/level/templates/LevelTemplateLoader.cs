@@ -17,16 +17,65 @@ public static class LevelTemplateLoader
     private static readonly string[] s_roadFields = { "width", "color", "rampColor", "wallColor" };
     private static readonly string[] s_segmentFields = { "type", "length", "angle", "rise", "width", "walls", "splitWalls" };
 
-    /// <summary>Every "*.json" in a directory, in file-name order.</summary>
+    public const string FilePrefix = "level_";
+
+    /// <summary>The numbered templates level_00.json, level_01.json, ... of a directory, template N at
+    /// index N. The numbers must run from 0 without a gap: a missing file would move every later level
+    /// down by one, so it stops the load naming the missing number, as does any other "*.json" there.</summary>
     public static List<LevelTemplate> LoadDirectory(string directory)
     {
         if (!Directory.Exists(directory)) throw new LevelLoadException(directory, "", "the level folder does not exist");
         var files = Directory.GetFiles(directory, "*.json");
-        Array.Sort(files, StringComparer.Ordinal);
+        Array.Sort(files, StringComparer.Ordinal); // the same message for the same folder
         if (files.Length == 0) throw new LevelLoadException(directory, "", "holds no level templates");
-        var list = new List<LevelTemplate>(files.Length);
-        foreach (var f in files) list.Add(LoadFile(f));
+        var byNumber = new SortedDictionary<int, string>();
+        foreach (var f in files)
+        {
+            string name = Path.GetFileName(f);
+            if (!TryLevelNumber(name, out int n))
+                throw new LevelLoadException(f, "", $"is not named {FilePrefix}NN.json; a level's index is the number in its file name");
+            if (byNumber.TryGetValue(n, out var other))
+                throw new LevelLoadException(f, "", $"has the same number as {Path.GetFileName(other)}");
+            byNumber[n] = f;
+        }
+        int expected = 0;
+        foreach (int n in byNumber.Keys)
+        {
+            if (n != expected)
+                throw new LevelLoadException(directory, "", $"level {expected} ({FilePrefix}{expected:00}.json) is missing; " +
+                    $"the templates must be numbered from 0 without a gap (found {FileList(byNumber.Keys)})");
+            expected++;
+        }
+        var list = new List<LevelTemplate>(byNumber.Count);
+        foreach (var f in byNumber.Values) list.Add(LoadFile(f));
         return list;
+    }
+
+    // "level_07.json" is 7; leading zeros are optional, anything else in the name is not a level.
+    private static bool TryLevelNumber(string fileName, out int number)
+    {
+        number = -1;
+        if (!fileName.StartsWith(FilePrefix, StringComparison.Ordinal) || !fileName.EndsWith(".json", StringComparison.Ordinal)) return false;
+        var digits = fileName.AsSpan(FilePrefix.Length, fileName.Length - FilePrefix.Length - ".json".Length);
+        if (digits.Length == 0 || digits.Length > 6) return false;
+        foreach (char c in digits) if (c is < '0' or > '9') return false;
+        number = int.Parse(digits, NumberStyles.None, CultureInfo.InvariantCulture);
+        return true;
+    }
+
+    // "0-6, 8-31": the numbers present, as runs.
+    private static string FileList(IEnumerable<int> numbers)
+    {
+        var parts = new List<string>();
+        int start = -1, last = -1;
+        foreach (int n in numbers)
+        {
+            if (start >= 0 && n == last + 1) { last = n; continue; }
+            if (start >= 0) parts.Add(start == last ? $"{start}" : $"{start}-{last}");
+            start = last = n;
+        }
+        if (start >= 0) parts.Add(start == last ? $"{start}" : $"{start}-{last}");
+        return string.Join(", ", parts);
     }
 
     public static LevelTemplate LoadFile(string path)
