@@ -295,26 +295,24 @@ public sealed class SceneRenderer : IDisposable
 
     private GpuMesh MeshFor(Mesh mesh)
     {
-        if (mesh.BackendHandle is not GpuMesh gm)
-        {
-            gm = new GpuMesh();
-            mesh.BackendHandle = gm;
-            _meshes.Add(gm);
-        }
+        if (mesh.BackendHandle is not GpuMesh gm) mesh.BackendHandle = gm = Track(_meshes);
         gm.Sync(mesh);
         return gm;
     }
 
     private GpuTexture TextureFor(Engine.Rendering.Texture2D tex)
     {
-        if (tex.BackendHandle is not GpuTexture gt)
-        {
-            gt = new GpuTexture();
-            tex.BackendHandle = gt;
-            _textures.Add(gt);
-        }
+        if (tex.BackendHandle is not GpuTexture gt) tex.BackendHandle = gt = Track(_textures);
         gt.Sync(tex);
         return gt;
+    }
+
+    /// <summary>A new GPU copy of a resource, kept in the list that <see cref="Dispose"/> releases.</summary>
+    private static T Track<T>(List<T> all) where T : new()
+    {
+        var g = new T();
+        all.Add(g);
+        return g;
     }
 
     public void Dispose()

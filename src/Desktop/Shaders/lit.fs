@@ -2,13 +2,8 @@
 // Compiled twice: plain, and with CLIPPED_TUBE defined for tubes that colour along their length and clip at _MeshClip.
 // Only the tube variant discards, so solid surfaces keep early depth testing.
 
-in vec3 fragPosition;
-in vec2 fragTexCoord;
-in vec3 fragNormal;
-in vec4 fragColor;
+#include "fragment.glsl"
 
-uniform sampler2D texture0;
-uniform vec4 colDiffuse;
 uniform vec3 lightDir;     // direction the light travels
 uniform vec3 lightColor;   // colour times intensity
 uniform vec3 ambient;
@@ -21,8 +16,6 @@ uniform float _ShinePos;
 #endif
 
 #include "fog.glsl"
-
-out vec4 finalColor;
 
 void main()
 {

@@ -1,15 +1,8 @@
 #version 330
 
-in vec3 fragPosition;
-in vec2 fragTexCoord;
-in vec3 fragNormal;
-in vec4 fragColor;
+#include "fragment.glsl"
 
-uniform sampler2D texture0;
-uniform vec4 colDiffuse;   // bottom colour
-uniform vec4 _TopColor;    // top colour
-
-out vec4 finalColor;
+uniform vec4 _TopColor;    // top colour; colDiffuse is the bottom one
 
 void main()
 {

@@ -1,16 +1,7 @@
 #version 330
 
-in vec3 fragPosition;
-in vec2 fragTexCoord;
-in vec3 fragNormal;
-in vec4 fragColor;
-
-uniform sampler2D texture0;
-uniform vec4 colDiffuse;
-
+#include "fragment.glsl"
 #include "fog.glsl"
-
-out vec4 finalColor;
 
 void main()
 {

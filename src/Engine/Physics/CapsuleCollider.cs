@@ -15,24 +15,14 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            PhysicsMath.CheckNonNegative(value, nameof(Radius));
-            _radius = value;
-            GeometryDirty = true;
-        }
+        set => SetExtent(ref _radius, value, nameof(Radius));
     }
 
     /// <summary>End-to-end length including both caps; never shorter than the diameter in effect.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            PhysicsMath.CheckNonNegative(value, nameof(Height));
-            _height = value;
-            GeometryDirty = true;
-        }
+        set => SetExtent(ref _height, value, nameof(Height));
     }
 
     public CapsuleAxis Direction

@@ -57,6 +57,14 @@ public abstract class Collider : Component
         return inside ? point : origin + Vector3.Transform(closest, rot);
     }
 
+    /// <summary>Stores a size of the primitive; the shape is rebuilt at the next bind or step.</summary>
+    private protected void SetExtent(ref float field, float value, string name)
+    {
+        PhysicsMath.CheckNonNegative(value, name);
+        field = value;
+        GeometryDirty = true;
+    }
+
     // ------------------------------------------------------------ shape hooks
 
     /// <summary>Builds or resizes <see cref="Inner"/> for a world scale. False when no valid volume exists.</summary>

@@ -157,50 +157,24 @@ public sealed partial class PhysicsWorld
             switch (e.Kind)
             {
                 case EventKind.TriggerEnter:
-                    SendTrigger(a, b, true);
-                    SendTrigger(b, a, true);
-                    break;
                 case EventKind.TriggerExit:
-                    SendTrigger(a, b, false);
-                    SendTrigger(b, a, false);
+                    Send(a, e.Kind, b, null);
+                    Send(b, e.Kind, a, null);
                     break;
                 case EventKind.CollisionEnter:
-                    SendCollision(a, b, e.Contact.Point, -e.Contact.Normal, e.Contact.RelativeVelocity, true);
-                    SendCollision(b, a, e.Contact.Point, e.Contact.Normal, -e.Contact.RelativeVelocity, true);
+                    SendCollision(a, b, e.Contact.Point, -e.Contact.Normal, e.Contact.RelativeVelocity, e.Kind);
+                    SendCollision(b, a, e.Contact.Point, e.Contact.Normal, -e.Contact.RelativeVelocity, e.Kind);
                     break;
                 case EventKind.CollisionExit:
-                    SendCollision(a, b, Vector3.Zero, Vector3.Zero, Vector3.Zero, false);
-                    SendCollision(b, a, Vector3.Zero, Vector3.Zero, Vector3.Zero, false);
+                    SendCollision(a, b, Vector3.Zero, Vector3.Zero, Vector3.Zero, e.Kind);
+                    SendCollision(b, a, Vector3.Zero, Vector3.Zero, Vector3.Zero, e.Kind);
                     break;
             }
         }
         _events.Clear();
     }
 
-    private void SendTrigger(Collider self, Collider other, bool enter)
-    {
-        DeliverTrigger(self.GameObject, other, enter);
-        var rb = self.LastOwner;
-        if (rb != null && !ReferenceEquals(rb.GameObject, self.GameObject)) DeliverTrigger(rb.GameObject, other, enter);
-    }
-
-    private void DeliverTrigger(GameObject go, Collider other, bool enter)
-    {
-        var comps = go._components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (!c.IsActiveAndEnabled) continue;
-            try
-            {
-                if (enter) { if (c is ITriggerEnter h) h.OnTriggerEnter(other); }
-                else if (c is ITriggerExit h) h.OnTriggerExit(other);
-            }
-            catch (Exception ex) { Log.Error($"{(enter ? "OnTriggerEnter" : "OnTriggerExit")} of {c.GetType().Name} on '{c.Name}' failed: {ex}"); }
-        }
-    }
-
-    private void SendCollision(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity, bool enter)
+    private void SendCollision(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity, EventKind kind)
     {
         var col = _collision;
         col.ThisCollider = self;
@@ -209,12 +183,19 @@ public sealed partial class PhysicsWorld
         col.Point = point;
         col.Normal = normal;
         col.RelativeVelocity = relativeVelocity;
-        DeliverCollision(self.GameObject, col, enter);
-        var rb = self.LastOwner;
-        if (rb != null && !ReferenceEquals(rb.GameObject, self.GameObject)) DeliverCollision(rb.GameObject, col, enter);
+        Send(self, kind, other, col);
     }
 
-    private static void DeliverCollision(GameObject go, Collision col, bool enter)
+    // To the collider's object and, when the collider sits below its rigidbody, to the rigidbody's object too.
+    private static void Send(Collider self, EventKind kind, Collider other, Collision? col)
+    {
+        Deliver(self.GameObject, kind, other, col);
+        var rb = self.LastOwner;
+        if (rb != null && !ReferenceEquals(rb.GameObject, self.GameObject)) Deliver(rb.GameObject, kind, other, col);
+    }
+
+    // One handler's failure is logged and does not keep the event from the others.
+    private static void Deliver(GameObject go, EventKind kind, Collider other, Collision? col)
     {
         var comps = go._components;
         for (int i = 0; i < comps.Count; i++)
@@ -223,12 +204,25 @@ public sealed partial class PhysicsWorld
             if (!c.IsActiveAndEnabled) continue;
             try
             {
-                if (enter) { if (c is ICollisionEnter h) h.OnCollisionEnter(col); }
-                else if (c is ICollisionExit h) h.OnCollisionExit(col);
+                switch (kind)
+                {
+                    case EventKind.TriggerEnter: if (c is ITriggerEnter te) te.OnTriggerEnter(other); break;
+                    case EventKind.TriggerExit: if (c is ITriggerExit tx) tx.OnTriggerExit(other); break;
+                    case EventKind.CollisionEnter: if (c is ICollisionEnter ce) ce.OnCollisionEnter(col!); break;
+                    case EventKind.CollisionExit: if (c is ICollisionExit cx) cx.OnCollisionExit(col!); break;
+                }
             }
-            catch (Exception ex) { Log.Error($"{(enter ? "OnCollisionEnter" : "OnCollisionExit")} of {c.GetType().Name} on '{c.Name}' failed: {ex}"); }
+            catch (Exception ex) { Log.Error($"{HandlerName(kind)} of {c.GetType().Name} on '{c.Name}' failed: {ex}"); }
         }
     }
+
+    private static string HandlerName(EventKind kind) => kind switch
+    {
+        EventKind.TriggerEnter => "OnTriggerEnter",
+        EventKind.TriggerExit => "OnTriggerExit",
+        EventKind.CollisionEnter => "OnCollisionEnter",
+        _ => "OnCollisionExit",
+    };
 
     /// <summary>Jitter's hooks. Chains the default narrow-phase filter rather than replacing it.</summary>
     private sealed class Filters : IBroadPhaseFilter, INarrowPhaseFilter

@@ -68,14 +68,19 @@ public sealed partial class PhysicsWorld
         Unbind(c);
         c.Registered = false;
         c.PendingBind = false;
-        int i = c.Index, last = _colliders.Count - 1;
-        if (i != last)
-        {
-            _colliders[i] = _colliders[last];
-            _colliders[i].Index = i;
-        }
-        _colliders.RemoveAt(last);
+        if (SwapRemove(_colliders, c.Index) is { } moved) moved.Index = c.Index;
         c.Index = -1;
+    }
+
+    /// <summary>Removes in constant time by moving the last item into the hole; returns that item (it takes
+    /// the hole's index), or null when the removed one was last.</summary>
+    private static T? SwapRemove<T>(List<T> list, int i) where T : class
+    {
+        int last = list.Count - 1;
+        T? moved = i != last ? list[last] : null;
+        if (moved != null) list[i] = moved;
+        list.RemoveAt(last);
+        return moved;
     }
 
     internal void DestroyCollider(Collider c)
@@ -145,13 +150,7 @@ public sealed partial class PhysicsWorld
     {
         if (!rb.Registered) return;
         rb.Registered = false;
-        int i = rb.Index, last = _bodies.Count - 1;
-        if (i != last)
-        {
-            _bodies[i] = _bodies[last];
-            _bodies[i].Index = i;
-        }
-        _bodies.RemoveAt(last);
+        if (SwapRemove(_bodies, rb.Index) is { } moved) moved.Index = rb.Index;
         rb.Index = -1;
 
         for (int k = rb.Attached.Count - 1; k >= 0; k--)
@@ -193,12 +192,7 @@ public sealed partial class PhysicsWorld
         WakeContacts(b);
     }
 
-    internal void MarkMassDirty(Rigidbody rb)
-    {
-        if (rb.MassDirty) return;
-        rb.MassDirty = true;
-        _massDirty.Add(rb);
-    }
+    internal void MarkMassDirty(Rigidbody rb) => QueueOnce(_massDirty, ref rb.MassDirty, rb);
 
     /// <summary>Mass or centre of mass changed: apply now, so an impulse right after sees it.</summary>
     internal void RefreshMass(Rigidbody rb)
@@ -225,11 +219,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void QueueBind(Collider c)
+    private void QueueBind(Collider c) => QueueOnce(_pendingBind, ref c.PendingBind, c);
+
+    /// <summary>Adds to a work list unless the flag says it is already there; whoever drains the list clears it.</summary>
+    private static void QueueOnce<T>(List<T> list, ref bool queued, T item)
     {
-        if (c.PendingBind) return;
-        c.PendingBind = true;
-        _pendingBind.Add(c);
+        if (queued) return;
+        queued = true;
+        list.Add(item);
     }
 
     /// <summary>Binds queued colliders and refreshes mass of bodies whose shapes changed.</summary>
@@ -328,12 +325,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Its trigger pairs must be tested again in the next step rather than taken from the last one.</summary>
-    private void MarkMoved(Collider c)
-    {
-        if (c.Moved) return;
-        c.Moved = true;
-        _moved.Add(c);
-    }
+    private void MarkMoved(Collider c) => QueueOnce(_moved, ref c.Moved, c);
 
     private void Unbind(Collider c)
     {

@@ -100,36 +100,21 @@ public sealed partial class PhysicsWorld
     public float SleepDelay
     {
         get => _sleepDelay;
-        set
-        {
-            PhysicsMath.CheckNonNegative(value, nameof(SleepDelay));
-            _sleepDelay = value;
-            RefreshSleepSettings();
-        }
+        set => SetSleepSetting(ref _sleepDelay, value, nameof(SleepDelay));
     }
 
     /// <summary>Linear speed (units per second) under which a body counts as resting. Default 0.3.</summary>
     public float SleepSpeed
     {
         get => _sleepSpeed;
-        set
-        {
-            PhysicsMath.CheckNonNegative(value, nameof(SleepSpeed));
-            _sleepSpeed = value;
-            RefreshSleepSettings();
-        }
+        set => SetSleepSetting(ref _sleepSpeed, value, nameof(SleepSpeed));
     }
 
     /// <summary>Angular speed (radians per second) under which a body counts as resting. Default 0.3.</summary>
     public float SleepAngularSpeed
     {
         get => _sleepAngularSpeed;
-        set
-        {
-            PhysicsMath.CheckNonNegative(value, nameof(SleepAngularSpeed));
-            _sleepAngularSpeed = value;
-            RefreshSleepSettings();
-        }
+        set => SetSleepSetting(ref _sleepAngularSpeed, value, nameof(SleepAngularSpeed));
     }
 
     /// <summary>Contact and joint solver iterations per substep. Default 6.</summary>
@@ -261,8 +246,10 @@ public sealed partial class PhysicsWorld
         b.DeactivationThreshold = (_sleepAngularSpeed, _sleepSpeed);
     }
 
-    private void RefreshSleepSettings()
+    private void SetSleepSetting(ref float field, float value, string name)
     {
+        PhysicsMath.CheckNonNegative(value, name);
+        field = value;
         for (int i = 0; i < _bodies.Count; i++) ApplySleepSettings(_bodies[i].Body!);
     }
 

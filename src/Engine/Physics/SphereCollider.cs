@@ -10,12 +10,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            PhysicsMath.CheckNonNegative(value, nameof(Radius));
-            _radius = value;
-            GeometryDirty = true;
-        }
+        set => SetExtent(ref _radius, value, nameof(Radius));
     }
 
     internal float ScaledRadius(Vector3 absScale) => _radius * PhysicsMath.MaxComponent(absScale);

@@ -307,27 +307,21 @@ public sealed class UiSystem
     }
 
     /// <summary>The nearest enabled button at or above a graphic, up to its canvas.</summary>
-    public static Button? ButtonFor(UiGraphic? g)
-    {
-        for (var t = g?.Transform; t != null; t = t.Parent)
-        {
-            var r = t.GameObject.GetComponent<UiRect>();
-            if (r == null) continue;
-            r.RefreshSiblings();
-            if (r.Button != null && r.Button.IsActiveAndEnabled) return r.Button;
-            if (r.OwnCanvas != null) break;
-        }
-        return null;
-    }
+    public static Button? ButtonFor(UiGraphic? g) =>
+        NearestUp(g, static r => r.Button != null && r.Button.IsActiveAndEnabled)?.Button;
 
-    private static IUiDragHandler? DragHandlerFor(UiGraphic? g)
+    private static IUiDragHandler? DragHandlerFor(UiGraphic? g) =>
+        NearestUp(g, static r => r.DragHandler is Component c && c.IsActiveAndEnabled)?.DragHandler;
+
+    // The nearest rect at or above a graphic, up to its canvas, that passes the test (a static lambda: no garbage).
+    private static UiRect? NearestUp(UiGraphic? g, Func<UiRect, bool> test)
     {
         for (var t = g?.Transform; t != null; t = t.Parent)
         {
             var r = t.GameObject.GetComponent<UiRect>();
             if (r == null) continue;
             r.RefreshSiblings();
-            if (r.DragHandler is Component c && c.IsActiveAndEnabled) return r.DragHandler;
+            if (test(r)) return r;
             if (r.OwnCanvas != null) break;
         }
         return null;

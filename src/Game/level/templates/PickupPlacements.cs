@@ -83,9 +83,7 @@ public static class PickupPlacements
     /// material's "_BaseColor".</summary>
     public static GameObject MakePill(World world, Transform? parent, Vector3 groundPosition, Quaternion rotation, Colors color, float phase = 0f)
     {
-        var go = new GameObject(world, "Yarn Pill", parent) { Layer = GameLayers.YarnPill };
-        go.Transform.Position = groundPosition + Vector3.UnitY * PillHeight;
-        go.Transform.Rotation = rotation;
+        var go = Float(new GameObject(world, "Yarn Pill", parent) { Layer = GameLayers.YarnPill }, groundPosition, rotation, PillHeight);
         go.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = PillRadius; });
         var ball = Model(go, "Ball", PickupModels.YarnBall, PickupModels.Yarn(PillColor(color)), PillSize);
         ball.AddComponent<PickupBob>(b => { b.spinDegreesPerSecond = 75f; b.bobHeight = 0.07f; b.bobPerSecond = 1.1f; b.phase = phase; });
@@ -95,9 +93,7 @@ public static class PickupPlacements
     /// <summary>A big spool of yarn, tagged "Super Rope"; its yarn renderer comes first among its children.</summary>
     public static GameObject MakeSuperRope(World world, Transform? parent, Vector3 groundPosition, Quaternion rotation)
     {
-        var go = new GameObject(world, "Super Rope", parent) { Tag = "Super Rope" };
-        go.Transform.Position = groundPosition + Vector3.UnitY * SuperRopeHeight;
-        go.Transform.Rotation = rotation;
+        var go = Float(new GameObject(world, "Super Rope", parent) { Tag = "Super Rope" }, groundPosition, rotation, SuperRopeHeight);
         go.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = SuperRopeRadius; });
         var spool = new GameObject(world, "Spool", go.Transform);
         spool.Transform.LocalScale = new Vector3(1.15f);
@@ -111,9 +107,7 @@ public static class PickupPlacements
     /// <summary>A floating power-up icon, tagged "Powerup", with its <see cref="PowerUp"/> marker.</summary>
     public static GameObject MakePowerUp(World world, Transform? parent, Vector3 groundPosition, Quaternion rotation, PowerUps kind)
     {
-        var go = PowerUpObject(world, parent, kind, PowerUpTitle(kind));
-        go.Transform.Position = groundPosition + Vector3.UnitY * PowerUpHeight;
-        go.Transform.Rotation = rotation;
+        var go = Float(PowerUpObject(world, parent, kind, PowerUpTitle(kind)), groundPosition, rotation, PowerUpHeight);
         var icon = Model(go, "Icon", PickupModels.PowerUp(kind), PickupModels.Painted, 1.25f);
         icon.AddComponent<PickupBob>(b => { b.spinDegreesPerSecond = 110f; b.bobHeight = 0.12f; b.bobPerSecond = 0.9f; });
         GlowUnder(go, PowerUpHeight, PickupModels.Tint(kind), 0.95f);
@@ -124,9 +118,7 @@ public static class PickupPlacements
     /// power pill; <see cref="CollectablePills"/> shows the chosen ones on its first frame.</summary>
     public static GameObject MakePillHolder(World world, Transform? parent, Vector3 groundPosition, Quaternion rotation, PillType a, PillType b)
     {
-        var go = new GameObject(world, "Power Pills", parent);
-        go.Transform.Position = groundPosition + Vector3.UnitY * PowerUpHeight;
-        go.Transform.Rotation = rotation;
+        var go = Float(new GameObject(world, "Power Pills", parent), groundPosition, rotation, PowerUpHeight);
         for (int slot = 0; slot < 2; slot++)
         {
             var slotObj = new GameObject(world, slot == 0 ? "Slot A" : "Slot B", go.Transform);
@@ -150,9 +142,7 @@ public static class PickupPlacements
     /// until <see cref="CollectableHat"/> picks the hat it offers.</summary>
     public static GameObject MakeHat(World world, Transform? parent, Vector3 groundPosition, Quaternion rotation)
     {
-        var go = new GameObject(world, "Collectable Hat", parent) { Tag = "Hat" };
-        go.Transform.Position = groundPosition + Vector3.UnitY * HatHeight;
-        go.Transform.Rotation = rotation;
+        var go = Float(new GameObject(world, "Collectable Hat", parent) { Tag = "Hat" }, groundPosition, rotation, HatHeight);
         go.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = HatRadius; });
         var turn = new GameObject(world, "Hats", go.Transform);
         turn.AddComponent<PickupBob>(b => { b.spinDegreesPerSecond = 80f; b.bobHeight = 0.1f; b.bobPerSecond = 0.8f; });
@@ -207,6 +197,14 @@ public static class PickupPlacements
         var go = new GameObject(parent.World, name, parent.Transform);
         go.Transform.LocalScale = new Vector3(scale);
         go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
+        return go;
+    }
+
+    // A pickup floats at its height over its spot on the road.
+    private static GameObject Float(GameObject go, Vector3 groundPosition, Quaternion rotation, float height)
+    {
+        go.Transform.Position = groundPosition + Vector3.UnitY * height;
+        go.Transform.Rotation = rotation;
         return go;
     }
 

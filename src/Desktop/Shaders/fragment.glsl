@@ -1,0 +1,11 @@
+// The head of every fragment shader, after its #version line: what standard.vs hands on, the texture and
+// tint raylib binds, and the output.
+in vec3 fragPosition;
+in vec2 fragTexCoord;
+in vec3 fragNormal;
+in vec4 fragColor;
+
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+
+out vec4 finalColor;
