@@ -233,7 +233,10 @@ public sealed partial class StringCharacter
 
         FXManager.agent?.SetSpeedLines(0f);
         powerUpsController?.DisablePowerUps();
-        // A restart during a shine or a swing must not leave their flags or timers behind.
+        // A restart during a shine or a swing must not leave their flags or timers behind. That includes the
+        // swing's way back onto the bike and a jump's armed landing, whose tweens the restart killed: kept, the
+        // next level's first swing would end on the bike and its first pause would end at once on the ground.
+        // A revive does not come through here and keeps both, as it continues the same run.
         StopInteractionTweens();
         jumpTargetPercent = 0f; wasOnBike = false; waitForGround = false; isInvincible = false;
         var cam = CameraMovement.agent;

@@ -44,9 +44,11 @@ public sealed partial class GameManager
         audio?.PlaySFX(SFX_Type.FinishHit, true);
         _pendingGemReward = gemReward;
         World.Tweens.DelayedCall(delay, _showLeaderboard);
-        PublisherSdk.agent?.LevelCompleted(level + 1);
-        // The level counts as passed from here: a later restart spawns the next one.
-        World.Prefs.SetInt(SavedKeys.LEVEL, level + 1);
+        int next = SavedCounts.Add(level, 1);
+        PublisherSdk.agent?.LevelCompleted(next);
+        // The level counts as passed from here: a later restart spawns the next one. The results keep the
+        // level's gems in the save in the same frame, so no quit between here and the collect loses them.
+        World.Prefs.SetInt(SavedKeys.LEVEL, next);
         UIManager.agent?.DisplayScoreSequence(_score, gemReward);
         if (levelManager != null) levelManager.levelPassed = true;
         PublishRunInfo("won");
@@ -63,7 +65,7 @@ public sealed partial class GameManager
         lost = true;
         isGameOver = true;
         World.Tweens.DelayedCall(0.5f, _showLose);
-        PublisherSdk.agent?.LevelFailed(level + 1);
+        PublisherSdk.agent?.LevelFailed(SavedCounts.Add(level, 1));
         if (levelManager != null) levelManager.levelPassed = false;
         PublishRunInfo("lost");
     }

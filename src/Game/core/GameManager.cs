@@ -77,7 +77,7 @@ public sealed partial class GameManager : Component
     }
 
     /// <summary>Sends the level-started notification (1-based level number).</summary>
-    public void ReportGameStarted() => PublisherSdk.agent?.LevelStarted(level + 1);
+    public void ReportGameStarted() => PublisherSdk.agent?.LevelStarted(SavedCounts.Add(level, 1));
 
     /// <summary>Pays <paramref name="amount"/> gems when the balance allows; a negative amount is refused.</summary>
     public bool SpendGems(int amount)

@@ -203,7 +203,7 @@ public sealed class LevelManager : Component
         if (start != null) start.Position = begin.Position;
 
         int number = isRaceChallange ? World.Prefs.GetInt(SavedKeys.RACE_STEPS, 0) : level;
-        UIManager.agent?.SetLevelText(number + 1);
+        UIManager.agent?.SetLevelText(SavedCounts.Add(number, 1));
 
         _character?.RebuildCharacter();
         _milestoneBar?.UpdateMilestones();

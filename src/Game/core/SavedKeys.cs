@@ -3,12 +3,15 @@ using System.Globalization;
 namespace VodoDizudad.Game.Core;
 
 /// <summary>Every key of the preference store, with the defaults that are not 0. Keys are used exactly as
-/// written here; nothing else is read or written.</summary>
+/// written here; nothing else is read or written. Adds to the counts go through <see cref="SavedCounts"/>.</summary>
 public static class SavedKeys
 {
     public const string LEVEL = "LEVEL";
     public const string GEMS = "GEMS";
     public const string TOTAL_COLLECTED_GEMS = "TOTAL_COLLECTED_GEMS";
+    /// <summary>The won level's gems not yet collected on the results: kept so that a quit or a crash before
+    /// the collect still pays them at the next start. 0 once paid.</summary>
+    public const string UNCOLLECTED_GEMS = "UNCOLLECTED_GEMS";
     public const string KEYS_COUNT = "KEYS_COUNT";
     public const string SCORE_LVL = "SCORE_LVL";
     public const string SPEED_LVL = "SPEED_LVL";

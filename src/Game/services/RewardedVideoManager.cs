@@ -51,10 +51,7 @@ public sealed class RewardedVideoManager : Component
     {
         if (!canCollectx2) return;
         canCollectx2 = false;
-        var ui = UIManager.agent;
-        if (ui == null) return;
-        ui.totalGemsAmount *= 2;
-        ui.CollectGems();
+        UIManager.agent?.CollectDoubled();
     }
 
     /// <summary>A revive, except on the tenth level of a block (a race), where the level is skipped.</summary>
@@ -64,7 +61,7 @@ public sealed class RewardedVideoManager : Component
     {
         int level = World.Prefs.GetInt(SavedKeys.LEVEL, 0);
         var character = _stringCharacter ?? PlaySceneManager.agent?._stringCharacter;
-        if ((level + 1) % 10 != 0 && character != null) character.Revive();
+        if (SavedCounts.Add(level, 1) % 10 != 0 && character != null) character.Revive();
         else SkipLevelNow();
     }
 
@@ -77,9 +74,9 @@ public sealed class RewardedVideoManager : Component
     {
         if (World.Prefs.GetInt(SavedKeys.IS_RACE_CHALLANGE, 0) != 1)
         {
-            int level = World.Prefs.GetInt(SavedKeys.LEVEL, 0);
-            PublisherSdk.agent?.LevelCompleted(level + 1);
-            World.Prefs.SetInt(SavedKeys.LEVEL, level + 1);
+            int next = SavedCounts.Add(World.Prefs.GetInt(SavedKeys.LEVEL, 0), 1);
+            PublisherSdk.agent?.LevelCompleted(next);
+            World.Prefs.SetInt(SavedKeys.LEVEL, next);
         }
         GameManager.agent?.Restart(false);
     }

@@ -56,8 +56,7 @@ public sealed partial class UIManager
         leaderboardCalls++;
         leaderboardRoot?.SetActive(true);
         uiScreenController?.SetScreen(ScreenType.Leaderboard, false, false);
-        int total = World.Prefs.GetInt(SavedKeys.TOTAL_COLLECTED_GEMS, 0) + Math.Max(gemz + collectedGems, MinimumReward);
-        World.Prefs.SetInt(SavedKeys.TOTAL_COLLECTED_GEMS, total);
+        int total = SavedCounts.AddTo(World.Prefs, SavedKeys.TOTAL_COLLECTED_GEMS, Math.Max(SavedCounts.Add(gemz, collectedGems), MinimumReward));
         _leaderboardView?.SetLeaderboardInPlace(total);
         _leaderboardComplete = onComplete;
         World.Tweens.DelayedCall(LeaderboardListDelay, _leaderboardList);
@@ -101,7 +100,25 @@ public sealed partial class UIManager
         if (characterProgressionScreen != null && characterProgressionScreen.Transform.ChildCount > 2)
             characterProgressionScreen.Transform.GetChild(2).GameObject.SetActive(false);
         collectx2Button?.SetActive(false);
+        KeepUncollected(LevelReward(_multiplier));
         WaitForScreen(ScreenType.Win, ShowResults, 0f);
+    }
+
+    /// <summary>What the collect pays for a finish reward: the run's pick-ups on top, never below 10.</summary>
+    private int LevelReward(int finishReward) => Math.Max(SavedCounts.Add(collectedGems, finishReward), MinimumReward);
+
+    // The results' gems wait in the save from the win to the collect, so a quit, a kill or a crash on the
+    // leaderboard, an offer or the results pays them at the next start (PayUncollected) instead of losing them.
+    private void KeepUncollected(int gems) => World.Prefs.SetInt(SavedKeys.UNCOLLECTED_GEMS, gems);
+
+    /// <summary>Pays gems a won level left uncollected (the game was closed on its results); at start and at
+    /// every reset, before the counter is shown.</summary>
+    private void PayUncollected()
+    {
+        int owed = World.Prefs.GetInt(SavedKeys.UNCOLLECTED_GEMS, 0);
+        if (owed == 0) return;
+        if (owed > 0) SavedCounts.AddTo(World.Prefs, SavedKeys.GEMS, owed);
+        World.Prefs.SetInt(SavedKeys.UNCOLLECTED_GEMS, 0);
     }
 
     /// <summary>Calls <paramref name="onScreen"/> once the screen is showing and <paramref name="additionalDelay"/>
@@ -142,9 +159,10 @@ public sealed partial class UIManager
         if (ProgressReward(false)) delay = 0.76f;
         else characterProgressionScreen?.SetActive(false);
         endScore?.SetPlainText(_numbers.Get(_pendingScore));
-        totalGemsAmount = Math.Max(collectedGems + _pendingMultiplier, MinimumReward);
+        totalGemsAmount = LevelReward(_pendingMultiplier);
+        KeepUncollected(totalGemsAmount);
         if (totalGems != null) totalGems.Text = string.Format(CultureInfo.InvariantCulture, TotalFormat, totalGemsAmount);
-        collectx2text?.SetPlainText("+" + _numbers.Get(totalGemsAmount * 2));
+        collectx2text?.SetPlainText("+" + _numbers.Get(SavedCounts.Add(totalGemsAmount, totalGemsAmount)));
         if (multiplier != null) World.Tweens.Scale(multiplier.Transform, 1f, 0.5f);
         World.Tweens.DelayedCall(delay, _showResultsButtons, TweenUpdate.Unscaled);
     }
@@ -184,10 +202,22 @@ public sealed partial class UIManager
         nothxcollect?.SetActive(false);
         int count = IconCount(totalGemsAmount);
         int sixths = Math.Max(1, count / 6);
+        // Paid and no longer owed in the same frame: the save never holds the gems twice or not at all.
         CountGemsTo(totalGemsAmount, count * 0.12f / MathF.Max(1f, count / 6f));
+        KeepUncollected(0);
         for (int i = 0; i < count; i++) CreateScreenDiamond(RandomPointIn(diamondsPoint), null, i * 0.12f / sixths);
         float restart = MathF.Max(0f, (count * 0.12f - 1f) / sixths) + 1f;
         World.Tweens.DelayedCall(restart, _restartAfterCollect);
+    }
+
+    /// <summary>The double-reward video paid out: the reward once more, then the collection. Nothing once the
+    /// gems were collected.</summary>
+    public void CollectDoubled()
+    {
+        if (collected) return;
+        totalGemsAmount = SavedCounts.Add(totalGemsAmount, totalGemsAmount);
+        KeepUncollected(totalGemsAmount);
+        CollectGems();
     }
 
     private void RestartAfterCollect()
@@ -306,6 +336,7 @@ public sealed partial class UIManager
         collected = false;
         collectedGems = 0;
         totalGemsAmount = 0;
+        PayUncollected();
         shouldShowOffer = false;
         shouldShowHatOffer = false;
 

@@ -55,16 +55,21 @@ public sealed partial class UIManager : Component
     private Action[] _powerUpDone = new Action[4];
     private Func<float>[] _powerUpFill = new Func<float>[4];
     private Action<float>[] _setPowerUpFill = new Action<float>[4];
-    private readonly Action _keyLanded, _hideKeyPanel;
+    private readonly Action _hideKeyPanel;
+    // One per slot: each flight lights the slot it set out for, whatever was picked up after it.
+    private readonly Action[] _keyLanded = new Action[3];
     private readonly Action<float> _showCount;
-    private int _keyTarget;
     private Tween _keyPanelCall;
     private readonly NumberTexts _numbers = new();
 
     // Made with the manager, so that tweens and delayed calls take them without allocating.
     public UIManager()
     {
-        _keyLanded = KeyLanded;
+        for (int i = 0; i < _keyLanded.Length; i++)
+        {
+            int slot = i;
+            _keyLanded[i] = () => KeyLanded(slot);
+        }
         _hideKeyPanel = HideKeyPanel;
         _showCount = ShowCount;
         for (int i = 0; i < 4; i++)
@@ -106,6 +111,7 @@ public sealed partial class UIManager : Component
     protected override void Start()
     {
         if (_gemLanded.Length != screenGems.Length) BindPools();
+        PayUncollected();
         int gems = World.Prefs.GetInt(SavedKeys.GEMS, 0);
         _numbers.Prepare(gems);
         UpdateGemText(gems, false);
@@ -149,7 +155,7 @@ public sealed partial class UIManager : Component
     public void SetLevelText(int level)
     {
         from?.SetPlainText(_numbers.Get(level));
-        to?.SetPlainText(_numbers.Get(level + 1));
+        to?.SetPlainText(_numbers.Get(SavedCounts.Add(level, 1)));
     }
 
     // ---------------------------------------------------------------- gems
@@ -185,11 +191,7 @@ public sealed partial class UIManager : Component
         if ((uint)index < (uint)screenGems.Length) screenGems[index].GameObject.SetActive(false);
     }
 
-    private void AddOneGem()
-    {
-        int gems = World.Prefs.GetInt(SavedKeys.GEMS, 0) + 1;
-        UpdateGemText(gems, true);
-    }
+    private void AddOneGem() => UpdateGemText(SavedCounts.Add(World.Prefs.GetInt(SavedKeys.GEMS, 0), 1), true);
 
     private bool ProjectToCanvas(Vector3 world, out Vector2 point)
     {
@@ -199,11 +201,7 @@ public sealed partial class UIManager : Component
     }
 
     /// <summary>Adds to the balance at once (chest room loot, gifts, purchases).</summary>
-    public void AddGems(int amount)
-    {
-        int gems = World.Prefs.GetInt(SavedKeys.GEMS, 0) + amount;
-        UpdateGemText(gems, true);
-    }
+    public void AddGems(int amount) => UpdateGemText(SavedCounts.Add(World.Prefs.GetInt(SavedKeys.GEMS, 0), amount), true);
 
     public void UpdateGemText(int gems, bool saveToPrefs)
     {
@@ -216,18 +214,26 @@ public sealed partial class UIManager : Component
     public void CountGemsTo(int gemsAmount, float time)
     {
         int start = World.Prefs.GetInt(SavedKeys.GEMS, 0);
-        int target = start + gemsAmount;
-        World.Prefs.SetInt(SavedKeys.GEMS, target);
-        _numbers.Prepare(start, gemsAmount + 1);
+        int target = SavedCounts.AddTo(World.Prefs, SavedKeys.GEMS, gemsAmount);
+        _numbers.Prepare(start, (int)Math.Clamp((long)target - start + 1, 0, int.MaxValue));
+        if (_countUp.IsActive) _countUp.Kill();
         if (time <= 0f)
         {
             UpdateGemText(target, false);
             return;
         }
-        World.Tweens.Float(start, target, time, _showCount).SetEase(Ease.InOutQuad);
+        _countFrom = start;
+        _countSpan = (long)target - start;
+        // The tween runs over 0..1 and the number is worked out in whole numbers: a float holds a balance
+        // above 16 million only roughly, and the last number shown must be the balance.
+        _countUp = World.Tweens.Float(0f, 1f, time, _showCount).SetEase(Ease.InOutQuad);
     }
 
-    private void ShowCount(float value) => UpdateGemText((int)value, false);
+    private int _countFrom;
+    private long _countSpan;
+    private Tween _countUp;
+
+    private void ShowCount(float t) => UpdateGemText((int)(_countFrom + (long)(_countSpan * (double)t)), false);
 
     /// <summary>The results-screen gem burst with its count-up (rewarded gem offer, race challenge).</summary>
     public void BurstGems(int gems)
@@ -288,22 +294,24 @@ public sealed partial class UIManager : Component
         panel?.SetActive(true);
         int k = Math.Min(World.Prefs.GetInt(SavedKeys.KEYS_COUNT, 0) + 1, 3);
         World.Prefs.SetInt(SavedKeys.KEYS_COUNT, k);
-        _keyTarget = k - 1;
-        if (key != null && (uint)_keyTarget < (uint)keys.Length)
+        int slot = k - 1;
+        if (key != null && (uint)slot < (uint)keys.Length && slot < _keyLanded.Length)
         {
+            // There is one key icon: a key still flying lands in its own slot at once, then the icon flies again.
+            World.Tweens.Complete(key.Transform);
             var rect = key.Rect;
             if (ProjectToCanvas(worldPosition, out var point)) rect.SetCanvasPosition(point);
             key.GameObject.SetActive(true);
-            var target = rect.AnchoredPositionFor(keys[_keyTarget].Rect.CanvasPosition);
-            World.Tweens.LocalMove(key.Transform, new Vector3(target, 0f), GemFlightTime).SetEase(Ease.InOutQuad).OnComplete(_keyLanded);
+            var target = rect.AnchoredPositionFor(keys[slot].Rect.CanvasPosition);
+            World.Tweens.LocalMove(key.Transform, new Vector3(target, 0f), GemFlightTime).SetEase(Ease.InOutQuad).OnComplete(_keyLanded[slot]);
         }
         if (_keyPanelCall.IsActive) _keyPanelCall.Kill();
         _keyPanelCall = World.Tweens.DelayedCall(KeyPanelTime, _hideKeyPanel);
     }
 
-    private void KeyLanded()
+    private void KeyLanded(int slot)
     {
-        if ((uint)_keyTarget < (uint)keys.Length) keys[_keyTarget].Color = Color.White;
+        if ((uint)slot < (uint)keys.Length) keys[slot].Color = Color.White;
         key?.GameObject.SetActive(false);
     }
 
