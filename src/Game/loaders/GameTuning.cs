@@ -39,33 +39,25 @@ public sealed class GameTuning
         if (r.ValueKind != JsonValueKind.Object) throw new ContentError(path, "", "must be a JSON object");
         // A misspelt key would otherwise leave its value at the default without a word.
         JsonRead.CheckFields(r, s_sections, path, "");
-        var boot = JsonRead.Object(r, "boot", path, "");
-        if (boot.ValueKind == JsonValueKind.Object)
+        if (JsonRead.Section(r, "boot", s_bootFields, path, out var boot))
         {
-            JsonRead.CheckFields(boot, s_bootFields, path, "boot.");
             t.isAbTest = JsonRead.Flag(boot, "isAbTest", t.isAbTest, path, "boot.");
             t.abDefaultValue = JsonRead.Integer(boot, "defaultValue", t.abDefaultValue, path, "boot.");
             t.remoteConfigTimeout = JsonRead.Number(boot, "remoteConfigTimeout", t.remoteConfigTimeout, path, "boot.", 0.5f, 60f);
             t.remoteConfigDelay = JsonRead.Number(boot, "remoteConfigDelay", t.remoteConfigDelay, path, "boot.", -1f, 60f);
         }
-        var ads = JsonRead.Object(r, "ads", path, "");
-        if (ads.ValueKind == JsonValueKind.Object)
+        if (JsonRead.Section(r, "ads", s_adsFields, path, out var ads))
         {
-            JsonRead.CheckFields(ads, s_adsFields, path, "ads.");
             t.adsConfig2 = JsonRead.Integer(ads, "config2", t.adsConfig2, path, "ads.");
             t.noTouchThreshold = JsonRead.Number(ads, "noTouchThreshold", t.noTouchThreshold, path, "ads.", 0f, 10000f);
         }
-        var flow = JsonRead.Object(r, "flow", path, "");
-        if (flow.ValueKind == JsonValueKind.Object)
+        if (JsonRead.Section(r, "flow", s_flowFields, path, out var flow))
         {
-            JsonRead.CheckFields(flow, s_flowFields, path, "flow.");
             t.prefsFlushDelay = JsonRead.Number(flow, "prefsFlushDelay", t.prefsFlushDelay, path, "flow.", 0f, 1f);
             t.restartGrace = JsonRead.Number(flow, "restartGrace", t.restartGrace, path, "flow.", 0f, 5f);
         }
-        var cam = JsonRead.Object(r, "camera", path, "");
-        if (cam.ValueKind == JsonValueKind.Object)
+        if (JsonRead.Section(r, "camera", s_cameraFields, path, out var cam))
         {
-            JsonRead.CheckFields(cam, s_cameraFields, path, "camera.");
             t.cameraOffset = new Vector3(
                 JsonRead.Number(cam, "offsetX", t.cameraOffset.X, path, "camera.", -20f, 20f),
                 JsonRead.Number(cam, "offsetY", t.cameraOffset.Y, path, "camera.", 0f, 40f),
@@ -75,18 +67,14 @@ public sealed class GameTuning
             t.cameraFar = JsonRead.Number(cam, "farClip", t.cameraFar, path, "camera.", 150f, 6000f);
             t.skyDistance = JsonRead.Number(cam, "skyDistance", t.skyDistance, path, "camera.", 10f, 1000f);
         }
-        var fog = JsonRead.Object(r, "fog", path, "");
-        if (fog.ValueKind == JsonValueKind.Object)
+        if (JsonRead.Section(r, "fog", s_fogFields, path, out var fog))
         {
-            JsonRead.CheckFields(fog, s_fogFields, path, "fog.");
             t.fogStart = JsonRead.Number(fog, "start", t.fogStart, path, "fog.", 0f, 2000f);
             t.fogEnd = JsonRead.Number(fog, "end", t.fogEnd, path, "fog.", 1f, 5000f);
             if (t.fogEnd <= t.fogStart) throw new ContentError(path, "fog.end", "must be beyond fog.start");
         }
-        var sc = JsonRead.Object(r, "scenery", path, "");
-        if (sc.ValueKind == JsonValueKind.Object)
+        if (JsonRead.Section(r, "scenery", s_sceneryFields, path, out var sc))
         {
-            JsonRead.CheckFields(sc, s_sceneryFields, path, "scenery.");
             t.groundY = JsonRead.Number(sc, "groundY", t.groundY, path, "scenery.", -50f, -1f);
             t.sceneryClearing = JsonRead.Number(sc, "clearing", t.sceneryClearing, path, "scenery.", 23f, 200f);
             t.sceneryReach = JsonRead.Number(sc, "reach", t.sceneryReach, path, "scenery.", 30f, 1000f);

@@ -68,6 +68,16 @@ internal static class JsonRead
                 throw new ContentError(file, prefix + p.Name, $"unknown field (expected one of {string.Join(", ", allowed)})");
     }
 
+    /// <summary>An optional section of a file: the object under <paramref name="name"/>, checked to hold only
+    /// <paramref name="allowed"/> fields; false when the file leaves it out.</summary>
+    public static bool Section(JsonElement obj, string name, string[] allowed, string file, out JsonElement section)
+    {
+        section = Object(obj, name, file, "");
+        if (section.ValueKind != JsonValueKind.Object) return false;
+        CheckFields(section, allowed, file, name + ".");
+        return true;
+    }
+
     public static JsonElement Object(JsonElement obj, string name, string file, string prefix, bool required = false)
     {
         if (!obj.TryGetProperty(name, out var e))
