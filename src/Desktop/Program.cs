@@ -11,6 +11,12 @@ namespace VodoDizudad.Desktop;
 
 public static class Program
 {
+    /// <summary>Exit status of a game started on a data directory another one is using.</summary>
+    public const int ExitDataDirectoryInUse = 3;
+
+    // Held until the process ends; the OS drops it if the process is killed.
+    private static DataDirectoryLock? s_dataLock;
+
     public static int Main(string[] args)
     {
         var opts = CommandLine.Parse(args, out string? error);
@@ -39,6 +45,7 @@ public static class Program
         finally
         {
             Log.CloseFile();
+            s_dataLock?.Dispose();
         }
     }
 
@@ -72,8 +79,9 @@ public static class Program
             }
         }
 
-        if (opts.CheckLevels) return LevelCheckRun.Run(content!, opts.Level, opts.Seed);
-
+        // One game per data directory, and the lock comes before anything in it is touched: a second game
+        // leaves the first one's log and save alone. The level check takes it too, so it never plays beside a
+        // game on the same directory (it writes nothing else there).
         string dataDir;
         try { dataDir = DataDirectory.Resolve(opts.DataDir); }
         catch (IOException e)
@@ -81,6 +89,16 @@ public static class Program
             Console.Error.WriteLine($"vodo-dizudad: {e.Message}");
             return 1;
         }
+        try { s_dataLock = DataDirectoryLock.Acquire(dataDir); }
+        catch (DataDirectoryInUseException e)
+        {
+            Console.Error.WriteLine($"vodo-dizudad: {e.Message}");
+            return ExitDataDirectoryInUse;
+        }
+        if (!s_dataLock.IsHeld) Console.Error.WriteLine($"[warn] {s_dataLock.Problem}");
+
+        if (opts.CheckLevels) return LevelCheckRun.Run(content!, opts.Level, opts.Seed);
+
         Log.OpenFile(Path.Combine(dataDir, "vodo-dizudad.log"));
         var world = new World(opts.Seed);
         world.App.PersistentDataPath = dataDir;

@@ -16,6 +16,10 @@ public static class GameProcess
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var (name, value) in environment) psi.Environment[name] = value;
         psi.ArgumentList.Add(ExecutablePath);
+        // A run that names no --data-dir gets a fresh default one, never the player's (nor its lock).
+        string data = Path.Combine(Path.GetTempPath(), "vodo-xdg-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        psi.Environment["XDG_DATA_HOME"] = data;
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

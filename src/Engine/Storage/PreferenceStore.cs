@@ -8,8 +8,11 @@ namespace VodoDizudad.Engine.Storage;
 /// Persistent int, float and string values by key, each read with a default. Writes change memory and set
 /// <see cref="IsDirty"/>; <see cref="Save"/> writes the whole store to a temporary file in the same
 /// directory, syncs it to disk and renames it over the old file, so the file on disk is always either the
-/// previous or the new complete store. A store that cannot be read is moved aside with one warning and
-/// play starts from defaults; a failed save warns and keeps the values in memory for the next try.
+/// previous or the new complete store. A failed save warns once and keeps the values in memory (they stay
+/// the truth) for the next try; the old file stays whole. A file that does not parse is moved aside and play
+/// starts from defaults; a file with some bad entries keeps the rest (the original is moved aside, each
+/// dropped entry named); a file that cannot be read at all (permissions) is left where it is and never
+/// written over in that run.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -26,6 +29,7 @@ public sealed class PreferenceStore
 
     private readonly Dictionary<string, Entry> _values = new(128, StringComparer.Ordinal);
     private bool _saveFailing;
+    private HashSet<string>? _mistypedReported;
 
     /// <summary>Opens the store in <paramref name="filePath"/>, reading it if it exists. Null keeps the
     /// store in memory only (tests, tools).</summary>
@@ -49,16 +53,64 @@ public sealed class PreferenceStore
     /// <summary>The path the last unreadable store was moved to, if that happened when opening.</summary>
     public string? MovedAsidePath { get; private set; }
 
+    /// <summary>The file is there but could not be read (or a damaged one could not be moved aside): saving
+    /// is off for this store so nothing replaces it; the values live in memory only.</summary>
+    public bool IsWriteBlocked { get; private set; }
+
     // ---------------------------------------------------------------- values
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var e) && e.Kind == PreferenceKind.Int ? e.Int : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!_values.TryGetValue(key, out var e)) return defaultValue;
+        if (e.Kind == PreferenceKind.Int) return e.Int;
+        ReportMistyped(key, e.Kind, PreferenceKind.Int);
+        return defaultValue;
+    }
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var e) && e.Kind == PreferenceKind.Float ? e.Float : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!_values.TryGetValue(key, out var e)) return defaultValue;
+        if (e.Kind == PreferenceKind.Float) return e.Float;
+        ReportMistyped(key, e.Kind, PreferenceKind.Float);
+        return defaultValue;
+    }
 
-    public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var e) && e.Kind == PreferenceKind.String ? e.String! : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!_values.TryGetValue(key, out var e)) return defaultValue;
+        if (e.Kind == PreferenceKind.String) return e.String!;
+        ReportMistyped(key, e.Kind, PreferenceKind.String);
+        return defaultValue;
+    }
+
+    // A value of another type is kept as it is (a later write of the right type replaces it); the reader gets
+    // its default, and the mix-up is said once per key rather than passing for a missing value.
+    private void ReportMistyped(string key, PreferenceKind stored, PreferenceKind asked)
+    {
+        _mistypedReported ??= new HashSet<string>(StringComparer.Ordinal);
+        if (!_mistypedReported.Add(key)) return;
+        Log.Warn($"preference '{key}' holds {KindName(stored)} {Describe(key)} but was read as {KindName(asked)}; " +
+                 "using the default and keeping the stored value");
+    }
+
+    private static string KindName(PreferenceKind kind) => kind switch
+    {
+        PreferenceKind.Int => "an int",
+        PreferenceKind.Float => "a float",
+        PreferenceKind.String => "a string",
+        _ => "nothing",
+    };
+
+    private string Describe(string key)
+    {
+        var e = _values[key];
+        return e.Kind switch
+        {
+            PreferenceKind.Int => $"({e.Int.ToString(CultureInfo.InvariantCulture)})",
+            PreferenceKind.Float => $"({e.Float.ToString(CultureInfo.InvariantCulture)})",
+            _ => e.String!.Length <= 40 ? $"(\"{e.String}\")" : "",
+        };
+    }
 
     public void SetInt(string key, int value) => Set(key, new Entry { Kind = PreferenceKind.Int, Int = value });
     public void SetFloat(string key, float value) => Set(key, new Entry { Kind = PreferenceKind.Float, Float = value });
@@ -108,11 +160,12 @@ public sealed class PreferenceStore
     // ---------------------------------------------------------------- saving
 
     /// <summary>Writes the store if it changed. Returns false (after one warning per failing streak) when
-    /// the file could not be written; the values stay in memory and dirty.</summary>
+    /// the file could not be written, or saving is blocked; the values stay in memory and dirty.</summary>
     public bool Save()
     {
         if (!IsDirty) return true;
         if (FilePath == null) { IsDirty = false; return true; }
+        if (IsWriteBlocked) return false;
         string tmp = TempPath!;
         try
         {
@@ -185,30 +238,46 @@ public sealed class PreferenceStore
         string path = FilePath!;
         // A temporary file is only ever a write that did not reach its rename.
         TryDelete(TempPath!);
-        if (!File.Exists(path)) return;
 
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            MoveAside(path, $"cannot be read ({e.Message})");
+            // Not being allowed to read a file says nothing about what is in it: leave it for the player to
+            // mend, and write nothing over it.
+            IsWriteBlocked = true;
+            Log.Warn($"preferences file {path} cannot be read ({e.Message}); leaving it as it is, playing from defaults " +
+                     "and saving nothing this run");
             return;
         }
 
-        string? fault = Parse(bytes, _values);
+        var dropped = new List<string>();
+        string? fault = Parse(bytes, _values, dropped);
         if (fault != null)
         {
             _values.Clear();
-            MoveAside(path, fault);
+            MoveAside(path, fault, "starting from defaults");
+        }
+        else if (dropped.Count > 0)
+        {
+            string kept = _values.Count == 1 ? "the other entry" : $"the other {_values.Count} entries";
+            MoveAside(path, $"has entries that do not read, dropped: {string.Join("; ", dropped)}", $"keeping {kept}");
+            // The kept entries exist only in memory now: the next flush writes them back.
+            if (!IsWriteBlocked && _values.Count > 0) IsDirty = true;
         }
     }
 
-    // Fills values from the file's bytes; returns what is wrong with them, or null.
-    private static string? Parse(byte[] bytes, Dictionary<string, Entry> values)
+    // Fills values from the file's bytes; returns what makes the whole file unreadable, or null. Entries
+    // that do not read are left out and described in dropped.
+    private static string? Parse(byte[] bytes, Dictionary<string, Entry> values, List<string> dropped)
     {
-        if (bytes.Length == 0) return "is empty";
+        var text = new ReadOnlyMemory<byte>(bytes);
+        // Editors that save UTF-8 may put a byte-order mark first.
+        if (text.Span.StartsWith(Utf8Bom)) text = text[Utf8Bom.Length..];
+        if (text.Length == 0) return "is empty";
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 }); }
+        try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 }); }
         catch (JsonException e) { return $"is not valid JSON ({e.Message})"; }
         using (doc)
         {
@@ -222,41 +291,53 @@ public sealed class PreferenceStore
                 return "has no values object";
             foreach (var p in list.EnumerateObject())
             {
-                var item = p.Value;
-                if (item.ValueKind != JsonValueKind.Object || !item.TryGetProperty("t", out var t) ||
-                    t.ValueKind != JsonValueKind.String || !item.TryGetProperty("v", out var val))
-                    return $"has a malformed entry '{p.Name}'";
-                var e = new Entry();
-                switch (t.GetString())
-                {
-                    case "i":
-                        if (val.ValueKind != JsonValueKind.Number || !val.TryGetInt32(out e.Int))
-                            return $"has a non-integer value for int key '{p.Name}'";
-                        e.Kind = PreferenceKind.Int;
-                        break;
-                    case "f":
-                        if (val.ValueKind == JsonValueKind.Number && val.TryGetSingle(out e.Float) && float.IsFinite(e.Float)) { }
-                        else if (val.ValueKind == JsonValueKind.String &&
-                                 float.TryParse(val.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out e.Float) &&
-                                 !float.IsFinite(e.Float)) { }
-                        else return $"has a non-number value for float key '{p.Name}'";
-                        e.Kind = PreferenceKind.Float;
-                        break;
-                    case "s":
-                        if (val.ValueKind != JsonValueKind.String) return $"has a non-string value for string key '{p.Name}'";
-                        e.String = val.GetString();
-                        e.Kind = PreferenceKind.String;
-                        break;
-                    default:
-                        return $"has an unknown type '{t.GetString()}' for key '{p.Name}'";
-                }
-                values[p.Name] = e;
+                string? bad = ParseEntry(p.Value, out var e);
+                if (bad == null) values[p.Name] = e;
+                else dropped.Add($"'{p.Name}' ({bad})");
             }
         }
         return null;
     }
 
-    private void MoveAside(string path, string fault)
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    // Reads one {"t": type, "v": value} entry; returns what is wrong with it, or null.
+    private static string? ParseEntry(JsonElement item, out Entry e)
+    {
+        e = new Entry();
+        if (item.ValueKind != JsonValueKind.Object || !item.TryGetProperty("t", out var t) ||
+            t.ValueKind != JsonValueKind.String || !item.TryGetProperty("v", out var val))
+            return "malformed entry";
+        switch (t.GetString())
+        {
+            case "i":
+                if (val.ValueKind != JsonValueKind.Number || !val.TryGetInt32(out e.Int))
+                    return $"int type holding {Shown(val)}";
+                e.Kind = PreferenceKind.Int;
+                return null;
+            case "f":
+                if (val.ValueKind == JsonValueKind.Number && val.TryGetSingle(out e.Float) && float.IsFinite(e.Float)) { }
+                else if (val.ValueKind == JsonValueKind.String &&
+                         float.TryParse(val.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out e.Float) &&
+                         !float.IsFinite(e.Float)) { }
+                else return $"float type holding {Shown(val)}";
+                e.Kind = PreferenceKind.Float;
+                return null;
+            case "s":
+                if (val.ValueKind != JsonValueKind.String) return $"string type holding {Shown(val)}";
+                e.String = val.GetString();
+                e.Kind = PreferenceKind.String;
+                return null;
+            default:
+                return $"unknown type '{Clip(t.GetString()!)}'";
+        }
+    }
+
+    private static string Shown(JsonElement val) => Clip(val.GetRawText());
+
+    private static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "...";
+
+    private void MoveAside(string path, string fault, string outcome)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = $"{path}.corrupt-{stamp}";
@@ -265,11 +346,14 @@ public sealed class PreferenceStore
         {
             File.Move(path, target);
             MovedAsidePath = target;
-            Log.Warn($"preferences file {path} {fault}; moved it to {Path.GetFileName(target)} and starting from defaults");
+            Log.Warn($"preferences file {path} {fault}; moved it to {Path.GetFileName(target)} and {outcome}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warn($"preferences file {path} {fault} and could not be moved aside ({e.Message}); starting from defaults");
+            // Saving now would put the new store where the damaged one is, and that one is all there is of it.
+            IsWriteBlocked = true;
+            Log.Warn($"preferences file {path} {fault} and could not be moved aside ({e.Message}); {outcome}, " +
+                     "leaving it as it is and saving nothing this run");
         }
     }
 

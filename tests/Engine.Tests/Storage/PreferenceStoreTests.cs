@@ -226,3 +226,143 @@ public class PreferenceStoreTests
         Assert.Equal(1011, store.GetInt("GEMS"));
     }
 }
+
+[Collection(ProcessStateCollection.Name)]
+public class PreferenceStoreDamageTests
+{
+    private static byte[] Store(string entries) => Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{" + entries + "}}");
+
+    // Two good entries around one that does not read; the bad one's name and what is wrong with it.
+    [Theory]
+    [InlineData("{\"t\":\"i\",\"v\":\"three\"}", "int type holding \"three\"")]
+    [InlineData("{\"t\":\"i\",\"v\":2.5}", "int type holding 2.5")]
+    [InlineData("{\"t\":\"i\",\"v\":1e12}", "int type holding 1e12")]
+    [InlineData("{\"t\":\"s\",\"v\":4}", "string type holding 4")]
+    [InlineData("{\"t\":\"f\",\"v\":\"loud\"}", "float type holding \"loud\"")]
+    [InlineData("{\"t\":\"x\",\"v\":4}", "unknown type 'x'")]
+    [InlineData("{\"t\":\"i\"}", "malformed entry")]
+    [InlineData("3", "malformed entry")]
+    public void One_bad_entry_is_dropped_by_name_and_the_rest_of_the_save_is_kept(string bad, string why)
+    {
+        using var dir = new TempDir();
+        string path = dir.File(PreferenceStore.DefaultFileName);
+        byte[] original = Store("\"LEVEL\":{\"t\":\"i\",\"v\":7},\"SOUND\":" + bad + ",\"AB_TEST\":{\"t\":\"s\",\"v\":\"b\"}");
+        File.WriteAllBytes(path, original);
+
+        using var log = new LogCapture();
+        var store = new PreferenceStore(path);
+
+        Assert.Equal(7, store.GetInt("LEVEL"));
+        Assert.Equal("b", store.GetString("AB_TEST"));
+        Assert.False(store.HasKey("SOUND"));
+        Assert.Equal(2, store.Count);
+        var warning = Assert.Single(log.WarningsAbout(path));
+        Assert.Contains($"'SOUND' ({why})", warning);
+        Assert.Equal(original, File.ReadAllBytes(store.MovedAsidePath!)); // the original, whole, for inspection
+
+        // Nothing else changes in this run, yet the kept entries must not exist in memory only.
+        Assert.True(store.Save());
+        var reopened = new PreferenceStore(path);
+        Assert.Equal(7, reopened.GetInt("LEVEL"));
+        Assert.Equal("b", reopened.GetString("AB_TEST"));
+        Assert.Null(reopened.MovedAsidePath);
+    }
+
+    [Fact]
+    public void Every_dropped_entry_is_named_in_the_one_warning()
+    {
+        using var dir = new TempDir();
+        string path = dir.File(PreferenceStore.DefaultFileName);
+        File.WriteAllBytes(path, Store("\"A\":{\"t\":\"i\",\"v\":\"x\"},\"GEMS\":{\"t\":\"i\",\"v\":40},\"B\":{\"t\":\"q\",\"v\":1}"));
+        using var log = new LogCapture();
+        var store = new PreferenceStore(path);
+        var warning = Assert.Single(log.WarningsAbout(path));
+        Assert.Contains("'A' (", warning);
+        Assert.Contains("'B' (", warning);
+        Assert.DoesNotContain("'GEMS'", warning);
+        Assert.Equal(40, store.GetInt("GEMS"));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_before_a_valid_save_is_accepted()
+    {
+        using var dir = new TempDir();
+        string path = dir.File(PreferenceStore.DefaultFileName);
+        byte[] body = Store("\"LEVEL\":{\"t\":\"i\",\"v\":12},\"name\":{\"t\":\"s\",\"v\":\"Zoë\"}");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. body]);
+
+        using var log = new LogCapture();
+        var store = new PreferenceStore(path);
+        Assert.Equal(12, store.GetInt("LEVEL"));
+        Assert.Equal("Zoë", store.GetString("name"));
+        Assert.Null(store.MovedAsidePath);
+        Assert.Empty(log.WarningsAbout(path));
+        Assert.False(store.IsDirty);
+    }
+
+    [Theory]
+    [InlineData("{\"t\":\"s\",\"v\":\"7\"}", "int", "a string", "an int")]
+    [InlineData("{\"t\":\"i\",\"v\":7}", "string", "an int", "a string")]
+    [InlineData("{\"t\":\"i\",\"v\":7}", "float", "an int", "a float")]
+    [InlineData("{\"t\":\"f\",\"v\":0.5}", "int", "a float", "an int")]
+    public void A_value_read_as_another_type_gives_the_default_warns_once_and_stays_stored(string stored, string readAs, string storedName, string askedName)
+    {
+        using var dir = new TempDir();
+        string path = dir.File(PreferenceStore.DefaultFileName);
+        byte[] original = Store("\"LEVEL\":" + stored);
+        File.WriteAllBytes(path, original);
+        var store = new PreferenceStore(path);
+        var kind = store.KindOf("LEVEL");
+
+        using var log = new LogCapture();
+        for (int i = 0; i < 3; i++)
+        {
+            switch (readAs)
+            {
+                case "int": Assert.Equal(-4, store.GetInt("LEVEL", -4)); break;
+                case "float": Assert.Equal(-4f, store.GetFloat("LEVEL", -4f)); break;
+                default: Assert.Equal("d", store.GetString("LEVEL", "d")); break;
+            }
+        }
+        var warning = Assert.Single(log.WarningsAbout("'LEVEL'"));
+        Assert.Contains(storedName, warning);
+        Assert.Contains(askedName, warning);
+        Assert.Equal(kind, store.KindOf("LEVEL"));
+        Assert.False(store.IsDirty);
+        store.SetInt("OTHER", 1);
+        Assert.True(store.Save());
+        Assert.Equal(kind, new PreferenceStore(path).KindOf("LEVEL"));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_read_is_left_in_place_and_never_written_over_that_run()
+    {
+        using var dir = new TempDir();
+        string path = dir.File(PreferenceStore.DefaultFileName);
+        byte[] original = Store("\"LEVEL\":{\"t\":\"i\",\"v\":30}");
+        File.WriteAllBytes(path, original);
+
+        // Another handle's exclusive lock makes the file unreadable even for a superuser, while leaving it
+        // replaceable by a rename: what a permission the game lacks looks like from here.
+        var store = default(PreferenceStore);
+        using var log = new LogCapture();
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            store = new PreferenceStore(path);
+
+        Assert.True(store.IsWriteBlocked);
+        Assert.Null(store.MovedAsidePath);
+        Assert.Equal(0, store.GetInt("LEVEL"));
+        Assert.Contains("cannot be read", Assert.Single(log.WarningsAbout(path)));
+
+        store.SetInt("LEVEL", 1);
+        Assert.False(store.Save());
+        Assert.False(store.Flush());
+        Assert.True(store.IsDirty);
+        Assert.Equal(1, store.GetInt("LEVEL")); // play goes on with the values in memory
+        Assert.Equal(original, File.ReadAllBytes(path));
+        Assert.Single(Directory.GetFiles(dir.Path));
+
+        // The next run, able to read it, finds the player's progress.
+        Assert.Equal(30, new PreferenceStore(path).GetInt("LEVEL"));
+    }
+}
