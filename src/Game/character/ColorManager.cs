@@ -1,3 +1,5 @@
+using VodoDizudad.Game.Core;
+
 namespace VodoDizudad.Game.Character;
 
 /// <summary>The fixed palette behind <see cref="Colors"/>; effects look their colour up here.</summary>
@@ -9,8 +11,7 @@ public sealed class ColorManager : Component
 
     protected override void Awake()
     {
-        if (agent != null && agent != this && agent.IsAlive && agent.World == World) World.Destroy(agent.GameObject);
-        agent = this;
+        Agents.Take(ref agent, this);
     }
 
     protected override void OnDestroy()

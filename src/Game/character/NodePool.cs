@@ -1,6 +1,7 @@
 using System.Collections;
 using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Splines;
+using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.Character;
 
@@ -44,8 +45,7 @@ public sealed class NodePool : Component
 
     protected override void Awake()
     {
-        if (agent != null && agent != this && agent.IsAlive && agent.World == World) World.Destroy(agent.GameObject);
-        agent = this;
+        Agents.Take(ref agent, this);
         World.DontDestroyOnLoad(GameObject);
         _bodies = new Rigidbody?[nodes.Length];
         for (int i = 0; i < nodes.Length; i++)

@@ -44,8 +44,7 @@ public sealed partial class GameManager : Component
 
     protected override void Awake()
     {
-        if (agent != null && agent != this && agent.IsAlive && agent.World == World) World.Destroy(agent.GameObject);
-        agent = this;
+        Agents.Take(ref agent, this);
         LoadingUI.agent?.SetActive(true);
     }
 

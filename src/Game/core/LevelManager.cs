@@ -45,8 +45,7 @@ public sealed class LevelManager : Component
 
     protected override void Awake()
     {
-        if (agent != null && agent != this && agent.IsAlive && agent.World == World) World.Destroy(agent.GameObject);
-        agent = this;
+        Agents.Take(ref agent, this);
         themeManager ??= GetComponent<ThemeManager>();
     }
 

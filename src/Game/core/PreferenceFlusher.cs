@@ -16,8 +16,7 @@ public sealed class PreferenceFlusher : Component, IUpdate
 
     protected override void Awake()
     {
-        if (agent != null && agent != this && agent.IsAlive && agent.World == World) { World.Destroy(GameObject); return; }
-        agent = this;
+        if (!Agents.Keep(ref agent, this)) return;
         World.App.Quitting += _onQuit;
     }
 

@@ -35,8 +35,7 @@ public sealed class Ads_Manager : Component
 
     protected override void Awake()
     {
-        if (agent != null && agent != this && agent.IsAlive && agent.World == World) { World.Destroy(GameObject); return; }
-        agent = this;
+        if (!Agents.Keep(ref agent, this)) return;
     }
 
     protected override void OnDestroy() { if (agent == this) agent = null; }

@@ -1,3 +1,5 @@
+using VodoDizudad.Game.Core;
+
 namespace VodoDizudad.Game.Services;
 
 /// <summary>Local stand-in of the product-analytics SDK: keeps the custom dimension and the design events.</summary>
@@ -9,8 +11,7 @@ public sealed class AnalyticsSdk : Component
 
     protected override void Awake()
     {
-        if (agent != null && agent != this && agent.IsAlive && agent.World == World) { World.Destroy(GameObject); return; }
-        agent = this;
+        if (!Agents.Keep(ref agent, this)) return;
     }
 
     protected override void OnDestroy() { if (agent == this) agent = null; }

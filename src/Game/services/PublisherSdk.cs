@@ -1,4 +1,5 @@
 using System.Collections;
+using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.Services;
 
@@ -19,8 +20,7 @@ public sealed class PublisherSdk : Component
 
     protected override void Awake()
     {
-        if (agent != null && agent != this && agent.IsAlive && agent.World == World) { World.Destroy(GameObject); return; }
-        agent = this;
+        if (!Agents.Keep(ref agent, this)) return;
     }
 
     protected override void OnDestroy() { if (agent == this) agent = null; }

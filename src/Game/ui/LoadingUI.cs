@@ -1,3 +1,5 @@
+using VodoDizudad.Game.Core;
+
 namespace VodoDizudad.Game.UI;
 
 /// <summary>The full-screen loading overlay; survives scene loads.</summary>
@@ -11,8 +13,7 @@ public sealed class LoadingUI : Component
 
     protected override void Awake()
     {
-        if (agent != null && agent != this && agent.IsAlive && agent.World == World) { World.Destroy(GameObject); return; }
-        agent = this;
+        if (!Agents.Keep(ref agent, this)) return;
     }
 
     protected override void OnDestroy() { if (agent == this) agent = null; }

@@ -89,8 +89,7 @@ public sealed partial class UIManager : Component
 
     protected override void Awake()
     {
-        if (agent != null && agent != this && agent.IsAlive) agent.World.Destroy(agent.GameObject);
-        agent = this;
+        Agents.Take(ref agent, this);
     }
 
     protected override void OnDestroy() { if (agent == this) agent = null; }

@@ -38,8 +38,7 @@ public sealed class FallFinishScript : Component
 
     protected override void Awake()
     {
-        if (agent != null && agent != this && agent.IsAlive) World.Destroy(agent.GameObject);
-        agent = this;
+        Agents.Take(ref agent, this);
     }
 
     protected override void OnDestroy() { if (agent == this) agent = null; }

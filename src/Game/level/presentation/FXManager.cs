@@ -65,8 +65,7 @@ public sealed class FXManager : Component
 
     protected override void Awake()
     {
-        if (agent != null && agent != this && agent.IsAlive && agent.World == World) World.Destroy(agent.GameObject);
-        agent = this;
+        Agents.Take(ref agent, this);
     }
 
     protected override void OnDestroy() { if (agent == this) agent = null; }
