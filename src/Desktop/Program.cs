@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime;
 using System.Text;
 using VodoDizudad.Engine.Storage;
+using VodoDizudad.Game.Art;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Templates;
 using VodoDizudad.Game.Loaders;
@@ -27,6 +28,9 @@ public static class Program
             return 0;
         }
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+        // The icon sheet takes a good part of the boot to paint; a worker paints it while content loads and
+        // the window opens, and the boot scene copies it.
+        if (!opts.CheckLevels && (opts.Scene == null || IsGameScene(opts.Scene))) ThreadPool.UnsafeQueueUserWorkItem(_ => GameIcons.Prepare(), null);
         try
         {
             return Run(opts);
