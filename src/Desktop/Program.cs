@@ -27,6 +27,13 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (opts.WriteIconPath != null)
+        {
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+            string? iconError = IconFile.Write(opts.WriteIconPath);
+            if (iconError != null) Console.Error.WriteLine($"vodo-dizudad: {iconError}");
+            return iconError == null ? 0 : 1;
+        }
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         // The icon sheet takes a good part of the boot to paint; a worker paints it while content loads and
         // the window opens, and the boot scene copies it.
