@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Plays the game in a window. Extra arguments go to the game (see README for options).
+# Plays the game in a window: the same ahead-of-time compiled build package.sh ships (built into dist/).
+# Extra arguments go to the game (see README for options).
 set -euo pipefail
 cd "$(dirname "$0")"
 bash scripts/setup.sh
-dotnet build src/Desktop/VodoDizudad.Desktop.csproj -c Release -nologo -v quiet >/dev/null
-exec dotnet src/Desktop/bin/Release/net10.0/vodo-dizudad.dll "$@"
+./package.sh --no-tar >/dev/null
+exec dist/vodo-dizudad-linux-x64/vodo-dizudad "$@"

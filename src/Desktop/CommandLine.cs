@@ -21,10 +21,11 @@ public sealed class CommandLine
     public bool Help;
     public bool CheckLevels;
     public string? Screen;
+    public string? WriteIconPath;
 
     public const string Usage =
         "usage: vodo-dizudad [--headless] [--frames N | --seconds S] [--level N] [--autoplay] [--seed N] " +
-        "[--data-dir DIR] [--screenshot PATH] [--size WxH] [--fps-uncapped] [--scene NAME] [--screen NAME] [--report] [--check-levels] [--help]";
+        "[--data-dir DIR] [--screenshot PATH] [--size WxH] [--fps-uncapped] [--scene NAME] [--screen NAME] [--report] [--check-levels] [--write-icon PATH] [--help]";
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -73,6 +74,10 @@ public sealed class CommandLine
                 case "--screen":
                     o.Screen = Next();
                     if (string.IsNullOrWhiteSpace(o.Screen)) { error = "--screen takes a screen name, e.g. Win"; return null; }
+                    break;
+                case "--write-icon":
+                    o.WriteIconPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.WriteIconPath)) { error = "--write-icon takes a file path ending in .png"; return null; }
                     break;
                 case "--scene":
                     o.Scene = Next();

@@ -7,7 +7,9 @@ public sealed class HeadlessHost
 {
     public const float FrameTime = 1f / 60f;
 
-    public RunStats Run(World world, int frames, Func<bool>? shouldStop = null)
+    /// <summary>Runs <paramref name="frames"/> frames; <paramref name="menuReady"/>, when given, is asked after
+    /// each until it first says the main menu takes a press, which marks the boot time.</summary>
+    public RunStats Run(World world, int frames, Func<bool>? shouldStop = null, Func<bool>? menuReady = null)
     {
         var stats = new RunStats();
         long t0 = Stopwatch.GetTimestamp();
@@ -16,6 +18,7 @@ public sealed class HeadlessHost
             world.RunFrame(FrameTime);
             long t1 = Stopwatch.GetTimestamp();
             stats.EndFrame((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            if (menuReady != null && !stats.Booted && menuReady()) stats.MarkBoot();
             t0 = t1;
             if (shouldStop != null && shouldStop()) break;
         }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime;
 using System.Text;
 using VodoDizudad.Engine.Storage;
+using VodoDizudad.Game.Art;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Templates;
 using VodoDizudad.Game.Loaders;
@@ -19,6 +20,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        _ = RunStats.ProcessStart; // the boot time counts from the process's start
         var opts = CommandLine.Parse(args, out string? error);
         if (opts == null)
         {
@@ -31,7 +33,17 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (opts.WriteIconPath != null)
+        {
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+            string? iconError = IconFile.Write(opts.WriteIconPath);
+            if (iconError != null) Console.Error.WriteLine($"vodo-dizudad: {iconError}");
+            return iconError == null ? 0 : 1;
+        }
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+        // The icon sheet takes a good part of the boot to paint; a worker paints it while content loads and
+        // the window opens, and the boot scene copies it.
+        if (!opts.CheckLevels && (opts.Scene == null || IsGameScene(opts.Scene))) ThreadPool.UnsafeQueueUserWorkItem(_ => GameIcons.Prepare(), null);
         try
         {
             return Run(opts);
@@ -151,10 +163,11 @@ public static class Program
 
         RunStats stats;
         string? shotFailure = null;
+        Func<bool>? menuReady = game ? () => MenuTakesPress(world) : null;
         if (opts.Headless)
         {
             world.Scenes.LoadScene(first);
-            stats = new HeadlessHost().Run(world, frames ?? 600, () => world.App.QuitRequested);
+            stats = new HeadlessHost().Run(world, frames ?? 600, () => world.App.QuitRequested, menuReady);
             world.App.NotifyQuit();
         }
         else
@@ -172,18 +185,25 @@ public static class Program
                 return 1;
             }
             world.Scenes.LoadScene(first);
-            stats = host.Run(world, frames, opts.FpsUncapped, opts.ScreenshotPath);
+            stats = host.Run(world, frames, opts.FpsUncapped, opts.ScreenshotPath, null, menuReady);
             shotFailure = host.ScreenshotError;
         }
 
         world.Prefs.Flush();
-        if (opts.Report) Console.Out.WriteLine(ReportLine(world, stats, !opts.Headless));
+        if (opts.Report) Console.Out.WriteLine(ReportLine(world, stats, !opts.Headless, game));
         if (shotFailure != null)
         {
             Console.Error.WriteLine($"vodo-dizudad: {shotFailure}");
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>Whether a press in the middle of the view would start a run now.</summary>
+    private static bool MenuTakesPress(World world)
+    {
+        var tap = GameManager.agent?.GetComponent<TapToPlay>();
+        return tap != null && tap.TakesPressAt(world.UI.LogicalSize * 0.5f);
     }
 
     private static bool IsGameScene(string name) =>
@@ -206,7 +226,7 @@ public static class Program
         return h;
     }
 
-    private static string ReportLine(World world, RunStats s, bool window)
+    private static string ReportLine(World world, RunStats s, bool window, bool game)
     {
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder(256);
@@ -238,7 +258,13 @@ public static class Program
             sb.Append(",\"triangles\":").Append(s.TrianglesMean.ToString("0", inv));
             sb.Append(",\"uiDrawCalls\":").Append(s.UiDrawCallsMean.ToString("0.#", inv));
             sb.Append(",\"uiMsMean\":").Append(s.UiMsMean.ToString("0.###", inv));
+            sb.Append(",\"updateMsMean\":").Append(s.UpdateMsMean.ToString("0.###", inv));
+            sb.Append(",\"worldMsMean\":").Append(s.WorldMsMean.ToString("0.###", inv));
+            sb.Append(",\"uploadBytesPerFrame\":").Append(s.UploadBytesPerFrame.ToString("0.#", inv));
+            sb.Append(",\"frameMsP99\":").Append(s.FrameMsP99.ToString("0.###", inv));
         }
+        // Only the game has a menu to boot into; -1 when the run ended before it took a press.
+        if (game) sb.Append(",\"bootMs\":").Append(s.BootMs < 0 ? "-1" : s.BootMs.ToString("0", inv));
         sb.Append('}');
         return sb.ToString();
     }

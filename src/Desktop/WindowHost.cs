@@ -71,8 +71,10 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Runs until the window closes, the game quits, the frame limit is reached or
-    /// <paramref name="shouldStop"/> says so. A frame limit counts simulated frames.</summary>
-    public RunStats Run(World world, int? maxFrames, bool uncapped, string? screenshotPath, Func<bool>? shouldStop = null)
+    /// <paramref name="shouldStop"/> says so. A frame limit counts simulated frames.
+    /// <paramref name="menuReady"/>, when given, is asked after each frame's picture until it first says
+    /// the main menu takes a press; that frame's end is the boot time.</summary>
+    public RunStats Run(World world, int? maxFrames, bool uncapped, string? screenshotPath, Func<bool>? shouldStop = null, Func<bool>? menuReady = null)
     {
         world.HasWindow = true;
         world.App.Vibrated += _shake.Trigger;
@@ -116,15 +118,19 @@ public sealed class WindowHost : IDisposable
                 world.Audio.Paused = paused;
 
                 var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                long uploadsBefore = GpuUploads.Bytes;
+                long stepStart = Stopwatch.GetTimestamp();
                 if (!paused)
                 {
                     _input.Poll(world, vp);
                     world.Step(dt);
                 }
+                long stepEnd = Stopwatch.GetTimestamp();
                 _scene.ViewShake = _shake.Next(dt);
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
+                long worldStart = Stopwatch.GetTimestamp();
                 _scene.Draw(world, vp);
                 long uiStart = Stopwatch.GetTimestamp();
                 _ui.Draw(world, vp);
@@ -137,8 +143,13 @@ public sealed class WindowHost : IDisposable
                 _audio.Update(world);
                 if (!paused) world.EndFrame();
 
+                if (menuReady != null && !stats.Booted && menuReady()) stats.MarkBoot();
+
                 double workMs = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
-                if (!paused) stats.EndFrame(workMs, _scene.DrawCalls + _ui.DrawCalls, _scene.Triangles, _ui.DrawCalls, uiMs);
+                double toMs = 1000.0 / Stopwatch.Frequency;
+                if (!paused)
+                    stats.EndFrame(workMs, _scene.DrawCalls + _ui.DrawCalls, _scene.Triangles, _ui.DrawCalls, uiMs,
+                        (stepEnd - stepStart) * toMs, (uiStart - worldStart) * toMs, GpuUploads.Bytes - uploadsBefore);
                 if (final) break;
                 int fps = uncapped ? 0 : world.App.TargetFrameRate;
                 if (paused) fps = 15; // keep the window responsive without spinning

@@ -64,6 +64,7 @@ internal sealed class GpuMesh
             if (ic > 0) Rlgl.UpdateVertexBufferElements(Indices, idx, ic * 2, 0);
             Rlgl.DisableVertexArray();
         }
+        GpuUploads.Bytes += (long)vc * (colors ? 36 : 32) + (long)ic * 2;
         IndexCount = ic;
         Version = mesh.Version;
     }

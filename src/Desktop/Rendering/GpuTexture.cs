@@ -19,6 +19,7 @@ internal sealed class GpuTexture
             if (Id == 0) Id = Rlgl.LoadTexture(px, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
             else Rlgl.UpdateTexture(Id, 0, 0, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, px);
         }
+        GpuUploads.Bytes += (long)t.Width * t.Height * 4;
         if (Id == 0) throw new InvalidOperationException($"texture '{t.Name}' ({t.Width}x{t.Height}) could not be created");
         bool mips = t.Mipmaps && t.Filter != TextureFilter.Point;
         if (mips)

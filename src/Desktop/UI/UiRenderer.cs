@@ -91,6 +91,7 @@ public sealed unsafe class UiRenderer : IDisposable
             Raylib.SetTextureWrap(u.Texture, t.Wrap == Engine.Rendering.TextureWrap.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         }
         fixed (Color32* p = t.Pixels) Raylib.UpdateTexture(u.Texture, p);
+        GpuUploads.Bytes += (long)t.Width * t.Height * 4;
         bool mips = t.Mipmaps && t.Filter == Engine.Rendering.TextureFilter.Trilinear;
         if (mips) Raylib.GenTextureMipmaps(ref u.Texture);
         Raylib.SetTextureFilter(u.Texture, t.Filter switch

@@ -91,6 +91,10 @@ public static class GameIcons
 
     private static readonly Action<IconPainter> s_keep = _ => { };
 
+    /// <summary>Paints the icons once for the process, so the first <see cref="Install"/> only copies them. Safe
+    /// from any thread: a host calls it on a worker while the window opens.</summary>
+    public static void Prepare() => _ = s_template.Value;
+
     private static readonly Lazy<SpriteSheet> s_template = new(() =>
     {
         var sheet = UiSystem.CreateDefaultSheet();

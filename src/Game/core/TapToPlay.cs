@@ -28,9 +28,20 @@ public sealed class TapToPlay : Component, IUpdate
 
     public void StartRun()
     {
+        if (!CanStart()) return;
+        character!.StartPlaying();
+    }
+
+    /// <summary>Whether a finger coming down at <paramref name="logicalPoint"/> now would start the run: the
+    /// menu is open and on top there, and the level is placed. The host times the boot by it.</summary>
+    public bool TakesPressAt(Vector2 logicalPoint) =>
+        startControl != null && startControl.IsActiveAndEnabled && CanStart() &&
+        ReferenceEquals(World.UI.Raycast(logicalPoint), startControl);
+
+    private bool CanStart()
+    {
         var gm = GameManager.agent;
-        if (gm == null || character == null || gm.isGameOver || gm.isRestarting) return;
-        if (character.isPlaying || LoadingUI.isLoading) return;
-        character.StartPlaying();
+        if (gm == null || character == null || gm.isGameOver || gm.isRestarting) return false;
+        return !character.isPlaying && !LoadingUI.isLoading;
     }
 }

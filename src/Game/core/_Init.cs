@@ -23,6 +23,7 @@ public sealed class _Init : Component
 
     private PublisherSdk? _sdk;
     private bool _loadStarted;
+    private SceneLoad? _build;
 
     private static readonly string[] s_variantNames = { "Control Group", "Variant B", "Variant C", "Variant D", "Variant E" };
 
@@ -49,6 +50,13 @@ public sealed class _Init : Component
         World.Tweens.SetCapacity(200, 125);
         LocalNotifications.agent?.Initialize(false);
         if (_sdk != null) _sdk.Initialize();
+        // The game scene builds behind the boot card while the remote config is awaited; it only opens once
+        // the variant is known, as before.
+        if (World.Scenes.Has(GameSceneIndex))
+        {
+            _build = World.Scenes.LoadSceneAsync(GameSceneIndex);
+            _build.AllowSceneActivation = false;
+        }
         if (!_isAbTest) { BeginLoad(); return; }
         StartSequence(RemoteConfigTimeout());
     }
@@ -95,7 +103,7 @@ public sealed class _Init : Component
     private IEnumerator LoadScene(int sceneNumber)
     {
         yield return null;
-        var op = World.Scenes.LoadSceneAsync(sceneNumber);
+        var op = _build ?? World.Scenes.LoadSceneAsync(sceneNumber);
         op.AllowSceneActivation = false;
         while (true)
         {

@@ -57,4 +57,21 @@ public class BootTests
         Assert.Equal(1, world.Scenes.ActiveSceneIndex);
         Assert.Null(AnalyticsSdk.agent!.customDimension01);
     }
+
+    [Fact]
+    public void The_game_scene_builds_while_the_remote_config_is_awaited_and_opens_when_it_arrives()
+    {
+        var world = Boot(s => s.remoteConfigDelay = 0.5f);
+        float configAt = -1f;
+        AnalyticsSdk.agent!.customDimension01 = null;
+        for (int i = 0; i < 120 && world.Scenes.ActiveSceneIndex != 1; i++)
+        {
+            world.RunFrame(1f / 60f);
+            if (configAt < 0f && AnalyticsSdk.agent!.customDimension01 != null) configAt = world.Clock.Time;
+        }
+        Assert.Equal(1, world.Scenes.ActiveSceneIndex);
+        Assert.True(configAt >= 0.5f, $"the config arrived at {configAt} s");
+        // Built behind the boot card meanwhile: it opens within a frame or two of the variant, not a build later.
+        Assert.True(world.Clock.Time - configAt <= 2.5f / 60f, $"the game opened {world.Clock.Time - configAt:0.###} s after the config");
+    }
 }
