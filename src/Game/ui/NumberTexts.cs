@@ -5,6 +5,8 @@ namespace VodoDizudad.Game.UI;
 public sealed class NumberTexts
 {
     public const int DefaultSpan = 1000;
+    /// <summary>At most this many texts are kept.</summary>
+    public const int Capacity = 16384;
     private readonly Dictionary<int, string> _texts = new(4096);
 
     public string Get(int value)
@@ -12,14 +14,17 @@ public sealed class NumberTexts
         if (!_texts.TryGetValue(value, out var text))
         {
             text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (_texts.Count < 65536) _texts[value] = text;
+            if (_texts.Count < Capacity) _texts[value] = text;
         }
         return text;
     }
 
-    /// <summary>Makes the texts of <paramref name="from"/> and the <paramref name="span"/> numbers after it.</summary>
+    /// <summary>Makes the texts of <paramref name="from"/> and the <paramref name="span"/> numbers after it.
+    /// The gem balance only climbs, so a long session prepares ever new ranges: when the new one would not
+    /// fit, the texts of earlier runs are dropped, or the counters of a later run would go uncached.</summary>
     public void Prepare(int from, int span = DefaultSpan)
     {
+        if (_texts.Count + span + 1 > Capacity) _texts.Clear();
         for (int i = 0; i <= span; i++) Get(from + i);
     }
 }
