@@ -6,8 +6,9 @@ namespace VodoDizudad.Desktop;
 
 /// <summary>--check-levels: every template (or the one --level names) played headless by the bot, one row
 /// each, then the totals: game time against wall time and the managed bytes of gameplay frames. The templates
-/// are played one after another in one world, as a session goes; the first one warms it up, so the bytes are
-/// counted from the second on (or after ten seconds of play when only one is played).</summary>
+/// are played one after another in one world, as a session goes: the bot leaves each run through its screens
+/// and their restart, so a level meets what the one before leaves behind. The first one warms the world up, so
+/// the bytes are counted from the second on (or after ten seconds of play when only one is played).</summary>
 public static class LevelCheckRun
 {
     public static int Run(GameContent content, int? only, int seed)

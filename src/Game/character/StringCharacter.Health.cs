@@ -242,7 +242,10 @@ public sealed partial class StringCharacter
         var cam = CameraMovement.agent;
         if (cam != null) cam.Enabled = true;
 
-        anim.ResetAllTriggers();
+        // Every parameter back to its default, as a fresh start has them, not just the triggers: a bool left
+        // set by the last level (the roll armed after a jump on the bike) would carry the next run into its pose.
+        anim.Rebind();
+        anim.SetInteger(CurrentVehicleHash, _currentMotocycle);
         anim.ApplyRootMotion = false;
         rb.IsKinematic = true;
         rb.Constraints = Engine.Physics.BodyConstraints.FreezeRotation;

@@ -6,7 +6,8 @@ namespace VodoDizudad.Game.Core;
 /// <summary>
 /// Plays one level template headless with the autoplay bot, from a fresh save at that level index, until the
 /// run is won or lost (or time runs out), and keeps what a designer wants to know: outcome, time, reward and
-/// the yarn left at the finish. The caller steps it, so it can time and measure the frames itself.
+/// the yarn left at the finish. <see cref="PlayNext"/> carries on to another template through the screens and
+/// the restart a player goes through. The caller steps it, so it can time and measure the frames itself.
 /// </summary>
 public sealed class LevelCheck
 {
@@ -47,9 +48,13 @@ public sealed class LevelCheck
     }
 
     /// <summary>Plays template <paramref name="index"/> next in the same world, as a session goes from level to
-    /// level: the saved level is set and the scene restarts in place. The figures start over.</summary>
+    /// level: the bot goes through the ended run's screens (results, offers, collect or retry) and their button
+    /// restarts the scene in place, so the next level meets whatever a player's restart leaves behind. A loss
+    /// moves the saved level on first, as a skip would; a run still going is restarted at once. The figures
+    /// start over.</summary>
     public void PlayNext(int index)
     {
+        bool ended = GameManager.agent is { isGameOver: true };
         Index = index;
         Outcome = "timeout";
         Template = "";
@@ -60,7 +65,7 @@ public sealed class LevelCheck
         _startedAt = World.Clock.Time;
         _awaitReset = true;
         World.Prefs.SetInt(SavedKeys.LEVEL, index);
-        GameManager.agent?.Restart(false);
+        if (!ended) GameManager.agent?.Restart(false);
     }
 
     /// <summary>Gameplay: the runner is on the road (after the start tap, before the finish roll).</summary>

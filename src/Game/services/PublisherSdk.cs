@@ -5,7 +5,7 @@ namespace VodoDizudad.Game.Services;
 
 /// <summary>Local stand-in of the publisher's advertising and remote-config SDK: it reports ready on the frame
 /// after it is started and delivers its remote config after <see cref="remoteConfigDelay"/> real seconds
-/// (never when negative); level notifications are logged and kept.</summary>
+/// (never when negative); level notifications are logged and the latest kept.</summary>
 public sealed class PublisherSdk : Component
 {
     [ThreadStatic] public static PublisherSdk? agent;
@@ -15,7 +15,9 @@ public sealed class PublisherSdk : Component
 
     public float remoteConfigDelay = 0.2f;
     public readonly Dictionary<string, int> remoteConfig = new(StringComparer.Ordinal);
-    public readonly List<string> notifications = new();
+    /// <summary>The latest level notifications, oldest first.</summary>
+    public readonly List<string> notifications = new(NotificationLog);
+    private const int NotificationLog = 256;
     public bool started;
 
     protected override void Awake()
@@ -50,6 +52,8 @@ public sealed class PublisherSdk : Component
 
     private void Note(string line)
     {
+        // The log keeps the latest notifications only, so a long session does not grow it for ever.
+        if (notifications.Count >= NotificationLog) notifications.RemoveAt(0);
         notifications.Add(line);
         Log.Info("sdk: " + line);
     }

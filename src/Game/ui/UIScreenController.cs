@@ -12,8 +12,9 @@ public sealed class UIScreenController : Component
     public UIScreenView?[] screenViews = new UIScreenView?[ScreenCount];
     public ScreenType currentScreen = ScreenType.MainMenu;
 
-    /// <summary>Every SetScreen call in order, with its flags and the game time.</summary>
-    public readonly List<(ScreenType Type, bool Rv, bool Combo, float Time)> history = new(64);
+    /// <summary>The last <see cref="History.Capacity"/> SetScreen calls in order, oldest first, with their flags
+    /// and the game time. Bounded: a session that plays on for hours changes screen without end.</summary>
+    public readonly History history = new();
 
     // Per screen, the one that was current when it was last switched to.
     private readonly ScreenType[] _openedFrom = new ScreenType[ScreenCount];
@@ -113,4 +114,50 @@ public sealed class UIScreenController : Component
 
     /// <summary>Stops the current screen's rewarded button at its reveal index.</summary>
     public void StopAndHideRv() => Screen(currentScreen)?.StopRewardedAnimOnly();
+
+    /// <summary>A ring of the most recent screen changes: adding to a full one drops the oldest, and
+    /// nothing is allocated after it is made.</summary>
+    public sealed class History : IReadOnlyList<(ScreenType Type, bool Rv, bool Combo, float Time)>
+    {
+        public const int Capacity = 64;
+
+        private readonly (ScreenType Type, bool Rv, bool Combo, float Time)[] _items = new (ScreenType, bool, bool, float)[Capacity];
+        private int _start, _count;
+
+        public int Count => _count;
+
+        /// <summary>0 is the oldest entry kept, Count - 1 the latest.</summary>
+        public (ScreenType Type, bool Rv, bool Combo, float Time) this[int index]
+        {
+            get
+            {
+                if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
+                return _items[(_start + index) % Capacity];
+            }
+        }
+
+        public void Add((ScreenType Type, bool Rv, bool Combo, float Time) entry)
+        {
+            if (_count < Capacity)
+            {
+                _items[(_start + _count) % Capacity] = entry;
+                _count++;
+                return;
+            }
+            _items[_start] = entry;
+            _start = (_start + 1) % Capacity;
+        }
+
+        public void Clear()
+        {
+            _start = _count = 0;
+        }
+
+        public IEnumerator<(ScreenType Type, bool Rv, bool Combo, float Time)> GetEnumerator()
+        {
+            for (int i = 0; i < _count; i++) yield return this[i];
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 }
