@@ -5,13 +5,16 @@ using VodoDizudad.Engine.Rendering;
 using Mesh = VodoDizudad.Engine.Rendering.Mesh;
 using Material = VodoDizudad.Engine.Rendering.Material;
 using Camera = VodoDizudad.Engine.Rendering.Camera;
+using Color = VodoDizudad.Engine.Color;
 
 namespace VodoDizudad.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world's render model into the letterboxed viewport with our own GLSL programs: every enabled
 /// camera in depth order, renderers and particle emitters culled by layer mask, layer distance and view,
-/// opaque front to back, blended back to front. Meshes and textures upload when their version changes.
+/// opaque front to back, blended back to front. Opaque lit and unlit pieces that share a look are merged
+/// (<see cref="DrawMerger"/>): a draw call costs the software rasterizer more than the CPU pays to merge.
+/// Meshes and textures upload when their version changes.
 /// Allocates nothing per frame once the draw list has grown to the scene.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -28,6 +31,9 @@ public sealed class SceneRenderer : IDisposable
     private DrawItem[] _items = new DrawItem[256];
     private Camera[] _cams = new Camera[4];
     private int _pass;
+    private int _frame;
+    // One per camera slot: each keeps its own settled batches.
+    private DrawMerger[] _mergers = { new(), new() };
     private bool _ready;
 
     public int DrawCalls { get; private set; }
@@ -54,6 +60,7 @@ public sealed class SceneRenderer : IDisposable
         var scene = world.Render;
         int camCount = SortedCameras(scene);
         if (camCount == 0) return;
+        _frame++;
 
         Rlgl.DrawRenderBatchActive();
         int fbW = Rlgl.GetFramebufferWidth(), fbH = Rlgl.GetFramebufferHeight();
@@ -67,7 +74,11 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         try
         {
-            for (int i = 0; i < camCount; i++) DrawCamera(scene, _cams[i], viewport, overscan, glY, winW, winH);
+            for (int i = 0; i < camCount; i++)
+            {
+                if (i == _mergers.Length) { Array.Resize(ref _mergers, i * 2); for (int k = i; k < _mergers.Length; k++) _mergers[k] = new DrawMerger(); }
+                DrawCamera(scene, _cams[i], _mergers[i], viewport, overscan, glY, winW, winH);
+            }
         }
         finally
         {
@@ -106,7 +117,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>A view-space offset the host sets for a short camera shake (vibration on desktop).</summary>
     public Vector3 ViewShake { get; set; }
 
-    private unsafe void DrawCamera(RenderScene scene, Camera cam, Viewport vp, Vector2 overscan, int glY, int winW, int winH)
+    private unsafe void DrawCamera(RenderScene scene, Camera cam, DrawMerger merger, Viewport vp, Vector2 overscan, int glY, int winW, int winH)
     {
         _pass++;
         cam.Aspect = (float)vp.Width / vp.Height;
@@ -128,7 +139,7 @@ public sealed class SceneRenderer : IDisposable
         Matrix4x4 viewProj = cam.ViewMatrix * Matrix4x4.CreateTranslation(-ViewShake) * cam.ProjectionMatrix *
             Matrix4x4.CreateScale(1f / overscan.X, 1f / overscan.Y, 1f);
         Vector3 eye = cam.Transform.Position;
-        int n = Gather(scene, cam, eye);
+        int n = Gather(scene, cam, eye, merger);
         _items.AsSpan(0, n).Sort(Order);
 
         GpuProgram? current = null;
@@ -164,7 +175,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private int Gather(RenderScene scene, Camera cam, Vector3 eye)
+    private int Gather(RenderScene scene, Camera cam, Vector3 eye, DrawMerger merger)
     {
         int n = 0;
         var renderers = scene.Renderers;
@@ -173,6 +184,7 @@ public sealed class SceneRenderer : IDisposable
         var fs = scene.Settings;
         float fogReach = fs.FogActive && fs.FogMode == FogMode.Linear && fs.FogEndDistance > 0f ? fs.FogEndDistance : float.PositiveInfinity;
         float fogReachSq = fogReach * fogReach;
+        merger.Begin(_frame);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -183,16 +195,32 @@ public sealed class SceneRenderer : IDisposable
             var mat = r.SharedMaterial ?? _defaultMaterial;
             if (mat.RenderQueue < RenderQueue.Transparent && mat.Shader != ShaderKind.Sky &&
                 Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye) > fogReachSq) continue;
+            Matrix4x4 model = r.Transform.LocalToWorldMatrix;
+            Color color = r.HasColorOverride ? r.ColorOverride : mat.Color;
+            float dist = Vector3.DistanceSquared(bounds.Center, eye);
+            if (merger.TryAdd(r, mesh, mat, model, color, dist)) continue;
             if (n == _items.Length) Array.Resize(ref _items, n * 2);
             ref var it = ref _items[n++];
             it.Mesh = mesh;
             it.Material = mat;
-            it.Model = r.Transform.LocalToWorldMatrix;
-            it.Color = r.HasColorOverride ? r.ColorOverride : mat.Color;
+            it.Model = model;
+            it.Color = color;
             // A backdrop sky goes after the opaque queues (at the far plane, see the sky program), so the
             // rasterizer shades it only where the scene left the background showing.
             it.Queue = mat.Shader == ShaderKind.Sky && mat.RenderQueue < RenderQueue.AlphaTest ? SkyQueue : mat.RenderQueue;
-            it.Distance = Vector3.DistanceSquared(bounds.Center, eye);
+            it.Distance = dist;
+        }
+        merger.End();
+        for (int i = 0; i < merger.BatchCount; i++)
+        {
+            if (n == _items.Length) Array.Resize(ref _items, n * 2);
+            ref var it = ref _items[n++];
+            it.Mesh = merger.BatchMesh(i);
+            it.Material = merger.BatchMaterial(i);
+            it.Model = Matrix4x4.Identity;
+            it.Color = Color.White; // the tints are in the merged vertices
+            it.Queue = it.Material.RenderQueue;
+            it.Distance = merger.BatchDistance(i);
         }
 
         var emitters = scene.Emitters;

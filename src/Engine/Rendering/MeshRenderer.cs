@@ -51,6 +51,9 @@ public sealed class MeshRenderer : Component
 
     public int Layer => GameObject.Layer;
 
+    /// <summary>How this renderer looked when a <see cref="DrawMerger"/> last saw it.</summary>
+    internal DrawMerger.MemberState? MergeState;
+
     /// <summary>The mesh's bounds in world space (its bounds as last recalculated, through the transform).</summary>
     public Bounds Bounds
     {

@@ -6,12 +6,14 @@ namespace VodoDizudad.Game.Character;
 // The part's own material and its colour texture (one colour per position along the yarn).
 public sealed partial class StringPart
 {
-    /// <summary>1 pixel wide, half as many rows as the spline has points; never less than one row.</summary>
+    /// <summary>1 pixel wide, half as many rows as the spline has points; never less than one row. No mip
+    /// levels: the strip is a smooth gradient sampled along v, and the software rasterizer pays about 0.2 ms a
+    /// frame for every mipmapped texture it binds.</summary>
     private Texture2D CreateColorTexture()
     {
         int points = mySpline != null ? mySpline.PointCount : 0;
         int height = Math.Max(1, points / 2);
-        return new Texture2D(1, height, mipmaps: true, name: Name + " colours") { Wrap = TextureWrap.Clamp };
+        return new Texture2D(1, height, mipmaps: false, name: Name + " colours") { Wrap = TextureWrap.Clamp };
     }
 
     public void InitializePlaytimeMaterial()
