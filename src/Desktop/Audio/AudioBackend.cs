@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using VodoDizudad.Engine.Audio;
@@ -9,7 +10,8 @@ namespace VodoDizudad.Desktop.Audio;
 /// follows it: starts a device sound when a voice's start count changes, keeps volume, pitch and pause in
 /// step, and stops sounds the engine has stopped. Each clip is uploaded once, with a few aliases so
 /// one-shots of the same clip overlap; a looping main sound streams through a looping music stream so it
-/// has no gap. Without a sound device it logs one line and does nothing.
+/// has no gap. The device's mix goes through a soft limiter, so sounds that pile up bend under full scale
+/// instead of clipping. Without a sound device it logs one line and does nothing.
 /// </summary>
 public sealed unsafe class AudioBackend : IDisposable
 {
@@ -54,6 +56,13 @@ public sealed unsafe class AudioBackend : IDisposable
         public LoopStream? Loop;
     }
 
+    // raylib mixes to 32-bit float stereo (its device defaults) and hands us the sum on its audio thread;
+    // the limiter is touched nowhere else. A 48 kHz device only makes its release a little shorter.
+    private const int DeviceChannels = 2;
+    private const int DeviceRate = 44100;
+    private static readonly SoftLimiter MasterLimiter = new(DeviceRate);
+    private bool _limiterAttached;
+
     private bool _deviceOpened;
     private bool _ready;
     private World? _world;
@@ -81,6 +90,9 @@ public sealed unsafe class AudioBackend : IDisposable
             Log.Warn("audio: no sound device available; running silent");
             return;
         }
+        MasterLimiter.Reset();
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
+        _limiterAttached = true;
         UploadNewClips(world.Audio);
         Log.Info($"audio: device ready, {_uploaded.Count} clips uploaded");
     }
@@ -209,6 +221,13 @@ public sealed unsafe class AudioBackend : IDisposable
         clip.BackendHandle = cs;
         _uploaded.Add(cs);
         return cs;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void LimitMix(void* buffer, uint frames)
+    {
+        if (buffer == null || frames == 0) return;
+        MasterLimiter.Process(new Span<float>(buffer, (int)frames * DeviceChannels), DeviceChannels);
     }
 
     // ---------------------------------------------------------------- looping streams
@@ -359,6 +378,11 @@ public sealed unsafe class AudioBackend : IDisposable
             var audio = _world.Audio;
             for (int i = 0; i < audio.SourceCount; i++) audio.GetSource(i).BackendSlot = -1;
             _world.Audio.DeviceAvailable = false;
+        }
+        if (_limiterAttached)
+        {
+            Raylib.DetachAudioMixedProcessor(&LimitMix);
+            _limiterAttached = false;
         }
         Raylib.CloseAudioDevice();
         _ready = false;

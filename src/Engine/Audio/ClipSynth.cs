@@ -2,8 +2,10 @@ namespace VodoDizudad.Engine.Audio;
 
 /// <summary>
 /// Builds a clip from code: mixes tones, sweeps, filtered noise, chords and arpeggios into a buffer of a
-/// fixed length, then scales it down if it would clip. A looping clip wraps what runs past its end onto
-/// its start, so a music loop has no seam. Noise is seeded: the same calls give the same samples.
+/// fixed length, then scales it to a peak or to a loudness. Square, saw and triangle are summed from their
+/// harmonics below the top of the band, so a high note does not fold back as noise; noise goes through
+/// cookbook biquads. A looping clip wraps what runs past its end onto its start, so a music loop has no
+/// seam. Noise is seeded: the same calls give the same samples.
 /// </summary>
 public sealed class ClipSynth
 {
@@ -54,7 +56,7 @@ public sealed class ClipSynth
         {
             float t = i / (float)SampleRate;
             double f = fromHz * Math.Pow(ratio, i / (double)count);
-            float s = Oscillator(wave, phase) * envelope.LevelAt(t, duration) * gain;
+            float s = Oscillator(wave, phase, f, SampleRate) * envelope.LevelAt(t, duration) * gain;
             Mix(first + i, s);
             phase += f / SampleRate;
             phase -= Math.Floor(phase);
@@ -94,10 +96,9 @@ public sealed class ClipSynth
         }
         int first = (int)MathF.Round(start * SampleRate);
         int count = (int)MathF.Round(duration * SampleRate);
-        // Two-pole state-variable filter; damping from resonance, cutoff kept where the filter is stable.
-        float damping = 2f - 1.8f * Mathf.Clamp01(resonance);
-        float maxCutoff = SampleRate / 6.5f;
-        float low = 0f, band = 0f;
+        // Q from resonance: 0.3 is a gentle 0.68, 1 a ringing 5
+        float q = 1f / (2f - 1.8f * Mathf.Clamp01(resonance));
+        var biquad = new Biquad();
         double ratio = filter == NoiseFilter.None ? 1 : toCutoffHz / (double)fromCutoffHz;
         for (int i = 0; i < count; i++)
         {
@@ -105,12 +106,9 @@ public sealed class ClipSynth
             float y = x;
             if (filter != NoiseFilter.None)
             {
-                float fc = MathF.Min((float)(fromCutoffHz * Math.Pow(ratio, i / (double)count)), maxCutoff);
-                float f = 2f * MathF.Sin(MathF.PI * fc / SampleRate);
-                low += f * band;
-                float high = x - low - damping * band;
-                band += f * high;
-                y = filter switch { NoiseFilter.LowPass => low, NoiseFilter.HighPass => high, _ => band };
+                if ((i & 15) == 0)
+                    biquad.Set(filter, (float)(fromCutoffHz * Math.Pow(ratio, i / (double)count)), q, SampleRate);
+                y = biquad.Process(x);
             }
             Mix(first + i, y * envelope.LevelAt(i / (float)SampleRate, duration) * gain);
         }
@@ -134,8 +132,67 @@ public sealed class ClipSynth
             float k = peak / max;
             for (int i = 0; i < samples.Length; i++) samples[i] *= k;
         }
+        // the scaled float can round a hair above the peak asked for
+        for (int i = 0; i < samples.Length; i++) samples[i] = Mathf.Clamp(samples[i], -peak, peak);
+        return new AudioClip(Name, SampleRate, samples);
+    }
+
+    /// <summary>
+    /// The finished clip, scaled so its K-weighted loudness (<see cref="Loudness.MaxWindowLufs"/>) is
+    /// <paramref name="lufs"/>, whatever its shape: sounds built this way play equally loud at equal volume.
+    /// Peaks the gain would push past <paramref name="ceiling"/> are bent under it by a soft limiter that
+    /// sees them coming (a millisecond ahead, 15 ms to let go), and the gain is found again with it in place.
+    /// The limiter is never asked for more than 9 dB: a sound too spiky to get there comes out under the
+    /// target rather than crushed.
+    /// </summary>
+    public AudioClip BuildToLoudness(float lufs, float ceiling = 0.95f)
+    {
+        ceiling = Mathf.Clamp(float.IsFinite(ceiling) ? ceiling : 0.95f, 0.1f, 1f);
+        for (int i = 0; i < _buffer.Length; i++)
+            if (!float.IsFinite(_buffer[i])) throw new InvalidOperationException($"clip '{Name}' came out with a non-finite sample at {i}");
+        float raw = Loudness.MaxWindowLufs(_buffer, SampleRate);
+        if (raw < -150f) return Build(ceiling);
+        var samples = new float[_buffer.Length];
+        var env = new float[_buffer.Length];
+        float gainDb = lufs - raw;
+        float maxGainDb = Loudness.ToDb(ceiling) - Loudness.PeakDb(_buffer) + 9f;
+        for (int pass = 0; pass < 16; pass++)
+        {
+            float g = Loudness.FromDb(gainDb);
+            for (int i = 0; i < samples.Length; i++) samples[i] = _buffer[i] * g;
+            LimitUnder(samples, env, ceiling);
+            float miss = lufs - Loudness.MaxWindowLufs(samples, SampleRate);
+            if (MathF.Abs(miss) < 0.02f) break;
+            gainDb = MathF.Min(gainDb + miss, maxGainDb);
+        }
         for (int i = 0; i < samples.Length; i++) samples[i] = Mathf.Clamp(samples[i], -1f, 1f);
         return new AudioClip(Name, SampleRate, samples);
+    }
+
+    // Offline peak limiter: the detected level rises a millisecond ahead of a peak and falls over 15 ms;
+    // the level is bent by the same curve as the master's, scaled to this ceiling.
+    private void LimitUnder(float[] s, float[] env, float ceiling)
+    {
+        float rel = MathF.Exp(-1f / (0.015f * SampleRate)), att = MathF.Exp(-1f / (0.001f * SampleRate));
+        float e = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float a = MathF.Abs(s[i]);
+            e = a > e ? a : e * rel + a * (1f - rel);
+            env[i] = e;
+        }
+        e = 0f;
+        for (int i = s.Length - 1; i >= 0; i--)
+        {
+            e = MathF.Max(env[i], e * att);
+            env[i] = e;
+        }
+        float scale = ceiling / SoftLimiter.Ceiling;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float level = env[i] / scale;
+            if (level > SoftLimiter.Threshold) s[i] *= SoftLimiter.Curve(level) / level;
+        }
     }
 
     private void Mix(int index, float value)
@@ -148,15 +205,39 @@ public sealed class ClipSynth
         if (index >= 0) _buffer[index] += value;
     }
 
-    private static float Oscillator(Waveform wave, double phase)
+    /// <summary>Harmonics stop short of this (or of 0.45 of the rate, if lower): nothing is heard above it
+    /// and the last ones fade out over the top fifth, so a sweep gains or drops them without a tick.</summary>
+    public const float TopHz = 18000f;
+
+    /// <summary>One sample of a band-limited waveform at <paramref name="phase"/> (cycles) and frequency
+    /// <paramref name="hz"/>: the Fourier series of the ideal shape, cut below the top of the band.</summary>
+    public static float Oscillator(Waveform wave, double phase, double hz, int sampleRate)
     {
-        float p = (float)phase;
+        double theta = 2.0 * Math.PI * phase;
+        if (wave == Waveform.Sine) return (float)Math.Sin(theta);
+        double top = Math.Min(TopHz, 0.45 * sampleRate), fadeFrom = 0.8 * top;
+        double c1 = Math.Cos(theta), s1 = Math.Sin(theta);
+        double c = c1, s = s1, sum = 0;
+        bool odd = wave != Waveform.Saw;
+        for (int k = 1; k * hz < top; k++)
+        {
+            double f = k * hz;
+            double w = f <= fadeFrom ? 1.0 : (top - f) / (top - fadeFrom);
+            if (!odd || (k & 1) == 1)
+                sum += wave switch
+                {
+                    Waveform.Triangle => -w * c / (k * (double)k),
+                    _ => w * s / k,
+                };
+            double cn = c * c1 - s * s1;
+            s = s * c1 + c * s1;
+            c = cn;
+        }
         return wave switch
         {
-            Waveform.Sine => MathF.Sin(2f * MathF.PI * p),
-            Waveform.Triangle => 1f - 4f * MathF.Abs(p - 0.5f),
-            Waveform.Square => p < 0.5f ? 0.7f : -0.7f, // squares sound louder than their peak
-            _ => 2f * p - 1f,
+            Waveform.Triangle => (float)(8.0 / (Math.PI * Math.PI) * sum),
+            Waveform.Square => (float)(0.7 * 4.0 / Math.PI * sum), // squares sound louder than their peak
+            _ => (float)(-2.0 / Math.PI * sum),
         };
     }
 

@@ -19,7 +19,11 @@ public static class SoundBank
         "sfx rope throw",
     };
 
-    // Loudness of each slot against the others (every clip is built to the same peak).
+    /// <summary>Every clip is built to this K-weighted loudness (LUFS over its loudest 200 ms), so a source's
+    /// volume alone sets how loud it plays: 0.5 is 6 dB under 1, whatever the sound.</summary>
+    public const float TargetLufs = -12f;
+
+    // Loudness of each slot against the others (every clip is built to the same loudness).
     private static readonly float[] Volumes =
     {
         0.55f, 0.55f, 0.55f, 0.55f, 0.55f,
@@ -46,13 +50,15 @@ public static class SoundBank
     public static AudioSource BuildUiTap(World world, Transform parent)
     {
         const string name = "sfx ui tap";
-        var clip = world.Audio.FindClip(name) ?? world.Audio.AddClip(new ClipSynth(name, 0.09f, seed: 21)
-            .Tone(0f, 0.07f, Waveform.Sine, N(81), Envelope.Pluck(0.06f), 0.5f)
-            .Tone(0f, 0.04f, Waveform.Triangle, N(93), Envelope.Pluck(0.035f), 0.2f)
-            .Noise(0f, 0.015f, NoiseFilter.HighPass, 4000f, 4000f, Envelope.Pluck(0.012f), 0.15f)
-            .Build(0.7f));
+        // a rounded wooden knock: a body that rings a little, a bright edge, a soft click on the front
+        var clip = world.Audio.FindClip(name) ?? world.Audio.AddClip(new ClipSynth(name, 0.16f, seed: 21)
+            .Tone(0f, 0.15f, Waveform.Sine, N(81), Envelope.Pluck(0.14f), 0.5f)
+            .Tone(0f, 0.06f, Waveform.Triangle, N(93), Envelope.Pluck(0.05f), 0.2f)
+            .Noise(0f, 0.012f, NoiseFilter.BandPass, 3000f, 2500f, Envelope.Pluck(0.01f), 0.2f, 0.4f)
+            .BuildToLoudness(TargetLufs));
         var go = new GameObject(world, name, parent);
-        return go.AddComponent<AudioSource>(s => { s.Clip = clip; s.Volume = 0.35f; });
+        // as loud as the quieter pickups: heard under play, never lost
+        return go.AddComponent<AudioSource>(s => { s.Clip = clip; s.Volume = 0.45f; });
     }
 
     /// <summary>The clips, made the first time a world asks and registered with its audio.</summary>
@@ -73,38 +79,41 @@ public static class SoundBank
         {
             case <= 4:
             {
-                // Scissors: two quick bright clicks of filtered noise, a tiny metal ring under them.
-                float tone = 2600f + 380f * slot, cut = 4200f + 450f * slot, gap = 0.045f + 0.008f * slot;
+                // Scissors: two quick clicks of blade on blade, bright but with a body, a tiny metal ring under them.
+                float tone = 2600f + 380f * slot, cut = 3200f + 300f * slot, gap = 0.045f + 0.008f * slot;
                 return new ClipSynth(name, 0.16f, seed: 11 + slot)
-                    .Noise(0f, 0.035f, NoiseFilter.HighPass, cut, cut * 0.8f, Envelope.Pluck(0.03f), 0.6f)
-                    .Noise(gap, 0.05f, NoiseFilter.BandPass, cut * 0.9f, cut * 0.6f, Envelope.Pluck(0.045f), 0.7f, 0.5f)
-                    .Sweep(gap, 0.09f, Waveform.Triangle, tone, tone * 0.85f, Envelope.Pluck(0.08f), 0.18f)
-                    .Build(0.8f);
+                    .Noise(0f, 0.035f, NoiseFilter.BandPass, cut, cut * 0.8f, Envelope.Pluck(0.032f), 0.7f, 0.45f)
+                    .Noise(0f, 0.02f, NoiseFilter.BandPass, 1300f + 90f * slot, 1100f, Envelope.Pluck(0.018f), 0.45f, 0.5f)
+                    .Noise(gap, 0.05f, NoiseFilter.BandPass, cut * 0.85f, cut * 0.6f, Envelope.Pluck(0.048f), 0.8f, 0.55f)
+                    .Noise(gap, 0.03f, NoiseFilter.BandPass, 1200f + 90f * slot, 900f, Envelope.Pluck(0.025f), 0.5f, 0.5f)
+                    .Noise(gap, 0.02f, NoiseFilter.HighPass, 6000f, 6000f, Envelope.Pluck(0.015f), 0.12f)
+                    .Sweep(gap, 0.1f, Waveform.Triangle, tone, tone * 0.85f, Envelope.Pluck(0.09f), 0.4f)
+                    .BuildToLoudness(TargetLufs);
             }
             case 5: // gem: a bright rising blip with a fifth on top
                 return new ClipSynth(name, 0.22f)
                     .Sweep(0f, 0.09f, Waveform.Triangle, N(84), N(91), Envelope.Pluck(0.09f), 0.5f)
                     .Tone(0.05f, 0.16f, Waveform.Sine, N(96), Envelope.Pluck(0.15f), 0.35f)
                     .Tone(0.05f, 0.12f, Waveform.Sine, N(103), Envelope.Pluck(0.1f), 0.12f)
-                    .Build(0.8f);
+                    .BuildToLoudness(TargetLufs);
             case 6: // yarn: a soft plucked blip
                 return new ClipSynth(name, 0.2f)
                     .Tone(0f, 0.18f, Waveform.Triangle, N(76), Envelope.Pluck(0.16f), 0.5f)
                     .Tone(0f, 0.14f, Waveform.Sine, N(64), Envelope.Pluck(0.12f), 0.3f)
                     .Sweep(0f, 0.03f, Waveform.Sine, N(88), N(79), Envelope.Pluck(0.03f), 0.15f)
-                    .Build(0.8f);
+                    .BuildToLoudness(TargetLufs);
             case 7: // super yarn: a sparkling rolled chord over a soft pad
                 return new ClipSynth(name, 0.75f, seed: 7)
                     .Arpeggio(0f, 0.05f, Waveform.Triangle, stackalloc float[] { N(72), N(76), N(79), N(84), N(88), N(91) }, Envelope.Pluck(0.3f), 0.35f, 0.25f)
                     .Chord(0.05f, 0.65f, Waveform.Sine, stackalloc float[] { N(60), N(64), N(67), N(72) }, Envelope.Pad(0.04f, 0.4f), 0.3f)
                     .Noise(0.1f, 0.5f, NoiseFilter.HighPass, 6000f, 6500f, Envelope.Pad(0.05f, 0.35f), 0.05f)
-                    .Build(0.8f);
+                    .BuildToLoudness(TargetLufs);
             case 8: // obstacle throw: a whoosh ending in a thunk
                 return new ClipSynth(name, 0.42f, seed: 8)
                     .Noise(0f, 0.26f, NoiseFilter.BandPass, 400f, 2600f, new Envelope(0.12f, 0f, 1f, 0.12f), 0.6f, 0.6f)
                     .Sweep(0.2f, 0.2f, Waveform.Sine, 170f, 55f, Envelope.Pluck(0.19f), 0.8f)
                     .Noise(0.2f, 0.08f, NoiseFilter.LowPass, 900f, 300f, Envelope.Pluck(0.07f), 0.4f)
-                    .Build(0.85f);
+                    .BuildToLoudness(TargetLufs);
             case 9: // key: a jingle of small bells
             {
                 var s = new ClipSynth(name, 0.5f, seed: 9);
@@ -115,25 +124,27 @@ public static class SoundBank
                     s.Tone(t, 0.3f, Waveform.Sine, bells[i], Envelope.Pluck(0.28f), 0.3f)
                      .Tone(t, 0.12f, Waveform.Sine, bells[i] * 2.76f, Envelope.Pluck(0.1f), 0.08f);
                 }
-                return s.Noise(0f, 0.25f, NoiseFilter.HighPass, 5000f, 6000f, Envelope.Pluck(0.2f), 0.08f).Build(0.8f);
+                return s.Noise(0f, 0.25f, NoiseFilter.HighPass, 5000f, 6000f, Envelope.Pluck(0.2f), 0.08f).BuildToLoudness(TargetLufs);
             }
-            case 10: // reward slider: a run of ticks, climbing a little
+            case 10: // reward slider: a run of wooden ticks stepping up the scale as the needle sweeps
             {
                 var s = new ClipSynth(name, 0.55f, seed: 10);
-                for (int i = 0; i < 10; i++)
+                ReadOnlySpan<int> scale = stackalloc int[] { 84, 86, 88, 89, 91, 93, 95, 96, 98, 100 };
+                for (int i = 0; i < scale.Length; i++)
                 {
-                    float t = 0.05f * i, f = 1500f + 40f * i;
-                    s.Tone(t, 0.025f, Waveform.Square, f, Envelope.Pluck(0.02f), 0.3f)
-                     .Noise(t, 0.012f, NoiseFilter.HighPass, 3000f, 3000f, Envelope.Pluck(0.01f), 0.25f);
+                    float t = 0.05f * i, f = N(scale[i]);
+                    s.Tone(t, 0.06f, Waveform.Sine, f, Envelope.Pluck(0.05f), 0.45f)
+                     .Tone(t, 0.025f, Waveform.Sine, f * 3.93f > 17000f ? f * 2f : f * 3.93f, Envelope.Pluck(0.02f), 0.1f)
+                     .Noise(t, 0.008f, NoiseFilter.BandPass, 2800f, 2400f, Envelope.Pluck(0.006f), 0.25f, 0.5f);
                 }
-                return s.Build(0.7f);
+                return s.BuildToLoudness(TargetLufs);
             }
             case 11: // fail: a sad fall of four notes, the last bending down
                 return new ClipSynth(name, 1.2f)
                     .Arpeggio(0f, 0.2f, Waveform.Triangle, stackalloc float[] { N(67), N(66), N(65) }, new Envelope(0.01f, 0.12f, 0.5f, 0.06f), 0.5f)
                     .Sweep(0.6f, 0.55f, Waveform.Triangle, N(64), N(60), new Envelope(0.01f, 0.2f, 0.6f, 0.25f), 0.5f)
                     .Sweep(0.6f, 0.55f, Waveform.Sine, N(52), N(48), new Envelope(0.01f, 0.2f, 0.6f, 0.25f), 0.3f)
-                    .Build(0.8f);
+                    .BuildToLoudness(TargetLufs);
             case 12: // win: a rising fanfare landing on a full chord
                 return new ClipSynth(name, 1.3f, seed: 12)
                     .Arpeggio(0f, 0.11f, Waveform.Square, stackalloc float[] { N(72), N(76), N(79) }, new Envelope(0.005f, 0.08f, 0.4f, 0.03f), 0.25f)
@@ -141,12 +152,15 @@ public static class SoundBank
                     .Chord(0.33f, 0.95f, Waveform.Square, stackalloc float[] { N(72), N(76), N(79), N(84) }, new Envelope(0.01f, 0.2f, 0.5f, 0.45f), 0.22f)
                     .Chord(0.33f, 0.95f, Waveform.Triangle, stackalloc float[] { N(48), N(60) }, new Envelope(0.01f, 0.2f, 0.6f, 0.45f), 0.4f)
                     .Noise(0.33f, 0.6f, NoiseFilter.HighPass, 6000f, 6500f, Envelope.Pluck(0.5f), 0.06f)
-                    .Build(0.85f);
-            case 13: // finish hit: a deep thump
-                return new ClipSynth(name, 0.4f, seed: 13)
-                    .Sweep(0f, 0.35f, Waveform.Sine, 140f, 42f, Envelope.Pluck(0.33f), 0.9f)
-                    .Noise(0f, 0.09f, NoiseFilter.LowPass, 1400f, 200f, Envelope.Pluck(0.08f), 0.5f)
-                    .Build(0.9f);
+                    .BuildToLoudness(TargetLufs);
+            case 13: // finish hit: a big drum: the deep thump, a tom's body over it and the crack of the skin
+                return new ClipSynth(name, 0.45f, seed: 13)
+                    .Sweep(0f, 0.38f, Waveform.Sine, 140f, 42f, Envelope.Pluck(0.36f), 0.6f)
+                    .Sweep(0f, 0.28f, Waveform.Triangle, 440f, 280f, Envelope.Pluck(0.26f), 0.7f)
+                    .Sweep(0f, 0.2f, Waveform.Sine, 880f, 560f, Envelope.Pluck(0.18f), 0.35f)
+                    .Noise(0f, 0.07f, NoiseFilter.BandPass, 1800f, 700f, Envelope.Pluck(0.06f), 1.2f, 0.4f)
+                    .Noise(0f, 0.12f, NoiseFilter.LowPass, 1400f, 300f, Envelope.Pluck(0.1f), 0.4f)
+                    .BuildToLoudness(TargetLufs);
             case 14: // chest: a wooden creak, then a sparkle
             {
                 var s = new ClipSynth(name, 1f, seed: 14);
@@ -158,19 +172,24 @@ public static class SoundBank
                 s.Noise(0f, 0.32f, NoiseFilter.BandPass, 600f, 900f, new Envelope(0.02f, 0f, 1f, 0.05f), 0.12f, 0.7f);
                 return s.Arpeggio(0.34f, 0.06f, Waveform.Sine, stackalloc float[] { N(84), N(88), N(91), N(96), N(100) }, Envelope.Pluck(0.35f), 0.3f, 0.3f)
                     .Noise(0.34f, 0.5f, NoiseFilter.HighPass, 5500f, 6500f, Envelope.Pluck(0.45f), 0.07f)
-                    .Build(0.8f);
+                    .BuildToLoudness(TargetLufs);
             }
-            case 15: // power-up: a rising sweep, an octave on top
-                return new ClipSynth(name, 0.55f)
-                    .Sweep(0f, 0.5f, Waveform.Square, 220f, 880f, new Envelope(0.02f, 0f, 1f, 0.12f), 0.22f)
-                    .Sweep(0f, 0.5f, Waveform.Triangle, 440f, 1760f, new Envelope(0.02f, 0f, 1f, 0.12f), 0.35f)
-                    .Tone(0.42f, 0.12f, Waveform.Sine, 1760f, Envelope.Pluck(0.11f), 0.25f)
-                    .Build(0.8f);
+            case 15: // power-up: a quick climb up a major arpeggio over a rising glide, landing on a bright chord
+            {
+                var up = new Envelope(0.003f, 0.05f, 0.35f, 0.04f);
+                return new ClipSynth(name, 0.7f, seed: 15)
+                    .Arpeggio(0f, 0.05f, Waveform.Triangle, stackalloc float[] { N(67), N(71), N(74), N(79), N(83), N(86), N(91) }, up, 0.4f, 0.06f)
+                    .Arpeggio(0f, 0.05f, Waveform.Square, stackalloc float[] { N(55), N(59), N(62), N(67), N(71), N(74), N(79) }, up, 0.08f, 0.06f)
+                    .Sweep(0f, 0.36f, Waveform.Triangle, N(55), N(79), new Envelope(0.04f, 0f, 1f, 0.08f), 0.15f)
+                    .Chord(0.35f, 0.35f, Waveform.Sine, stackalloc float[] { N(79), N(83), N(86), N(91) }, new Envelope(0.005f, 0.1f, 0.4f, 0.2f), 0.4f)
+                    .Chord(0.35f, 0.3f, Waveform.Triangle, stackalloc float[] { N(67), N(74) }, new Envelope(0.005f, 0.1f, 0.3f, 0.18f), 0.2f)
+                    .BuildToLoudness(TargetLufs);
+            }
             case 16: // jump: a short upward whoosh
                 return new ClipSynth(name, 0.26f, seed: 16)
                     .Noise(0f, 0.24f, NoiseFilter.BandPass, 500f, 2200f, new Envelope(0.06f, 0f, 1f, 0.14f), 1.1f, 0.5f)
                     .Sweep(0f, 0.18f, Waveform.Sine, 260f, 620f, new Envelope(0.02f, 0.1f, 0.3f, 0.05f), 0.6f)
-                    .Build(0.8f);
+                    .BuildToLoudness(TargetLufs);
             case 17: // wall break: a crunch of noise bursts over a low knock
             {
                 var s = new ClipSynth(name, 0.5f, seed: 17)
@@ -178,13 +197,14 @@ public static class SoundBank
                     .Sweep(0f, 0.2f, Waveform.Sine, 110f, 50f, Envelope.Pluck(0.19f), 0.6f);
                 for (int i = 0; i < 5; i++)
                     s.Noise(0.03f + 0.05f * i, 0.03f, NoiseFilter.BandPass, 1800f - 200f * i, 1200f - 150f * i, Envelope.Pluck(0.025f), 0.45f, 0.4f);
-                return s.Build(0.9f);
+                return s.BuildToLoudness(TargetLufs);
             }
-            default: // rope throw: a quick airy swish
+            default: // rope throw: a quick airy swish, the air parting low and rising
                 return new ClipSynth(name, 0.22f, seed: 18)
-                    .Noise(0f, 0.2f, NoiseFilter.HighPass, 1800f, 5500f, new Envelope(0.05f, 0f, 1f, 0.12f), 0.5f)
-                    .Noise(0f, 0.2f, NoiseFilter.BandPass, 900f, 2500f, new Envelope(0.06f, 0f, 1f, 0.1f), 0.25f, 0.5f)
-                    .Build(0.75f);
+                    .Noise(0f, 0.2f, NoiseFilter.BandPass, 600f, 2400f, new Envelope(0.06f, 0f, 1f, 0.11f), 0.9f, 0.45f)
+                    .Noise(0f, 0.2f, NoiseFilter.LowPass, 1500f, 3500f, new Envelope(0.05f, 0f, 1f, 0.12f), 0.3f)
+                    .Noise(0.04f, 0.14f, NoiseFilter.HighPass, 4500f, 5500f, new Envelope(0.04f, 0f, 1f, 0.08f), 0.06f)
+                    .BuildToLoudness(TargetLufs);
         }
     }
 }
