@@ -1,8 +1,11 @@
 using VodoDizudad.Engine;
 using VodoDizudad.Game.Checks;
+using VodoDizudad.Game.Tests.Isolation;
 
 namespace VodoDizudad.Game.Tests.Checks;
 
+/// <summary>Counted alone, after the tests that run side by side.</summary>
+[Collection(AllocationChecks.Name), Trait("Category", AllocationChecks.Category)]
 public class SampleSceneTests
 {
     private const float Dt = 1f / 60f;
