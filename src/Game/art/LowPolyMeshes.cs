@@ -1,5 +1,3 @@
-using VodoDizudad.Engine.Rendering;
-
 namespace VodoDizudad.Game.Art;
 
 /// <summary>Few-sided shapes for things seen from the chase camera or from afar (scenery, obstacles,

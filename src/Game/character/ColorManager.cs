@@ -1,5 +1,3 @@
-using VodoDizudad.Game.Core;
-
 namespace VodoDizudad.Game.Character;
 
 /// <summary>The fixed palette behind <see cref="Colors"/>; effects look their colour up here.</summary>

@@ -1,5 +1,3 @@
-using VodoDizudad.Engine.Physics;
-using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Race;
 

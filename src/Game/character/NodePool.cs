@@ -1,7 +1,5 @@
 using System.Collections;
-using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Splines;
-using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.Character;
 

@@ -1,7 +1,4 @@
-using VodoDizudad.Engine.Physics;
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Splines;
-using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.Character;
 

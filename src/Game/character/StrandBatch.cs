@@ -1,4 +1,3 @@
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Splines;
 
 namespace VodoDizudad.Game.Character;

@@ -1,5 +1,4 @@
 using VodoDizudad.Engine.Animation;
-using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Tweening;
 using VodoDizudad.Game.Level.Presentation;
 

@@ -1,4 +1,3 @@
-using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.UI;
 

@@ -1,8 +1,5 @@
 using VodoDizudad.Engine.Animation;
-using VodoDizudad.Engine.Physics;
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Tweening;
-using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Level.Pickups;
 using VodoDizudad.Game.Level.Presentation;

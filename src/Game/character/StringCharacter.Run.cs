@@ -1,8 +1,5 @@
 using VodoDizudad.Engine.Animation;
 using VodoDizudad.Engine.Input;
-using VodoDizudad.Engine.Physics;
-using VodoDizudad.Engine.Rendering;
-using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.UI;

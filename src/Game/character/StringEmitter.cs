@@ -1,6 +1,4 @@
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Splines;
-using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.Character;
 

@@ -1,4 +1,3 @@
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Game.Vehicles;
 
 namespace VodoDizudad.Game.Character;

@@ -1,5 +1,3 @@
-using VodoDizudad.Engine.Rendering;
-
 namespace VodoDizudad.Game.Character;
 
 /// <summary>Low-poly pieces for the rig (bones, eyes): they are small on screen, so a few dozen triangles

@@ -1,5 +1,4 @@
 using VodoDizudad.Engine.Animation;
-using VodoDizudad.Engine.Rendering;
 
 namespace VodoDizudad.Game.Character;
 

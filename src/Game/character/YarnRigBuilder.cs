@@ -1,6 +1,4 @@
 using VodoDizudad.Engine.Animation;
-using VodoDizudad.Engine.Physics;
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Splines;
 
 namespace VodoDizudad.Game.Character;

@@ -1,5 +1,3 @@
-using VodoDizudad.Engine.Rendering;
-
 namespace VodoDizudad.Game.Character;
 
 /// <summary>How one copy of the rig differs: the player's and the opponent's are built from the same data.</summary>

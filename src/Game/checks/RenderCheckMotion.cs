@@ -1,5 +1,3 @@
-using VodoDizudad.Engine.Rendering;
-
 namespace VodoDizudad.Game.Checks;
 
 /// <summary>Keeps the render check moving: the yarn clip breathes, the batched pieces circle, a burst fires now and then.</summary>

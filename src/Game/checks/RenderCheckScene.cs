@@ -1,4 +1,3 @@
-using VodoDizudad.Engine.Rendering;
 using EColor = VodoDizudad.Engine.Color;
 using static VodoDizudad.Game.Checks.StageKit;
 

@@ -1,5 +1,3 @@
-using VodoDizudad.Engine.Physics;
-
 namespace VodoDizudad.Game.Checks;
 
 /// <summary>Drops pooled dynamic bodies onto a box, recycling the oldest once all are out.</summary>

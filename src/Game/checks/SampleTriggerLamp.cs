@@ -1,6 +1,3 @@
-using VodoDizudad.Engine.Physics;
-using VodoDizudad.Engine.Rendering;
-
 namespace VodoDizudad.Game.Checks;
 
 /// <summary>Lights its trigger volume while anything is inside it.</summary>

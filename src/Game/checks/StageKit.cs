@@ -1,4 +1,3 @@
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Scene;
 

@@ -1,8 +1,5 @@
-using VodoDizudad.Engine.Physics;
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Tweening;
 using VodoDizudad.Game.Character;
-using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.Checks;
 

@@ -1,4 +1,3 @@
-using VodoDizudad.Engine.Physics;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.UI;
 

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using VodoDizudad.Engine.Physics;
 
 namespace VodoDizudad.Game.Core;
 

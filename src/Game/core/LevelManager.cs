@@ -1,5 +1,4 @@
 using System.Collections;
-using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Splines;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Level;

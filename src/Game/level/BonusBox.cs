@@ -1,7 +1,6 @@
 using System.Globalization;
 using VodoDizudad.Engine.Animation;
 using VodoDizudad.Engine.UI;
-using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Finish;
 using VodoDizudad.Game.Level.Presentation;
 

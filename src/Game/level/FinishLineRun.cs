@@ -1,9 +1,7 @@
 using System.Globalization;
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Tweening;
 using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Character;
-using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Finish;
 using VodoDizudad.Game.Level.Presentation;
 

@@ -1,6 +1,3 @@
-using VodoDizudad.Engine.Physics;
-using VodoDizudad.Game.Core;
-
 namespace VodoDizudad.Game.Level;
 
 /// <summary>The magnet's range: yarn pills, super yarn and gems that touch it are pulled to

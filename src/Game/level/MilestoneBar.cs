@@ -1,6 +1,5 @@
 using VodoDizudad.Engine.Tweening;
 using VodoDizudad.Engine.UI;
-using VodoDizudad.Game.Core;
 using VodoDizudad.Game.UI;
 
 namespace VodoDizudad.Game.Level;

@@ -1,6 +1,4 @@
 using System.Collections;
-using VodoDizudad.Engine.Physics;
-using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Level;

@@ -1,5 +1,3 @@
-using VodoDizudad.Engine.Physics;
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Tweening;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Level.Pickups;

@@ -1,6 +1,3 @@
-using VodoDizudad.Engine.Physics;
-using VodoDizudad.Game.Core;
-
 namespace VodoDizudad.Game.Level;
 
 /// <summary>Pins a ragdoll's spine to a target every physics tick until the run is over; then the body

@@ -1,6 +1,4 @@
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.UI;
-using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.Level;
 

@@ -1,5 +1,3 @@
-using VodoDizudad.Game.Core;
-
 namespace VodoDizudad.Game.Meta;
 
 /// <summary>The cosmetic catalogue in its least form: the hat unlock order and the hat the character wears

@@ -1,5 +1,3 @@
-using VodoDizudad.Engine.Physics;
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Level.Finish;
 

@@ -1,4 +1,3 @@
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Scene;

@@ -1,7 +1,5 @@
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Splines;
 using VodoDizudad.Game.Character;
-using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Loaders;

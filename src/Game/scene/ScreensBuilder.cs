@@ -1,7 +1,5 @@
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Art;
-using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Level.Pickups;
 using VodoDizudad.Game.Loaders;

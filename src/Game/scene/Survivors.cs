@@ -1,7 +1,6 @@
 using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Art;
 using VodoDizudad.Game.Character;
-using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Loaders;
 using VodoDizudad.Game.Services;

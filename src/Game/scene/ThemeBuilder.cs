@@ -1,4 +1,3 @@
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Game.Art;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Level.Templates;

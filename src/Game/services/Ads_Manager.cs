@@ -1,5 +1,3 @@
-using VodoDizudad.Game.Core;
-
 namespace VodoDizudad.Game.Services;
 
 /// <summary>The advertising manager in its least form: it records every interstitial request and, when an

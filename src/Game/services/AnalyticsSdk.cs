@@ -1,5 +1,3 @@
-using VodoDizudad.Game.Core;
-
 namespace VodoDizudad.Game.Services;
 
 /// <summary>Local stand-in of the product-analytics SDK: keeps the custom dimension and the design events.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.Services;
 

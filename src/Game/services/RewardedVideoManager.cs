@@ -1,5 +1,4 @@
 using VodoDizudad.Game.Character;
-using VodoDizudad.Game.Core;
 using VodoDizudad.Game.UI;
 
 namespace VodoDizudad.Game.Services;

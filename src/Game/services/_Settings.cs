@@ -1,5 +1,3 @@
-using VodoDizudad.Game.Core;
-
 namespace VodoDizudad.Game.Services;
 
 /// <summary>The player's vibration, sound and music switches, read from the store when the game scene

@@ -1,5 +1,4 @@
 using VodoDizudad.Engine.Input;
-using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.UI;
 

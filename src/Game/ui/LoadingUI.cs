@@ -1,5 +1,3 @@
-using VodoDizudad.Game.Core;
-
 namespace VodoDizudad.Game.UI;
 
 /// <summary>The full-screen loading overlay; survives scene loads.</summary>

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using VodoDizudad.Engine.Tweening;
 using VodoDizudad.Engine.UI;
-using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.UI;
 

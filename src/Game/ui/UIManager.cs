@@ -1,8 +1,6 @@
 using VodoDizudad.Engine.Input;
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Tweening;
 using VodoDizudad.Engine.UI;
-using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Services;

@@ -1,5 +1,3 @@
-using VodoDizudad.Engine.Rendering;
-
 namespace VodoDizudad.Game.Vehicles;
 
 /// <summary>Spins the motorcycle's two wheel materials; the wheel parts hand their play-time materials

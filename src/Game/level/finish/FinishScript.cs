@@ -1,8 +1,6 @@
 using System.Globalization;
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.UI;
 using VodoDizudad.Game.Character;
-using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.Level.Finish;
 

@@ -1,4 +1,3 @@
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Tweening;
 
 namespace VodoDizudad.Game.Level.Finish;

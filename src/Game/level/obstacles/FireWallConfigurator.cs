@@ -1,6 +1,4 @@
 using System.Collections;
-using VodoDizudad.Engine.Physics;
-using VodoDizudad.Engine.Rendering;
 
 namespace VodoDizudad.Game.Level.Obstacles;
 

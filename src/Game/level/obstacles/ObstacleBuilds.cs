@@ -1,5 +1,3 @@
-using VodoDizudad.Engine.Physics;
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Game.Art;
 using VodoDizudad.Game.Level.Templates;
 using static VodoDizudad.Game.Level.Obstacles.ObstacleKit;

@@ -1,7 +1,3 @@
-using VodoDizudad.Engine.Physics;
-using VodoDizudad.Engine.Rendering;
-using VodoDizudad.Game.Core;
-
 namespace VodoDizudad.Game.Level.Obstacles;
 
 /// <summary>What every obstacle model is made with: one shared white material that shows the vertex colours of

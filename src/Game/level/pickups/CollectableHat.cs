@@ -1,4 +1,3 @@
-using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Meta;
 using VodoDizudad.Game.UI;
 

@@ -1,5 +1,4 @@
 using VodoDizudad.Engine.Tweening;
-using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.Level.Pickups;
 

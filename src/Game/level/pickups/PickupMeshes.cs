@@ -1,4 +1,3 @@
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Game.Art;
 
 namespace VodoDizudad.Game.Level.Pickups;

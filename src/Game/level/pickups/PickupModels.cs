@@ -1,4 +1,3 @@
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Game.Art;
 using static VodoDizudad.Game.Level.Pickups.PickupMeshes;
 

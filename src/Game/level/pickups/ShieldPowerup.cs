@@ -1,6 +1,4 @@
-using VodoDizudad.Engine.Physics;
 using VodoDizudad.Engine.Tweening;
-using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Level.Pickups;

@@ -1,5 +1,3 @@
-using VodoDizudad.Engine.Rendering;
-
 namespace VodoDizudad.Game.Level.Presentation;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Game.Character;
 
 namespace VodoDizudad.Game.Level.Props;

@@ -1,5 +1,3 @@
-using VodoDizudad.Game.Core;
-
 namespace VodoDizudad.Game.Level.Props;
 
 /// <summary>Scene wiring of a propulsion pad: when its trigger fires, the runner is thrown to the pad's

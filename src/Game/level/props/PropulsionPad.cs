@@ -1,6 +1,3 @@
-using VodoDizudad.Engine.Physics;
-using VodoDizudad.Game.Core;
-
 namespace VodoDizudad.Game.Level.Props;
 
 /// <summary>A pad that throws the runner over a gap onto the next stretch of road, with a line of pickups

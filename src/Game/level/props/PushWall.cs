@@ -1,6 +1,4 @@
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Game.Character;
-using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Level.Props;

@@ -1,6 +1,4 @@
-using VodoDizudad.Engine.Physics;
 using VodoDizudad.Game.Character;
-using VodoDizudad.Game.Core;
 
 namespace VodoDizudad.Game.Level.Props;
 

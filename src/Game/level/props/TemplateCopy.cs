@@ -1,6 +1,3 @@
-using VodoDizudad.Engine.Physics;
-using VodoDizudad.Engine.Rendering;
-
 namespace VodoDizudad.Game.Level.Props;
 
 /// <summary>Copies a small pickup template (its objects with their tags, layers, poses, meshes and

@@ -1,5 +1,3 @@
-using VodoDizudad.Engine.Physics;
-
 namespace VodoDizudad.Game.Level.Props;
 
 /// <summary>Raises <see cref="myEvent"/> when the runner's body enters the trigger on this object.</summary>

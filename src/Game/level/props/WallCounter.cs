@@ -1,5 +1,3 @@
-using VodoDizudad.Engine.Rendering;
-
 namespace VodoDizudad.Game.Level.Props;
 
 /// <summary>A number built in the world from chunky seven-segment blocks, standing out of a wall's face

@@ -1,6 +1,3 @@
-using VodoDizudad.Engine.Physics;
-using VodoDizudad.Engine.Rendering;
-
 namespace VodoDizudad.Game.Level.Templates;
 
 /// <summary>Builders of the placement kinds the game has so far: gems, gem lines, portals and speed lanes.</summary>

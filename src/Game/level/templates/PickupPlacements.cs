@@ -1,7 +1,4 @@
-using VodoDizudad.Engine.Physics;
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Game.Character;
-using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Pickups;
 using VodoDizudad.Game.Meta;
 

@@ -1,9 +1,6 @@
 using VodoDizudad.Engine.Animation;
-using VodoDizudad.Engine.Physics;
-using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Engine.Splines;
 using VodoDizudad.Game.Art;
-using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Level.Props;
 
 namespace VodoDizudad.Game.Level.Templates;
