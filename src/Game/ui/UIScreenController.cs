@@ -12,6 +12,9 @@ public sealed class UIScreenController : Component
     public UIScreenView?[] screenViews = new UIScreenView?[ScreenCount];
     public ScreenType currentScreen = ScreenType.MainMenu;
 
+    /// <summary>Switches the world's texts off under pop-ups; set by the builder, may be absent.</summary>
+    public WorldTextsUnderPanels? worldTexts;
+
     /// <summary>Every SetScreen call in order, with its flags and the game time.</summary>
     public readonly List<(ScreenType Type, bool Rv, bool Combo, float Time)> history = new(64);
 
@@ -88,6 +91,7 @@ public sealed class UIScreenController : Component
         }
 
         ui?.SetCrossPromo(type == ScreenType.MainMenu);
+        worldTexts?.Apply(type);
 
         if (type == currentScreen) return;
 
