@@ -96,12 +96,19 @@ public class TeachingTests
     }
 
     [Fact]
-    public void A_press_that_starts_the_run_without_moving_is_not_a_steer()
+    public void A_press_that_starts_the_run_and_drifts_up_or_down_is_not_a_steer()
     {
         var host = GameHost.Start(0);
-        host.Tap();
+        var feed = host.World.Input.Feed;
+        var at = new Vector2(270, 300);
+        feed.SetPointerLogical(true, at);
+        host.Frames(1);
+        for (int i = 1; i <= 10; i++) { feed.SetPointerLogical(true, at + new Vector2(0f, 6f * i)); host.Frames(1); }
+        feed.SetPointerLogical(false, at + new Vector2(0f, 60f));
         host.Seconds(0.5f);
+        Assert.True(PlaySceneManager.agent!._stringCharacter!.isPlaying);
         Assert.Equal(0, host.World.Prefs.GetInt(SavedKeys.DRAG_TUTORIAL, 0));
+        Assert.True(Showing(host, ScreenType.Gameplay));
     }
 
     [Theory]
