@@ -228,7 +228,12 @@ public static class ScreensBuilder
         // The fingertip is near the top middle of the hand picture.
         float handY = trackY - 36f;
         var hand = Icon(world, content, "Hand", At(0.5f, 0.5f, 0f, handY, 88f, 88f), GameIcons.Hand);
-        if (caption) Label(world, content, "Caption", At(0.5f, 0.5f, 0f, -72f, 360f, 44f), "DRAG TO STEER", Heading, TextLight);
+        if (caption)
+        {
+            // On a dark pill: the road under it is nearly white.
+            var pill = Round(world, content, "Caption Back", At(0.5f, 0.5f, 0f, -74f, 320f, 54f), PanelDark with { a = 0.75f }, 27f);
+            Label(world, pill, "Caption", Fill(16f, 4f, 16f, 4f), "DRAG TO STEER", Body, TextLight);
+        }
         root.GameObject.AddComponent<DragHint>(d => { d.content = content.GameObject; d.hand = hand.Rect; d.handY = handY; });
     }
 
