@@ -84,6 +84,7 @@ public sealed class WindowHost : IDisposable
         long last = Stopwatch.GetTimestamp();
         int frame = 0;
         bool focused = true, minimised = false, resumeArmed = false;
+        VodoDizudad.Engine.UI.Button? pausePress = null;
         try
         {
             while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
@@ -102,22 +103,30 @@ public sealed class WindowHost : IDisposable
                     if (nowFocused != focused) { focused = nowFocused; world.App.NotifyFocus(focused); }
                     if (nowMinimised != minimised) { minimised = nowMinimised; world.App.NotifyPause(minimised); }
                 }
+                var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 // A pause the player asked for (Esc in a run) ends with a fresh press of Esc or the mouse,
                 // on its release, so neither the press that paused nor the one that resumes reaches the game.
+                // A click pressed and released on a button of the pause card (quit, carry on) is that button's.
                 if (world.App.IsPaused && focused && !minimised)
                 {
-                    if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsMouseButtonPressed(MouseButton.Left)) resumeArmed = true;
+                    if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsMouseButtonPressed(MouseButton.Left))
+                    {
+                        resumeArmed = true;
+                        pausePress = Raylib.IsMouseButtonPressed(MouseButton.Left) ? ButtonUnderMouse(world, vp) : null;
+                    }
                     else if (resumeArmed && (Raylib.IsKeyReleased(KeyboardKey.Escape) || Raylib.IsMouseButtonReleased(MouseButton.Left)))
                     {
                         resumeArmed = false;
-                        world.App.Pause(false);
+                        var button = Raylib.IsMouseButtonReleased(MouseButton.Left) ? ButtonUnderMouse(world, vp) : null;
+                        if (button != null && button == pausePress) button.OnClick.Invoke();
+                        else world.App.Pause(false);
+                        pausePress = null;
                     }
                 }
-                else resumeArmed = false;
+                else { resumeArmed = false; pausePress = null; }
                 bool paused = world.App.IsPaused;
                 world.Audio.Paused = paused;
 
-                var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 long uploadsBefore = GpuUploads.Bytes;
                 long stepStart = Stopwatch.GetTimestamp();
                 if (!paused)
@@ -168,6 +177,15 @@ public sealed class WindowHost : IDisposable
         stats.SnapshotAlloc();
         world.App.NotifyQuit();
         return stats;
+    }
+
+    // The UI as last laid out is what the player sees, so the hit test needs no step of the paused world.
+    private static VodoDizudad.Engine.UI.Button? ButtonUnderMouse(World world, Viewport vp)
+    {
+        var m = Raylib.GetMousePosition();
+        var p = vp.WindowToLogical(m.X, m.Y);
+        var hit = world.UI.Raycast(new System.Numerics.Vector2(p.X, vp.LogicalHeight - p.Y));
+        return VodoDizudad.Engine.UI.UiSystem.ButtonFor(hit);
     }
 
     private void Capture(string path)

@@ -38,13 +38,15 @@ public static class GameIcons
     public const int Speed = 25;
     public const int Heart = 26;
     public const int Home = 27;
+    /// <summary>A pointing hand: the first levels' drag lesson.</summary>
+    public const int Hand = 28;
 
     /// <summary>Sprite names by index.</summary>
     public static readonly string[] Names =
     {
         "gem", "key", "cup", "gift", "lock", "hammer", "fever", "magnet", "shield", "slowmo", "star", "gem-stack",
         "play", "retry", "video", "crown", "settings", "close", "check", "pencil", "sound", "vibrate", "chest",
-        "shop", "no-ads", "speed", "heart", "home",
+        "shop", "no-ads", "speed", "heart", "home", "hand",
     };
 
     public static int Count => Names.Length;
@@ -138,6 +140,7 @@ public static class GameIcons
         PaintGem, PaintKey, PaintCup, PaintGift, PaintLock, PaintHammer, PaintFever, PaintMagnet, PaintShield,
         PaintSlowmo, PaintStar, PaintGemStack, PaintPlay, PaintRetry, PaintVideo, PaintCrown, PaintSettings, PaintClose,
         PaintCheck, PaintPencil, PaintSound, PaintVibrate, PaintChest, PaintShop, PaintNoAds, PaintSpeed, PaintHeart, PaintHome,
+        PaintHand,
     };
 
     // ---------------------------------------------------------------- colours
@@ -152,6 +155,7 @@ public static class GameIcons
     private static readonly Tone Purple = new(new(0.82f, 0.6f, 1f), new(0.55f, 0.3f, 0.92f), new(0.24f, 0.1f, 0.45f));
     private static readonly Tone White = new(new(1f, 1f, 1f), new(0.88f, 0.91f, 0.96f), new(0.16f, 0.2f, 0.34f));
     private static readonly Tone Wood = new(new(0.86f, 0.58f, 0.32f), new(0.62f, 0.36f, 0.16f), new(0.3f, 0.15f, 0.05f));
+    private static readonly Tone Skin = new(new(1f, 0.93f, 0.84f), new(0.98f, 0.76f, 0.6f), new(0.42f, 0.22f, 0.14f));
     private static readonly Tone Pink = new(new(1f, 0.62f, 0.78f), new(0.95f, 0.35f, 0.58f), new(0.45f, 0.08f, 0.24f));
 
     private static readonly Color Shine = new(1f, 1f, 1f, 0.85f);
@@ -694,5 +698,27 @@ public static class GameIcons
         SoftPoly(p, roof, Red.Light, Red.Dark, 2.5f);
         p.FillRoundedRect(26, 38, 12, 19, 3, Wood.Light, Wood.Dark);
         p.FillCircle(35, 48, 1.4f, Wood.Rim);
+    }
+
+    /// <summary>A hand pointing up, its fingertip at the top middle: it stands where the finger touches.</summary>
+    public static void PaintHand(IconPainter p)
+    {
+        Span<Vector2> thumb = stackalloc Vector2[] { V(21, 37), V(12, 28), V(7, 32), V(16, 47) };
+        RimRound(p, 25, 6, 11, 32, 5.5f, Skin.Rim);
+        RimRound(p, 17, 26, 33, 27, 10, Skin.Rim);
+        RimCircle(p, 39.5f, 29, 5.5f, Skin.Rim);
+        RimCircle(p, 46, 32, 4.8f, Skin.Rim);
+        RimPoly(p, thumb, Skin.Rim);
+        RimRound(p, 20, 50, 27, 8, 3, Blue.Rim);
+
+        Round(p, 17, 26, 33, 27, 10, Skin);
+        p.FillCircle(39.5f, 29, 5.5f, Skin.Light);
+        p.FillCircle(46, 32, 4.8f, Skin.Light);
+        SoftPoly(p, thumb, Skin.Light, Skin.Dark, 1.5f);
+        Round(p, 25, 6, 11, 32, 5.5f, Skin);
+        p.Line(V(34.5f, 33), V(34.5f, 40), 1.8f, Skin.Rim);
+        p.Line(V(42.5f, 35), V(42.5f, 41), 1.8f, Skin.Rim);
+        Round(p, 20, 50, 27, 8, 3, Blue);
+        p.FillRoundedRect(27.5f, 9, 3, 14, 1.5f, SoftShine);
     }
 }

@@ -1,3 +1,4 @@
+using VodoDizudad.Engine.Animation;
 using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.UI;
 
@@ -8,6 +9,11 @@ public sealed partial class StringCharacter
 {
     public const int Knee0 = 0, Knee1 = 1, Leg2 = 2, Leg3 = 3, Belly = 4, Body = 5,
         Forearm6 = 6, Forearm7 = 7, Arm8 = 8, Arm9 = 9, Head = 10;
+
+    private static readonly int RunHash = Animator.StringToHash("Run");
+
+    /// <summary>The run was lost by a fall off the road (not by running out of yarn): the lose screen says so.</summary>
+    public bool fellOff;
 
     /// <summary>Yarn left on the body: the health of every part that still has its yarn, over all eleven
     /// parts. A dismounted part counts 0 even while its health is being restored.</summary>
@@ -136,6 +142,7 @@ public sealed partial class StringCharacter
     private void DieOfLostYarn()
     {
         if (gameOver) return;
+        fellOff = false;
         isPlaying = false;
         Freeze(false);
         GameManager.agent?.Lost();
@@ -146,6 +153,7 @@ public sealed partial class StringCharacter
     /// <summary>Death by falling: the camera lets go, the body falls free of the follower.</summary>
     public void Die()
     {
+        fellOff = true;
         var cam = CameraMovement.agent;
         if (cam != null) cam.Enabled = false;
         anim.SetTrigger(DeadHash);
@@ -189,6 +197,8 @@ public sealed partial class StringCharacter
             var cam = CameraMovement.agent;
             if (cam != null) cam.Enabled = true;
         }
+        fellOff = false;
+        DropSwing();
         SetStringThikness(0.135f, true);
         for (int i = 0; i < stringParts.Length; i++) stringParts[i].ForceRestore();
         Transform.LocalScale = new Vector3(RestScale);
@@ -197,9 +207,29 @@ public sealed partial class StringCharacter
         gameOver = false;
         if (pauseRunning) UnpauseRunning();
         anim.Enabled = true;
+        // Whatever pose the death left (the fall, the arms up of a rope swing) would hold on: nothing leads
+        // out of it. The run picks up in the run pose, or on the bike.
+        anim.ResetAllTriggers();
         anim.SetFloat(BlendHash, 0f);
         StartPlaying();
+        if (!isOnBike) anim.Play(RunHash);
         UIManager.agent?.uiScreenController?.SetScreen(ScreenType.Gameplay, false, false);
+    }
+
+    // A swing the death cut short lets go of its rope, or the revived body would hang from it and its end
+    // would never come. The bike a swing parked stays where it stands.
+    private void DropSwing()
+    {
+        if (!startedSwing && !isSwinging && !createdRope) return;
+        World.Tweens.Kill(SwingingTweenId);
+        if (swingRopeParts.Length > 0) swingRopeParts[0].ReleaseSwingRope();
+        CameraMan.agent?.SetCamera(ActionCameraType.SwingCamera, false);
+        startedSwing = false;
+        isSwinging = false;
+        createdRope = false;
+        wasOnBike = false;
+        if (!isOnBike) rb.Constraints = Engine.Physics.BodyConstraints.FreezeRotation;
+        FXManager.agent?.SetSpeedLines(0f);
     }
 
     /// <summary>The character whole and idle, for a shop offer.</summary>
@@ -226,7 +256,7 @@ public sealed partial class StringCharacter
 
         isPlaying = false; isFever = false; isFinish = false; pauseRunning = false; isFinalRun = false;
         isOnBike = false; gameOver = false; shouldBeFinalRun = false; startedSwing = false; isSwinging = false;
-        isSliding = false; createdRope = false; didWheelie = false;
+        isSliding = false; createdRope = false; didWheelie = false; fellOff = false;
         scale = 0f; damage = 0f; totalGroupParts = 0; canMove = true; health = 1f; scaleTarget = 0f;
         additionalFinishSpeed = 0f; additionalScale = 0f;
 

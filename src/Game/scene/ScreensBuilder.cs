@@ -61,6 +61,9 @@ public static class ScreensBuilder
             controller.SetView((ScreenType)i, screens[i], i == (int)ScreenType.MainMenu || i == (int)ScreenType.Win);
             screens[i].SetMyGraphics(false, false);
         }
+        var loseTexts = screens[(int)ScreenType.Lose].GameObject.GetComponent<LoseTexts>();
+        if (loseTexts != null) controller.View(ScreenType.Lose)!.OnScreenSelected.Add(loseTexts.Show);
+        controller.worldTexts = rootObj.AddComponent<WorldTextsUnderPanels>();
 
         TopBar(world, canvas, ui);
         GemIcons(world, canvas, ui);
@@ -81,10 +84,14 @@ public static class ScreensBuilder
         var canvas = root.AddComponent<Canvas>(c => { c.SortOrder = 60; c.MatchWidthOrHeight = 0.5f; });
         var overlay = Ui.Add<UiRect>(world, canvas, "Pause Overlay", Fill());
         DimBackdrop(world, overlay, "Dim");
-        Ribbon(world, overlay, "Title", At(0.5f, 0.5f, 0f, 90f, 400f, 90f), "PAUSED", Secondary);
-        Label(world, overlay, "Hint", At(0.5f, 0.5f, 0f, -10f, 460f, 44f), "Press Esc or click to carry on", Body, TextLight);
+        Ribbon(world, overlay, "Title", At(0.5f, 0.5f, 0f, 170f, 400f, 90f), "PAUSED", Secondary);
+        var pause = root.AddComponent<PauseOverlay>(p => p.overlay = overlay.GameObject);
+        var carryOn = Button(world, overlay, "Carry On Button", At(0.5f, 0.5f, 0f, 40f, 320f, 96f), "CARRY ON", ButtonStyle.Primary, GameIcons.Play);
+        OnClick(carryOn, pause.CarryOn);
+        var quit = Button(world, overlay, "Quit Button", At(0.5f, 0.5f, 0f, -80f, 260f, 80f), "QUIT", ButtonStyle.Danger, GameIcons.Close, Body);
+        OnClick(quit, pause.Quit);
+        Label(world, overlay, "Hint", At(0.5f, 0.5f, 0f, -170f, 460f, 40f), "Esc or a click elsewhere carries on", Small, TextLight);
         overlay.GameObject.SetActive(false);
-        root.AddComponent<PauseOverlay>(p => p.overlay = overlay.GameObject);
     }
 
     // ---------------------------------------------------------------- common pieces
@@ -156,23 +163,36 @@ public static class ScreensBuilder
 
         var logo = Label(world, panel, "Logo", At(0.5f, 1f, 0f, -150f, 500f, 90f), "VODO-DIZUDAD", Title, AccentYellow);
         Label(world, panel, "Tagline", At(0.5f, 1f, 0f, -215f, 460f, 40f), "a little hero knitted from yarn", Small, TextLight);
-        bar = MilestoneBarOn(world, panel);
 
-        var hint = Ui.Add<UiRect>(world, panel, "Tap Hint", At(0.5f, 0f, 0f, 200f, 300f, 80f));
+        var hint = Ui.Add<UiRect>(world, panel, "Tap Hint", At(0.5f, 0f, 0f, 150f, 300f, 80f));
         Icon(world, hint, "Play", At(0f, 0.5f, 30f, 0f, 64f, 64f), GameIcons.Play);
         Label(world, hint, "Text", Fill(70f, 0f, 0f, 0f), "TAP TO PLAY", Heading, TextLight);
         var pulse = Decorate(hint, ScreenDecoration.Motion.Pulse, 0.08f, 1.2f);
         var bob = Decorate(logo, ScreenDecoration.Motion.Bob, 6f, 2.4f);
+        // A race level asks in the same place, instead of it: one prompt, clear of the level dots.
+        // It pulses up to 1.3 times its size (the milestone bar's tween), so it is laid out small.
+        var race = Ui.Add<UiRect>(world, panel, "Race Title", At(0.5f, 0f, 0f, 150f, 250f, 60f));
+        Icon(world, race, "Cup", At(0f, 0.5f, 22f, 0f, 48f, 48f), GameIcons.Cup);
+        Label(world, race, "Text", Fill(50f, 0f, 0f, 0f), "TAP TO RACE!", Body, AccentYellow);
+        race.GameObject.AddComponent<ReplacesPrompt>(r => r.other = hint.GameObject);
+        race.GameObject.SetActive(false);
+        DragLesson(world, panel, 245f, caption: false);
+        bar = MilestoneBarOn(world, panel, race.GameObject);
 
         var shop = IconButton(world, panel, "Shop Button", At(0f, 0f, 70f, 170f, 96f, 96f), GameIcons.Shop, Secondary);
+        SideLabel(world, shop, "SHOP");
         OnClick(shop, () => { controller.SetScreen(ScreenType.ShopRoom, false, false); ui.SetCrossPromo(false); });
         var vehicles = IconButton(world, panel, "Vehicles Button", At(0f, 0f, 70f, 290f, 96f, 96f), GameIcons.Speed, Secondary);
+        SideLabel(world, vehicles, "RIDES");
         OnClick(vehicles, () => controller.SetScreen(ScreenType.NewVeh, false, false));
         var city = IconButton(world, panel, "City Button", At(0f, 0f, 70f, 410f, 96f, 96f), GameIcons.Hammer, AccentWarm);
+        SideLabel(world, city, "CITY");
         OnClick(city, () => controller.SetScreen(ScreenType.VodoDizudad, true, false));
         var cup = IconButton(world, panel, "Championship Button", At(1f, 0f, -70f, 170f, 96f, 96f), GameIcons.Cup, AccentYellow);
+        SideLabel(world, cup, "RACES");
         OnClick(cup, () => { ui.SetCrossPromo(false); controller.SetScreen(ScreenType.RaceChallange, false, false); });
         var moto = IconButton(world, panel, "Motor Button", At(1f, 0f, -70f, 290f, 96f, 96f), GameIcons.Video, AccentWarm);
+        SideLabel(world, moto, "BIKE RUN");
         OnClick(moto, () => RewardedVideoManager.agent?.StartWithMoto());
 
         ui.championshipButton = cup.GameObject;
@@ -183,8 +203,40 @@ public static class ScreensBuilder
         return screen;
     }
 
+    /// <summary>A side button's name on a tag across its foot. The tag is part of the button: a press on it
+    /// is the button's, not the start area's.</summary>
+    private static void SideLabel(World world, Button button, string text)
+    {
+        var tag = Round(world, button, "Tag", At(0.5f, 0f, 0f, 2f, 104f, 28f), PanelDark with { a = 0.85f }, 14f, 2f);
+        tag.RaycastTarget = true;
+        Label(world, tag, "Text", Fill(6f, 0f, 6f, 0f), text, Tiny, TextLight);
+    }
+
+    /// <summary>The first levels' drag lesson: a hand sweeping along a track whose middle is
+    /// <paramref name="y"/> above the bottom (see <see cref="DragHint"/>).</summary>
+    private static void DragLesson(World world, UiRect panel, float y, bool caption)
+    {
+        var root = Ui.Add<UiRect>(world, panel, "Drag Hint", At(0.5f, 0f, 0f, y, 2f * DragHint.Sweep + 120f, 150f));
+        var content = Ui.Add<UiRect>(world, root, "Lesson", Fill());
+        // The track: where the fingertip goes, with a stop at each end.
+        float trackY = 40f;
+        Round(world, content, "Track", At(0.5f, 0.5f, 0f, trackY, 2f * DragHint.Sweep + 40f, 12f), new Color(1f, 1f, 1f, 0.55f), 6f, 2f);
+        Round(world, content, "Left End", At(0.5f, 0.5f, -DragHint.Sweep - 20f, trackY, 26f, 26f), AccentYellow, 13f, 3f);
+        Round(world, content, "Right End", At(0.5f, 0.5f, DragHint.Sweep + 20f, trackY, 26f, 26f), AccentYellow, 13f, 3f);
+        // The fingertip is near the top middle of the hand picture.
+        float handY = trackY - 36f;
+        var hand = Icon(world, content, "Hand", At(0.5f, 0.5f, 0f, handY, 88f, 88f), GameIcons.Hand);
+        if (caption)
+        {
+            // On a dark pill: the road under it is nearly white.
+            var pill = Round(world, content, "Caption Back", At(0.5f, 0.5f, 0f, -74f, 320f, 54f), PanelDark with { a = 0.75f }, 27f);
+            Label(world, pill, "Caption", Fill(16f, 4f, 16f, 4f), "DRAG TO STEER", Body, TextLight);
+        }
+        root.GameObject.AddComponent<DragHint>(d => { d.content = content.GameObject; d.hand = hand.Rect; d.handY = handY; });
+    }
+
     /// <summary>Nine numbered levels and the race cup of the block of ten, with the gift marker.</summary>
-    private static MilestoneBar MilestoneBarOn(World world, Component parent)
+    private static MilestoneBar MilestoneBarOn(World world, Component parent, GameObject raceTitle)
     {
         var barObj = new GameObject(world, "Milestone Bar", parent.Transform);
         var barRect = barObj.AddComponent<UiRect>();
@@ -210,15 +262,13 @@ public static class ScreensBuilder
         var bonusTitle = Ribbon(world, parent, "Bonus Title", At(0.5f, 1f, 0f, -300f, 420f, 70f), "BONUS LEVEL", AccentWarm);
         var bonusRibbon = bonusTitle.Transform.Parent!.Parent!.GameObject;
         bonusRibbon.SetActive(false);
-        var raceTitle = Label(world, parent, "Race Title", At(0.5f, 0.5f, 0f, 120f, 500f, 80f), "TAP TO RACE!", Title, AccentWarm);
-        raceTitle.GameObject.SetActive(false);
 
         return barObj.AddComponent<MilestoneBar>(b =>
         {
             b.milestoneBig = big;
             b.giftIcon = gift.GameObject;
             b.bonusLevel = bonusRibbon;
-            b.tap2race = raceTitle.GameObject;
+            b.tap2race = raceTitle;
         });
     }
 
@@ -266,6 +316,7 @@ public static class ScreensBuilder
             timer.Transform.Parent!.GameObject.SetActive(false);
         }
 
+        DragLesson(world, panel, 230f, caption: true);
         Finish(screen, Array.Empty<RewardedButton>());
         return screen;
     }
@@ -276,10 +327,11 @@ public static class ScreensBuilder
     {
         var screen = NewScreen(world, root, ScreenType.Lose, out var panel);
         DimBackdrop(world, panel, "Dim");
-        Ribbon(world, panel, "Title", At(0.5f, 1f, 0f, -200f, 460f, 90f), "OUT OF YARN!", Negative);
+        var title = Ribbon(world, panel, "Title", At(0.5f, 1f, 0f, -200f, 460f, 90f), LoseTexts.YarnTitle, Negative);
         var card = Panel(world, panel, "Card", At(0.5f, 0.5f, 0f, 90f, 420f, 230f));
         Icon(world, card, "Heart", At(0.5f, 1f, 0f, -80f, 110f, 110f), GameIcons.Heart);
-        Label(world, card, "Message", At(0.5f, 0f, 0f, 55f, 380f, 50f), "Your hero came undone.", Body, TextDark, shadow: false);
+        var message = Label(world, card, "Message", At(0.5f, 0f, 0f, 55f, 380f, 50f), LoseTexts.YarnMessage, Body, TextDark, shadow: false);
+        screen.GameObject.AddComponent<LoseTexts>(l => { l.title = title; l.message = message; });
 
         var revive = Button(world, panel, "Revive Button", At(0.5f, 0.5f, 0f, -110f, 380f, 100f), "REVIVE", ButtonStyle.Rewarded);
         OnClick(revive, () => RewardedVideoManager.agent?.SimpleRevive());
@@ -453,11 +505,19 @@ public static class ScreensBuilder
         ui.screenGems = pool;
     }
 
-    /// <summary>The cross-promotion strip under the main menu (hidden after a no-ads purchase).</summary>
+    /// <summary>The cross-promotion strip under the main menu (hidden after a no-ads purchase). A press on it
+    /// is its own: it says that more games are coming, and never starts the run underneath.</summary>
     private static GameObject CrossPromo(World world, Canvas root)
     {
         var strip = Round(world, root, "Cross Promotion", At(0.5f, 0f, 0f, 40f, 320f, 56f), new Color(PanelDark.r, PanelDark.g, PanelDark.b, 0.6f), 28f, 2f);
-        Label(world, strip, "Text", Fill(12f, 0f, 12f, 0f), "More yarn games", Small, TextLight);
+        strip.RaycastTarget = true;
+        var text = Label(world, strip, "Text", Fill(12f, 0f, 12f, 0f), ComingSoonStrip.Idle, Small, TextLight);
+        var answer = strip.GameObject.AddComponent<ComingSoonStrip>(c => c.label = text);
+        var button = strip.GameObject.AddComponent<Button>();
+        button.HighlightedColor = new Color(1.15f, 1.15f, 1.15f, 1f);
+        button.PressedColor = new Color(0.8f, 0.8f, 0.8f, 1f);
+        button.PressedScale = 0.95f;
+        OnClick(button, answer.Press);
         return strip.GameObject;
     }
 }

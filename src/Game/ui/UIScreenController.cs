@@ -12,6 +12,9 @@ public sealed class UIScreenController : Component
     public UIScreenView?[] screenViews = new UIScreenView?[ScreenCount];
     public ScreenType currentScreen = ScreenType.MainMenu;
 
+    /// <summary>Switches the world's texts off under pop-ups; set by the builder, may be absent.</summary>
+    public WorldTextsUnderPanels? worldTexts;
+
     /// <summary>The last <see cref="History.Capacity"/> SetScreen calls in order, oldest first, with their flags
     /// and the game time. Bounded: a session that plays on for hours changes screen without end.</summary>
     public readonly History history = new();
@@ -89,6 +92,7 @@ public sealed class UIScreenController : Component
         }
 
         ui?.SetCrossPromo(type == ScreenType.MainMenu);
+        worldTexts?.Apply(type);
 
         if (type == currentScreen) return;
 
