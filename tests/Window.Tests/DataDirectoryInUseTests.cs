@@ -6,12 +6,7 @@ namespace VodoDizudad.Window.Tests;
 /// <summary>One game per data directory: a second one stops before it touches the first one's files.</summary>
 public class DataDirectoryInUseTests
 {
-    private static string TempDir()
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "vodo-lock-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
+    private static string TempDir() => TempDirs.Make("vodo-lock-");
 
     // Every file's name, write time and bytes (the held lock file cannot be opened, so its length).
     private static string Snapshot(string dir) => string.Join("\n", Directory.GetFiles(dir).Order(StringComparer.Ordinal)

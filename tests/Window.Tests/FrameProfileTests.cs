@@ -6,12 +6,7 @@ namespace VodoDizudad.Window.Tests;
 /// <summary>The frame profile and the boot time in the report line, and the figures behind them.</summary>
 public class FrameProfileTests
 {
-    private static string TempDir()
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "vodo-profile-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
+    private static string TempDir() => TempDirs.Make("vodo-profile-");
 
     private static JsonElement LastLineJson(string stdout) =>
         JsonDocument.Parse(stdout.TrimEnd().Split('\n')[^1]).RootElement;

@@ -17,8 +17,7 @@ public static class GameProcess
         foreach (var (name, value) in environment) psi.Environment[name] = value;
         psi.ArgumentList.Add(ExecutablePath);
         // A run that names no --data-dir gets a fresh default one, never the player's (nor its lock).
-        string data = Path.Combine(Path.GetTempPath(), "vodo-xdg-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
+        string data = TempDirs.Make("vodo-xdg-");
         psi.Environment["XDG_DATA_HOME"] = data;
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;

@@ -5,12 +5,7 @@ namespace VodoDizudad.Window.Tests;
 /// <summary>The game executable's command line, run as a player or a tool would run it.</summary>
 public class HeadlessRunTests
 {
-    private static string TempDir()
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "vodo-cli-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
+    private static string TempDir() => TempDirs.Make("vodo-cli-");
 
     private static JsonElement LastLineJson(string stdout) =>
         JsonDocument.Parse(stdout.TrimEnd().Split('\n')[^1]).RootElement;

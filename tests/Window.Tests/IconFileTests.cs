@@ -6,8 +6,7 @@ public class IconFileTests
     [Fact]
     public void WriteIconPaintsTheGemUprightIntoAPng()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "vodo-icon-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        string dir = TempDirs.Make("vodo-icon-");
         string path = Path.Combine(dir, "icon.png");
         var (code, _, stderr) = GameProcess.Run(TimeSpan.FromSeconds(60), "--write-icon", path);
         Assert.True(code == 0, stderr);

@@ -11,12 +11,7 @@ public class LevelOptionTests
     private const string SaveAtLevel40 =
         """{"version":1,"values":{"LEVEL":{"t":"i","v":40},"GEMS":{"t":"i","v":123}}}""";
 
-    private static string TempDir()
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "vodo-level-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
+    private static string TempDir() => TempDirs.Make("vodo-level-");
 
     private static JsonElement LastLineJson(string stdout) =>
         JsonDocument.Parse(stdout.TrimEnd().Split('\n')[^1]).RootElement;

@@ -8,8 +8,7 @@ public class ReportLineTests
     [Fact]
     public void TheGamesFieldsLeadTheLine_InTheirOrder_EvenInASceneThatSetsNone()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "vodo-report-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        string dir = TempDirs.Make("vodo-report-");
         var (code, stdout, stderr) = GameProcess.Run(TimeSpan.FromSeconds(60),
             "--headless", "--scene", "sample", "--frames", "30", "--report", "--data-dir", dir);
         Assert.True(code == 0, stderr);

@@ -7,8 +7,7 @@ public class SampleSceneSmokeTest
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "the window test needs a display: run the tests through ./test.sh (it uses xvfb-run)");
-        string dir = Path.Combine(Path.GetTempPath(), "vodo-smoke-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        string dir = TempDirs.Make("vodo-smoke-");
         try
         {
             string shot = Path.Combine(dir, "sample.png");

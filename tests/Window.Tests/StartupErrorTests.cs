@@ -6,12 +6,7 @@ namespace VodoDizudad.Window.Tests;
 /// non-zero exit, and no stack trace.</summary>
 public class StartupErrorTests
 {
-    private static string TempDir()
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "vodo-start-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
+    private static string TempDir() => TempDirs.Make("vodo-start-");
 
     private static void CopyTree(string from, string to)
     {

@@ -6,8 +6,7 @@ public class WideWindowTests
     [Fact]
     public void A_landscape_window_shows_the_world_beside_the_view_and_a_screen_opened_by_name()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "vodo-wide-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        string dir = TempDirs.Make("vodo-wide-");
         try
         {
             string shot = Path.Combine(dir, "lose.png");
