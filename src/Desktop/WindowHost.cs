@@ -64,6 +64,9 @@ public sealed class WindowHost : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
+        var icon = IconFile.Paint(64);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
         Raylib.SetTargetFPS(0); // frames are paced here so the report measures work, not waiting
         _open = true;
         _scene.Init();
