@@ -10,6 +10,8 @@ public static class LevelTemplateBuilder
     public const float RoadThickness = 0.6f;
     public const float RailHeight = 0.9f, RailThickness = 0.3f;
     public const float SplitWallHeight = 1.6f;
+    /// <summary>The curb drawn along each road edge (no collider: the road's box still sets the edge).</summary>
+    public const float CurbWidth = 0.3f, CurbRise = 0.05f;
 
     public static GameObject Build(World world, LevelTemplate t, Transform? parent = null)
     {
@@ -30,6 +32,8 @@ public static class LevelTemplateBuilder
         var roadAlt = Color.Lerp(t.RoadColor, new Color(0.55f, 0.45f, 0.4f), 0.18f).ToColor32();
         var rampC = t.RampColor.ToColor32();
         var wallC = t.WallColor.ToColor32();
+        var edgeC = t.EdgeColor.ToColor32();
+        var edgeAlt = Color.Lerp(t.EdgeColor, Color.Black, 0.28f).ToColor32();
 
         for (int i = 1; i < path.Count; i++)
         {
@@ -51,6 +55,12 @@ public static class LevelTemplateBuilder
             roadBatch.Add(cube, Trs(center, rot, size), b.IsRamp ? rampC : ((i / 3) % 2 == 0 ? roadC : roadAlt));
 
             float half = b.Width * 0.5f;
+            // A darker curb on both edges, striped like the road, so the edge reads on a pale ground.
+            var curbSize = new Vector3(CurbWidth, RoadThickness + CurbRise, len + 0.35f);
+            var curbC = (i / 3) % 2 == 0 ? edgeC : edgeAlt;
+            var curbY = up * (CurbRise - (RoadThickness + CurbRise) * 0.5f);
+            roadBatch.Add(cube, Trs(mid + right * (half - CurbWidth * 0.5f) + curbY, rot, curbSize), curbC);
+            roadBatch.Add(cube, Trs(mid - right * (half - CurbWidth * 0.5f) + curbY, rot, curbSize), curbC);
             if (b.Walls is WallSides.Left or WallSides.Both) Wall(-(half + RailThickness * 0.5f), RailThickness, RailHeight);
             if (b.Walls is WallSides.Right or WallSides.Both) Wall(half + RailThickness * 0.5f, RailThickness, RailHeight);
             if (b.SplitGap > 0f && b.SplitGap < b.Width)
