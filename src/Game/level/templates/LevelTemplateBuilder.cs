@@ -25,8 +25,8 @@ public static class LevelTemplateBuilder
         int ground = LayerMask.NameToLayer("Ground"), ramp = LayerMask.NameToLayer("Ramp"), wall = LayerMask.NameToLayer("Split Wall");
         var roadObj = new GameObject(world, "Road", root.Transform);
         var wallObj = new GameObject(world, "Walls", root.Transform) { Layer = wall };
-        var roadBatch = new MeshBatch("road", 4096, 8192);
-        var wallBatch = new MeshBatch("walls", 2048, 4096);
+        var roadBatch = new ChunkedBatch(roadObj, "road");
+        var wallBatch = new ChunkedBatch(wallObj, "walls");
         var cube = PrimitiveMeshes.Cube;
         var roadC = t.RoadColor.ToColor32();
         var roadAlt = Color.Lerp(t.RoadColor, new Color(0.55f, 0.45f, 0.4f), 0.18f).ToColor32();
@@ -79,8 +79,8 @@ public static class LevelTemplateBuilder
                 wallBatch.Add(cube, Trs(c, rot, s), wallC);
             }
         }
-        Finish(roadObj, roadBatch, "road");
-        if (wallBatch.Count > 0) Finish(wallObj, wallBatch, "walls");
+        roadBatch.Finish();
+        wallBatch.Finish();
 
         var objects = new GameObject(world, "Objects", root.Transform);
         for (int i = 0; i < t.Placements.Count; i++)
@@ -117,11 +117,52 @@ public static class LevelTemplateBuilder
         if (name == "Road Piece") go.AddComponent<Road>();
     }
 
-    private static void Finish(GameObject holder, MeshBatch batch, string name)
+    /// <summary>Most vertices in one road or wall mesh. A level's road used to be one mesh whose arrays grew by
+    /// doubling to a size that differed per level; those large arrays, dropped at every level change, left the
+    /// large-object heap fragmented and the process growing run after run. Chunks of a fixed, small size stay
+    /// on the compacted heap, and the camera can cull the ones behind it.</summary>
+    public const int ChunkVertices = 2048;
+
+    /// <summary>Road or wall pieces merged into fixed-size meshes, each drawn by a child of the holder.</summary>
+    private sealed class ChunkedBatch
     {
-        batch.Commit();
-        batch.Mesh.IsDynamic = false;
-        holder.AddComponent<MeshRenderer>(r => { r.Mesh = batch.Mesh; r.SharedMaterial = new Material(name) { Color = Color.White }; });
+        private readonly GameObject _holder;
+        private readonly string _name;
+        private readonly Material _material;
+        private MeshBatch? _current;
+
+        public ChunkedBatch(GameObject holder, string name)
+        {
+            _holder = holder;
+            _name = name;
+            _material = new Material(name) { Color = Color.White };
+        }
+
+        public int Chunks { get; private set; }
+
+        public void Add(Mesh source, in Matrix4x4 m, Color32 c)
+        {
+            if (_current == null || _current.Mesh.VertexCount + source.VertexCount > ChunkVertices)
+            {
+                Close();
+                _current = new MeshBatch(_name, ChunkVertices, ChunkVertices * 3 / 2);
+            }
+            _current.Add(source, m, c);
+        }
+
+        public void Finish() => Close();
+
+        private void Close()
+        {
+            if (_current == null || _current.Count == 0) return;
+            var batch = _current;
+            _current = null;
+            batch.Commit();
+            batch.Mesh.IsDynamic = false;
+            var go = Chunks == 0 ? _holder : new GameObject(_holder.World, _name + " mesh", _holder.Transform) { Layer = _holder.Layer };
+            go.AddComponent<MeshRenderer>(r => { r.Mesh = batch.Mesh; r.SharedMaterial = _material; });
+            Chunks++;
+        }
     }
 
     public static Matrix4x4 Trs(Vector3 pos, Quaternion rot, Vector3 scale) =>
