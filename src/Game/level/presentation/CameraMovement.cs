@@ -46,8 +46,8 @@ public sealed class CameraMovement : Component
 
     /// <summary>The child camera's pose while the ball rolls over the finish lanes: high and steep enough to
     /// pass over the lane hoops (7 high) and show the lanes ahead with the ball, instead of skimming the pieces.</summary>
-    public Vector3 rollCameraPosition = new(0f, 12.5f, -9.5f);
-    public float rollCameraPitch = 42f;
+    public Vector3 rollCameraPosition = new(0f, 10.5f, -8f);
+    public float rollCameraPitch = 40f;
     public float rollCameraRate = 2.5f;
     private Quaternion _childStartRot = Quaternion.Identity;
 
