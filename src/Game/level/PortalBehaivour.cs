@@ -20,7 +20,7 @@ public sealed class PortalBehaivour : Component, ITriggerEnter, IFixedUpdate
     private IEnumerator Preview()
     {
         yield return WaitEndOfFrame.Instance;
-        ThemeManager.agent?.SetPortalTheme();
+        ThemeManager.agent?.SetPortalTheme(Transform.Position.Z);
     }
 
     public void OnTriggerEnter(Collider other)

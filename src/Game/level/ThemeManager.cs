@@ -20,6 +20,9 @@ public sealed class ThemeManager : Component
     public int currentPortalTheme;
 
     private readonly List<MeshRenderer> _renderers = new(256);
+    // Scenery pieces hidden while a portal splits the world at its gate; shown again by the next reset.
+    private readonly List<GameObject> _splitHidden = new(64);
+    private Theme? _shown;
 
     private List<Theme> Active => isChristmasThemes ? _themesChristmas : _themesB;
 
@@ -69,14 +72,17 @@ public sealed class ThemeManager : Component
         SetFog(theme.fogColor);
         colorA = theme.fogColor;
         theme.enviroment?.SetActive(true);
+        _shown = theme;
     }
 
     public void SetTheme(Theme theme)
     {
         ResetThemes();
         SetFog(theme.fogColor);
+        colorA = theme.fogColor;
         theme.skybox?.SetActive(true);
         theme.enviroment?.SetActive(true);
+        _shown = theme;
     }
 
     /// <summary>Shows the next theme behind the portal on the preview layers.</summary>
@@ -101,11 +107,50 @@ public sealed class ThemeManager : Component
         currentPortalTheme = next;
     }
 
+    /// <summary>The portal's preview with the world split at its gate (world Z <paramref name="gateZ"/>): past
+    /// the gate the next theme's scenery stands, before it the current theme's, so the two never mix. Both skies
+    /// and both grounds fill the whole view, so the current ones stay until the runner passes through, and so
+    /// does the current fog.</summary>
+    public void SetPortalTheme(float gateZ)
+    {
+        var current = _shown;
+        SetPortalTheme();
+        var list = Active;
+        if (list.Count == 0) return;
+        var next = list[currentPortalTheme];
+        if (next == current) return;
+        if (next.enviroment != null) HideSplit(next.enviroment, gateZ, keepPastGate: true);
+        if (current?.enviroment != null) HideSplit(current.enviroment, gateZ, keepPastGate: false);
+        if (next.skybox != null && current?.skybox != null)
+        {
+            next.skybox.SetActive(false);
+            _splitHidden.Add(next.skybox);
+        }
+        if (current != null) SetFog(current.fogColor);
+    }
+
+    private void HideSplit(GameObject root, float gateZ, bool keepPastGate)
+    {
+        _renderers.Clear();
+        root.GetComponentsInChildren(_renderers, true);
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            bool pastGate = r.Bounds.Min.Z >= gateZ;
+            if (pastGate == keepPastGate || !r.GameObject.ActiveSelf) continue;
+            r.GameObject.SetActive(false);
+            _splitHidden.Add(r.GameObject);
+        }
+    }
+
     public void TransitionToPortalTheme() => SetTheme(currentPortalTheme);
 
     /// <summary>Hides every theme and puts each back on its own layers.</summary>
     public void ResetThemes()
     {
+        for (int i = 0; i < _splitHidden.Count; i++) _splitHidden[i].SetActive(true);
+        _splitHidden.Clear();
+        _shown = null;
         bonusTheme?.enviroment?.SetActive(false);
         bonusTheme?.skybox?.SetActive(false);
         raceTheme?.skybox?.SetActive(false);

@@ -162,9 +162,12 @@ public static class ScreensBuilder
         startControl = start;
 
         var logo = Label(world, panel, "Logo", At(0.5f, 1f, 0f, -150f, 500f, 90f), "VODO-DIZUDAD", Title, AccentYellow);
-        Label(world, panel, "Tagline", At(0.5f, 1f, 0f, -215f, 460f, 40f), "a little hero knitted from yarn", Small, TextLight);
+        var tagBack = Round(world, panel, "Tagline Back", At(0.5f, 1f, 0f, -215f, 400f, 40f), PanelDark with { a = 0.55f }, 20f);
+        Label(world, tagBack, "Tagline", Fill(), "a little hero knitted from yarn", Small, TextLight);
 
         var hint = Ui.Add<UiRect>(world, panel, "Tap Hint", At(0.5f, 0f, 0f, 150f, 300f, 80f));
+        // On a dark pill: white on the snow or the pale road did not read.
+        Round(world, hint, "Back", Fill(14f, 6f, -4f, 6f), PanelDark with { a = 0.7f }, 34f);
         Icon(world, hint, "Play", At(0f, 0.5f, 30f, 0f, 64f, 64f), GameIcons.Play);
         Label(world, hint, "Text", Fill(70f, 0f, 0f, 0f), "TAP TO PLAY", Heading, TextLight);
         var pulse = Decorate(hint, ScreenDecoration.Motion.Pulse, 0.08f, 1.2f);
@@ -172,6 +175,7 @@ public static class ScreensBuilder
         // A race level asks in the same place, instead of it: one prompt, clear of the level dots.
         // It pulses up to 1.3 times its size (the milestone bar's tween), so it is laid out small.
         var race = Ui.Add<UiRect>(world, panel, "Race Title", At(0.5f, 0f, 0f, 150f, 250f, 60f));
+        Round(world, race, "Back", Fill(-6f, 2f, -6f, 2f), PanelDark with { a = 0.7f }, 28f);
         Icon(world, race, "Cup", At(0f, 0.5f, 22f, 0f, 48f, 48f), GameIcons.Cup);
         Label(world, race, "Text", Fill(50f, 0f, 0f, 0f), "TAP TO RACE!", Body, AccentYellow);
         race.GameObject.AddComponent<ReplacesPrompt>(r => r.other = hint.GameObject);

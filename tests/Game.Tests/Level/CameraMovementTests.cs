@@ -100,4 +100,26 @@ public class CameraMovementTests
         Assert.Equal(c.Transform.Position.Z + rig.Camera.offset.Z, p.Z, 3);
         Assert.Equal(20f, rig.Camera.dampMulti);
     }
+
+    [Fact]
+    public void The_roll_camera_climbs_over_the_lane_hoops_looking_down_and_the_next_level_starts_from_the_run_pose()
+    {
+        var rig = new RunnerRig().Run();
+        var c = rig.Character;
+        var view = rig.Camera.childCamera!;
+        rig.Camera.startPos = new Vector3(0f, 5f, -7f);
+        view.LocalPosition = rig.Camera.startPos;
+        c.isFinish = true;
+        c.isFinalRun = true;
+        for (int i = 0; i < 150; i++) rig.Camera._FixedUpdate();   // three seconds of the roll
+
+        // The lane hoops stand 7 high: a camera below them drew their bars as a white band over the picture.
+        Assert.True(view.LocalPosition.Y > 8f, $"camera at {view.LocalPosition.Y:0.0} over the rig");
+        var forward = Vector3.Transform(Vector3.UnitZ, view.LocalRotation);
+        Assert.True(forward.Y < -0.5f && forward.Z > 0.5f, $"looking along {forward}");
+
+        rig.Camera.AlignCamera();
+        Assert.Equal(new Vector3(0f, 5f, -7f), view.LocalPosition);
+        Assert.Equal(Quaternion.Identity, view.LocalRotation);
+    }
 }

@@ -99,4 +99,26 @@ public class LevelTemplateTests
         Assert.True(split, "no template has narrowing split walls");
         Assert.Contains(levels, t => t.Segments.Exists(s => s.Rise < 0f));
     }
+
+    [Fact]
+    public void A_long_road_draws_as_small_fixed_size_meshes_that_hold_every_piece()
+    {
+        // 400 units traced in 2-unit steps: 200 road pieces, each a cube of 24 vertices with two curb cubes.
+        // One mesh per road grew to a different large size per level and fragmented the heap over a session.
+        var t = LevelTemplateLoader.Parse("{ \"segments\": [{\"type\": \"straight\", \"length\": 400, \"walls\": \"both\"}] }", "long.json");
+        var root = LevelTemplateBuilder.Build(new World(1), t);
+        foreach (var (holder, pieces) in new[] { ("Road", 200 * 3), ("Walls", 200 * 2) })
+        {
+            var renderers = new List<Engine.Rendering.MeshRenderer>();
+            root.Transform.Find(holder)!.GameObject.GetComponentsInChildren(renderers, true);
+            Assert.True(renderers.Count > 1, $"{holder}: one mesh for the whole road");
+            int vertices = 0;
+            foreach (var r in renderers)
+            {
+                Assert.InRange(r.Mesh!.Vertices.Length, 1, LevelTemplateBuilder.ChunkVertices);
+                vertices += r.Mesh.VertexCount;
+            }
+            Assert.Equal(pieces * 24, vertices);
+        }
+    }
 }

@@ -104,4 +104,60 @@ public class ThemeTests
         }
         Assert.True(tm._themesB[0].enviroment!.ActiveSelf); // level 0 plays theme 0
     }
+
+    [Fact]
+    public void A_portal_splits_the_world_at_its_gate_so_the_two_themes_never_mix()
+    {
+        var world = new World(1);
+        var tm = new GameObject(world, "Themes").AddComponent<ThemeManager>();
+        // Each theme: a ground under the whole run, a prop before the gate (z 10) and one past it (z 60).
+        Theme Make(string name, Color fog)
+        {
+            var env = new GameObject(world, name + " scenery");
+            GameObject Piece(string n, float z, float length)
+            {
+                var go = new GameObject(world, n, env.Transform);
+                go.Transform.Position = new System.Numerics.Vector3(0f, 0f, z);
+                go.Transform.LocalScale = new System.Numerics.Vector3(1f, 1f, length);
+                go.AddComponent<Engine.Rendering.MeshRenderer>(r => r.Mesh = Engine.Rendering.PrimitiveMeshes.Cube);
+                return go;
+            }
+            Piece("ground", 100f, 400f);
+            Piece("near", 10f, 4f);
+            Piece("far", 60f, 4f);
+            return new Theme { themeName = name, fogColor = fog, enviroment = env, skybox = new GameObject(world, name + " sky") };
+        }
+        var desert = Make("desert", new Color(0.9f, 0.8f, 0.6f));
+        var snow = Make("snow", new Color(0.9f, 0.95f, 1f));
+        tm._themesB.Add(desert);
+        tm._themesB.Add(snow);
+        world.Prefs.SetInt(SavedKeys.LEVEL, 0);
+        tm.GetCurrentTheme(0);
+
+        tm.SetPortalTheme(40f);
+        bool Shows(Theme t, int child) => t.enviroment!.Transform.GetChild(child).GameObject.ActiveInHierarchy;
+        Assert.True(Shows(desert, 0) && Shows(desert, 1));
+        Assert.False(Shows(desert, 2));                      // no desert past the gate
+        Assert.False(Shows(snow, 0) || Shows(snow, 1));      // no snow ground or props before it
+        Assert.True(Shows(snow, 2));
+        Assert.Equal(ThemeManager.PortalSceneryLayer, snow.enviroment!.Transform.GetChild(2).GameObject.Layer);
+        Assert.True(desert.skybox!.ActiveSelf);
+        Assert.False(snow.skybox!.ActiveSelf);               // one sky at a time: it fills the view
+        Assert.Equal(desert.fogColor, world.Render.Settings.FogColor);
+        Assert.Equal(snow.fogColor, tm.colorB);
+
+        tm.TransitionToPortalTheme();
+        Assert.False(desert.enviroment!.ActiveSelf);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(Shows(snow, i));
+            Assert.Equal(ThemeManager.SceneryLayer, snow.enviroment.Transform.GetChild(i).GameObject.Layer);
+        }
+        Assert.True(snow.skybox.ActiveSelf);
+        Assert.Equal(snow.fogColor, world.Render.Settings.FogColor);
+
+        // The next level shows the desert whole again.
+        tm.GetCurrentTheme(0);
+        for (int i = 0; i < 3; i++) Assert.True(Shows(desert, i));
+    }
 }

@@ -81,9 +81,14 @@ public static class ObstacleBuilds
     {
         var mesh = Baked($"scissor blade {loop.r}.{loop.g}.{loop.b}", b =>
         {
-            b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(0.04f, 1.2f, 0), Vector3.Zero, new Vector3(0.34f, 2.0f, 0.07f)), Silver);
-            b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(-0.15f, 1.15f, 0), Vector3.Zero, new Vector3(0.05f, 1.9f, 0.08f)), Edge);
-            b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(0.04f, 2.2f, 0), new Vector3(0, 0, 45f), new Vector3(0.24f, 0.24f, 0.07f)), Silver);
+            // A dark outline and a red spine around the steel: on a pale road, or seen edge-on, a bare silver
+            // blade is a thin grey line nobody reads as a hazard.
+            b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(0.04f, 1.2f, 0), Vector3.Zero, new Vector3(0.5f, 2.12f, 0.12f)), Dark);
+            b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(0.04f, 2.2f, 0), new Vector3(0, 0, 45f), new Vector3(0.34f, 0.34f, 0.12f)), Dark);
+            b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(0.06f, 1.2f, 0), Vector3.Zero, new Vector3(0.36f, 2.0f, 0.15f)), BladeSteel);
+            b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(0.2f, 1.15f, 0), Vector3.Zero, new Vector3(0.09f, 1.9f, 0.19f)), Danger);
+            b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(-0.16f, 1.15f, 0), Vector3.Zero, new Vector3(0.07f, 1.9f, 0.17f)), Edge);
+            b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(0.04f, 2.2f, 0), new Vector3(0, 0, 45f), new Vector3(0.24f, 0.24f, 0.15f)), BladeSteel);
             b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(0, -0.3f, 0), Vector3.Zero, new Vector3(0.16f, 0.5f, 0.08f)), Steel);
             b.Add(LowPolyMeshes.Ring, Trs(new Vector3(0.05f, -0.82f, 0), new Vector3(90f, 0, 0), new Vector3(0.8f)), loop);
             b.Add(LowPolyMeshes.TallCylinder, Trs(Vector3.Zero, new Vector3(90f, 0, 0), new Vector3(0.24f, 0.07f, 0.24f)), Gold);
@@ -213,11 +218,13 @@ public static class ObstacleBuilds
         var saw = new GameObject(site.World, "Saw", rail.Transform);
         Piece(site.World, "Blade", saw.Transform, Baked("saw blade", b =>
         {
-            b.Add(PrimitiveMeshes.Cylinder, Trs(Vector3.Zero, new Vector3(90f, 0, 0), new Vector3(2f, 0.05f, 2f)), Silver);
+            // Red teeth round a dark rim, so the disc reads against any road and sky and is thick enough edge-on.
+            b.Add(PrimitiveMeshes.Cylinder, Trs(Vector3.Zero, new Vector3(90f, 0, 0), new Vector3(2.1f, 0.08f, 2.1f)), Dark);
+            b.Add(PrimitiveMeshes.Cylinder, Trs(Vector3.Zero, new Vector3(90f, 0, 0), new Vector3(1.8f, 0.14f, 1.8f)), BladeSteel);
             for (int t = 0; t < 16; t++)
             {
                 float a = t * 360f / 16f, rad = a * Mathf.Deg2Rad;
-                b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(MathF.Cos(rad), MathF.Sin(rad), 0f), new Vector3(0, 0, a + 45f), new Vector3(0.24f, 0.24f, 0.07f)), Edge);
+                b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(MathF.Cos(rad), MathF.Sin(rad), 0f), new Vector3(0, 0, a + 45f), new Vector3(0.26f, 0.26f, 0.16f)), Danger);
             }
             b.Add(LowPolyMeshes.TallCylinder, Trs(Vector3.Zero, new Vector3(90f, 0, 0), new Vector3(0.6f, 0.09f, 0.6f)), Warm);
             b.Add(LowPolyMeshes.TallCylinder, Trs(Vector3.Zero, new Vector3(90f, 0, 0), new Vector3(0.2f, 0.12f, 0.2f)), Gold);
@@ -251,8 +258,11 @@ public static class ObstacleBuilds
         }));
         var bladeMesh = Baked("guillotine blade " + w, b =>
         {
-            b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(0, 0.85f, 0), Vector3.Zero, new Vector3(bw, 1.3f, 0.12f)), Silver);
-            b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(0, 0.12f, 0), Vector3.Zero, new Vector3(bw, 0.22f, 0.14f)), Edge);
+            // Outlined in dark and striped in red so the falling edge is seen from afar, whatever the road's colour.
+            b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(0, 0.85f, 0), Vector3.Zero, new Vector3(bw + 0.08f, 1.42f, 0.16f)), Dark);
+            b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(0, 0.85f, 0), Vector3.Zero, new Vector3(bw - 0.08f, 1.3f, 0.2f)), BladeSteel);
+            b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(0, 0.5f, 0), Vector3.Zero, new Vector3(bw - 0.08f, 0.12f, 0.22f)), Danger);
+            b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(0, 0.12f, 0), Vector3.Zero, new Vector3(bw, 0.22f, 0.22f)), Edge);
             b.Add(PrimitiveMeshes.Cube, Trs(new Vector3(0, 1.65f, 0), Vector3.Zero, new Vector3(bw + 0.1f, 0.34f, 0.3f)), Danger);
         });
         var holder = new GameObject(site.World, "Blades", root.Transform);

@@ -17,6 +17,8 @@ public static class ObstacleKit
     public static readonly Color32 Silver = new(212, 218, 228, 255);
     public static readonly Color32 Edge = new(246, 249, 255, 255);
     public static readonly Color32 Steel = new(120, 128, 142, 255);
+    /// <summary>Blade faces: a cool blue steel that stands apart from cream, sand and snow roads.</summary>
+    public static readonly Color32 BladeSteel = new(112, 150, 206, 255);
     public static readonly Color32 Dark = new(62, 58, 74, 255);
     public static readonly Color32 Gold = new(240, 190, 70, 255);
     public static readonly Color32 Danger = new(232, 64, 52, 255);

@@ -44,6 +44,13 @@ public sealed class CameraMovement : Component
 
     public float[] cullDistances = new float[32];
 
+    /// <summary>The child camera's pose while the ball rolls over the finish lanes: high and steep enough to
+    /// pass over the lane hoops (7 high) and show the lanes ahead with the ball, instead of skimming the pieces.</summary>
+    public Vector3 rollCameraPosition = new(0f, 10.5f, -8f);
+    public float rollCameraPitch = 40f;
+    public float rollCameraRate = 2.5f;
+    private Quaternion _childStartRot = Quaternion.Identity;
+
     protected override void Awake() => agent = this;
 
     protected override void Start()
@@ -51,7 +58,7 @@ public sealed class CameraMovement : Component
         offset = Transform.Position - target.Position;
         localOffset = Transform.LocalPosition - target.LocalPosition;
         startRot = Transform.Rotation;
-        if (childCamera != null) startPos = childCamera.LocalPosition;
+        if (childCamera != null) { startPos = childCamera.LocalPosition; _childStartRot = childCamera.LocalRotation; }
 
         for (int i = 0; i < cullDistances.Length; i++)
             cullDistances[i] = i == GameLayers.PortalScenery || i == GameLayers.ThemeBackdrop || i == GameLayers.ThemeScenery
@@ -121,6 +128,16 @@ public sealed class CameraMovement : Component
         }
         float fx = finishLine != null ? finishLine.Position.X : t.Position.X;
         t.Position = new Vector3(fx, y, pt.Position.Z + offset.Z);
+        FrameRoll(dt);
+    }
+
+    // The rig keeps its finish rules; only the child camera climbs and tilts down for the roll.
+    private void FrameRoll(float dt)
+    {
+        if (childCamera == null) return;
+        float k = Mathf.Clamp01(rollCameraRate * dt);
+        childCamera.LocalPosition = Vector3.Lerp(childCamera.LocalPosition, rollCameraPosition, k);
+        childCamera.LocalRotation = Quaternion.Slerp(childCamera.LocalRotation, QuaternionUtil.Euler(rollCameraPitch, 0f, 0f), k);
     }
 
     /// <summary>Snaps the rig behind the character (a level was just placed).</summary>
@@ -128,6 +145,11 @@ public sealed class CameraMovement : Component
     {
         var lp = Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(player.Transform.LocalPosition.X / GoldenRatio, target.LocalPosition.Y + localOffset.Y, lp.Z);
+        if (childCamera != null && startPos != Vector3.Zero)
+        {
+            childCamera.LocalPosition = startPos;
+            childCamera.LocalRotation = _childStartRot;
+        }
     }
 
     public void SetWallCamera(bool status) => wallCamera?.SetActive(status);

@@ -10,6 +10,8 @@ public static class LevelTemplateBuilder
     public const float RoadThickness = 0.6f;
     public const float RailHeight = 0.9f, RailThickness = 0.3f;
     public const float SplitWallHeight = 1.6f;
+    /// <summary>The curb drawn along each road edge (no collider: the road's box still sets the edge).</summary>
+    public const float CurbWidth = 0.3f, CurbRise = 0.05f;
 
     public static GameObject Build(World world, LevelTemplate t, Transform? parent = null)
     {
@@ -23,13 +25,15 @@ public static class LevelTemplateBuilder
         int ground = LayerMask.NameToLayer("Ground"), ramp = LayerMask.NameToLayer("Ramp"), wall = LayerMask.NameToLayer("Split Wall");
         var roadObj = new GameObject(world, "Road", root.Transform);
         var wallObj = new GameObject(world, "Walls", root.Transform) { Layer = wall };
-        var roadBatch = new MeshBatch("road", 4096, 8192);
-        var wallBatch = new MeshBatch("walls", 2048, 4096);
+        var roadBatch = new ChunkedBatch(roadObj, "road");
+        var wallBatch = new ChunkedBatch(wallObj, "walls");
         var cube = PrimitiveMeshes.Cube;
         var roadC = t.RoadColor.ToColor32();
         var roadAlt = Color.Lerp(t.RoadColor, new Color(0.55f, 0.45f, 0.4f), 0.18f).ToColor32();
         var rampC = t.RampColor.ToColor32();
         var wallC = t.WallColor.ToColor32();
+        var edgeC = t.EdgeColor.ToColor32();
+        var edgeAlt = Color.Lerp(t.EdgeColor, Color.Black, 0.28f).ToColor32();
 
         for (int i = 1; i < path.Count; i++)
         {
@@ -51,6 +55,12 @@ public static class LevelTemplateBuilder
             roadBatch.Add(cube, Trs(center, rot, size), b.IsRamp ? rampC : ((i / 3) % 2 == 0 ? roadC : roadAlt));
 
             float half = b.Width * 0.5f;
+            // A darker curb on both edges, striped like the road, so the edge reads on a pale ground.
+            var curbSize = new Vector3(CurbWidth, RoadThickness + CurbRise, len + 0.35f);
+            var curbC = (i / 3) % 2 == 0 ? edgeC : edgeAlt;
+            var curbY = up * (CurbRise - (RoadThickness + CurbRise) * 0.5f);
+            roadBatch.Add(cube, Trs(mid + right * (half - CurbWidth * 0.5f) + curbY, rot, curbSize), curbC);
+            roadBatch.Add(cube, Trs(mid - right * (half - CurbWidth * 0.5f) + curbY, rot, curbSize), curbC);
             if (b.Walls is WallSides.Left or WallSides.Both) Wall(-(half + RailThickness * 0.5f), RailThickness, RailHeight);
             if (b.Walls is WallSides.Right or WallSides.Both) Wall(half + RailThickness * 0.5f, RailThickness, RailHeight);
             if (b.SplitGap > 0f && b.SplitGap < b.Width)
@@ -69,8 +79,8 @@ public static class LevelTemplateBuilder
                 wallBatch.Add(cube, Trs(c, rot, s), wallC);
             }
         }
-        Finish(roadObj, roadBatch, "road");
-        if (wallBatch.Count > 0) Finish(wallObj, wallBatch, "walls");
+        roadBatch.Finish();
+        wallBatch.Finish();
 
         var objects = new GameObject(world, "Objects", root.Transform);
         for (int i = 0; i < t.Placements.Count; i++)
@@ -107,11 +117,52 @@ public static class LevelTemplateBuilder
         if (name == "Road Piece") go.AddComponent<Road>();
     }
 
-    private static void Finish(GameObject holder, MeshBatch batch, string name)
+    /// <summary>Most vertices in one road or wall mesh. A level's road used to be one mesh whose arrays grew by
+    /// doubling to a size that differed per level; those large arrays, dropped at every level change, left the
+    /// large-object heap fragmented and the process growing run after run. Chunks of a fixed, small size stay
+    /// on the compacted heap, and the camera can cull the ones behind it.</summary>
+    public const int ChunkVertices = 2048;
+
+    /// <summary>Road or wall pieces merged into fixed-size meshes, each drawn by a child of the holder.</summary>
+    private sealed class ChunkedBatch
     {
-        batch.Commit();
-        batch.Mesh.IsDynamic = false;
-        holder.AddComponent<MeshRenderer>(r => { r.Mesh = batch.Mesh; r.SharedMaterial = new Material(name) { Color = Color.White }; });
+        private readonly GameObject _holder;
+        private readonly string _name;
+        private readonly Material _material;
+        private MeshBatch? _current;
+
+        public ChunkedBatch(GameObject holder, string name)
+        {
+            _holder = holder;
+            _name = name;
+            _material = new Material(name) { Color = Color.White };
+        }
+
+        public int Chunks { get; private set; }
+
+        public void Add(Mesh source, in Matrix4x4 m, Color32 c)
+        {
+            if (_current == null || _current.Mesh.VertexCount + source.VertexCount > ChunkVertices)
+            {
+                Close();
+                _current = new MeshBatch(_name, ChunkVertices, ChunkVertices * 3 / 2);
+            }
+            _current.Add(source, m, c);
+        }
+
+        public void Finish() => Close();
+
+        private void Close()
+        {
+            if (_current == null || _current.Count == 0) return;
+            var batch = _current;
+            _current = null;
+            batch.Commit();
+            batch.Mesh.IsDynamic = false;
+            var go = Chunks == 0 ? _holder : new GameObject(_holder.World, _name + " mesh", _holder.Transform) { Layer = _holder.Layer };
+            go.AddComponent<MeshRenderer>(r => { r.Mesh = batch.Mesh; r.SharedMaterial = _material; });
+            Chunks++;
+        }
     }
 
     public static Matrix4x4 Trs(Vector3 pos, Quaternion rot, Vector3 scale) =>

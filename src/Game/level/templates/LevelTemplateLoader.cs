@@ -14,7 +14,7 @@ public static class LevelTemplateLoader
     public const float MinHeight = -4f, MaxHeight = 20f;
 
     private static readonly string[] s_rootFields = { "name", "startColor", "road", "segments", "objects" };
-    private static readonly string[] s_roadFields = { "width", "color", "rampColor", "wallColor" };
+    private static readonly string[] s_roadFields = { "width", "color", "rampColor", "wallColor", "edgeColor" };
     private static readonly string[] s_segmentFields = { "type", "length", "angle", "rise", "width", "walls", "splitWalls" };
 
     public const string FilePrefix = "level_";
@@ -132,6 +132,7 @@ public static class LevelTemplateLoader
         if (road.TryGetProperty("color", out var c)) t.RoadColor = ColorOf(c, file, "road.color");
         if (road.TryGetProperty("rampColor", out var rc)) t.RampColor = ColorOf(rc, file, "road.rampColor");
         if (road.TryGetProperty("wallColor", out var wc)) t.WallColor = ColorOf(wc, file, "road.wallColor");
+        if (road.TryGetProperty("edgeColor", out var ec)) t.EdgeColor = ColorOf(ec, file, "road.edgeColor");
     }
 
     private static LevelSegment ReadSegment(JsonElement e, LevelTemplate t, string file, string entry)
