@@ -16,7 +16,7 @@ namespace VodoDizudad.Game.Scene;
 /// hat offer's 3D stage in front of the camera. Layouts are for the 540x960 portrait canvas; the canvas
 /// scale blends width and height so a resized or landscape window keeps everything on screen.
 /// </summary>
-public static class ScreensBuilder
+public static partial class ScreensBuilder
 {
     public const int GemPool = 30;
     public const float DeclineDelay = 1.2f;
@@ -41,7 +41,7 @@ public static class ScreensBuilder
         var screens = new UIScreen[UIScreenController.ScreenCount];
         var menu = MainMenu(world, canvas, ui, controller, out var bar, out var start);
         screens[(int)ScreenType.MainMenu] = menu;
-        screens[(int)ScreenType.ShopRoom] = Frame(world, canvas, ScreenType.ShopRoom, "SHOP", "Skins, hats and rides for your yarn hero.", GameIcons.Shop, "CLOSE", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui, closeShop: true);
+        screens[(int)ScreenType.ShopRoom] = ShopRoom(world, canvas, ui);
         screens[(int)ScreenType.Gameplay] = Gameplay(world, canvas, ui);
         screens[(int)ScreenType.Lose] = Lose(world, canvas);
         screens[(int)ScreenType.Win] = Win(world, canvas, ui);
@@ -68,6 +68,7 @@ public static class ScreensBuilder
         TopBar(world, canvas, ui);
         GemIcons(world, canvas, ui);
         HatStage(world, camera, ui);
+        WardrobeStage(world);
         ui._crossPromo = CrossPromo(world, canvas);
         rootObj.AddComponent<BackKey>();
         PauseCard(world);
@@ -181,7 +182,7 @@ public static class ScreensBuilder
 
         var shop = IconButton(world, panel, "Shop Button", At(0f, 0f, 70f, 170f, 96f, 96f), GameIcons.Shop, Secondary);
         SideLabel(world, shop, "SHOP");
-        OnClick(shop, () => { controller.SetScreen(ScreenType.ShopRoom, false, false); ui.SetCrossPromo(false); });
+        OnClick(shop, () => ShopBehaivour.agent?.OpenShop());
         var vehicles = IconButton(world, panel, "Vehicles Button", At(0f, 0f, 70f, 290f, 96f, 96f), GameIcons.Speed, Secondary);
         SideLabel(world, vehicles, "RIDES");
         OnClick(vehicles, () => controller.SetScreen(ScreenType.NewVeh, false, false));
