@@ -58,6 +58,15 @@ public sealed class ScreenPreview : Component, IUpdate
             case ScreenType.ChestRoom:
                 ui.EnableChestRoom();
                 break;
+            case ScreenType.ShopRoom:
+                ShopBehaivour.agent?.OpenShop();
+                break;
+            case ScreenType.CharacterOffer:
+                ShopBehaivour.agent?.DisplayCharacterOffer(0);
+                break;
+            case ScreenType.NewCharacterOffer:
+                ShopBehaivour.agent?.DisplayCharacterOfferB(new[] { 6, 9, 13 });
+                break;
             default:
                 controller.SetScreen(screen, false, false);
                 break;

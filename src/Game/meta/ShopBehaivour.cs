@@ -52,6 +52,13 @@ public sealed class ShopBehaivour : Component
     protected override void Awake() => agent = this;
     protected override void OnDestroy() { if (agent == this) agent = null; }
 
+    // The hero and the dispatcher are found when first needed: the scene is built before they wake.
+    private void Bind()
+    {
+        if (playerTransform == null && CustomizationManager.agent != null) playerTransform = CustomizationManager.agent.Transform;
+        _globalUpdateManager ??= GlobalUpdateManager.agent;
+    }
+
     private StringCharacter? Hero => playerTransform?.GameObject.GetComponent<StringCharacter>();
     private CustomizationManager? Dresser => customizationShop?._customizationManager ?? CustomizationManager.agent;
 
@@ -60,6 +67,7 @@ public sealed class ShopBehaivour : Component
     public void OpenShop()
     {
         if (isShopOpened) return;
+        Bind();
         bool bundle = BundleStore.Owned;
         float width = bundle ? 184f : 161f;
         if (productLevelsBar != null) productLevelsBar.SizeDelta = new Vector2(productLevelsBar.SizeDelta.X, productLevelsBar.SizeDelta.Y);
@@ -125,6 +133,7 @@ public sealed class ShopBehaivour : Component
     /// order not owned when it is 0.</summary>
     public void DisplayCharacterOffer(int skinId)
     {
+        Bind();
         var prefs = World.Prefs;
         if (skinId == 0)
         {
@@ -178,6 +187,7 @@ public sealed class ShopBehaivour : Component
 
     private void ShowThree(int[] skinsId, bool layoutA)
     {
+        Bind();
         UIManager.agent?.uiScreenController?.SetScreen(ScreenType.NewCharacterOffer, false, false);
         for (int i = 0; i < characterOffers.Length; i++) characterOffers[i] = i < skinsId.Length ? skinsId[i] : -1;
         variantA?.SetActive(layoutA);

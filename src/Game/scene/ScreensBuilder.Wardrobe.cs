@@ -14,12 +14,13 @@ public static partial class ScreensBuilder
     private static readonly string[] s_bandNames = { "BASIC", "RARE", "EPIC", "SPECIAL" };
     private static readonly Color TabGrey = new(185f / 255f, 185f / 255f, 185f / 255f, 1f);
 
-    private static UIScreen ShopRoom(World world, Canvas root, UIManager ui)
+    private static UIScreen ShopRoom(World world, Canvas root, UIManager ui, out ShopBehaivour wardrobe)
     {
         var screen = NewScreen(world, root, ScreenType.ShopRoom, out var panel);
         var content = WardrobeContent.Default;
         var shopObj = new GameObject(world, "Wardrobe");
         var behaviour = shopObj.AddComponent<ShopBehaivour>(b => b.toUnlockItems = content.toUnlockItems);
+        wardrobe = behaviour;
         var shop = screen.GameObject.AddComponent<CostumizsationsShop>(s =>
         {
             s.products = WardrobeBuilder.Catalogue(content);
@@ -31,7 +32,7 @@ public static partial class ScreensBuilder
         behaviour.customizationShop = shop;
         for (int i = 0; i < shop.rewards.Length; i++) shop.rewards[i].rewardIcon = shop.GetProductWithId(shop.rewards[i].rewardType, shop.rewards[i].rewardID).icon;
 
-        Ribbon(world, panel, "Title", At(0.5f, 1f, 0f, -70f, 300f, 80f), "SHOP", Secondary);
+        Ribbon(world, panel, "Title", At(0.5f, 1f, -40f, -62f, 210f, 68f), "SHOP", Secondary);
         var close = IconButton(world, panel, "Action Button", At(0f, 1f, 60f, -64f, 84f, 84f), GameIcons.Close, Negative);
         OnClick(close, () => ShopBehaivour.agent?.CloseShop());
         ui.closeShopButton = close.GameObject;
@@ -131,7 +132,7 @@ public static partial class ScreensBuilder
         }
         shop.productsButtons = slots.ToArray();
         var frame = Ui.Add<Image>(world, slots[0], "Selected Frame", Fill(-5f, -5f, -5f, -5f));
-        frame.Shape = ImageShape.RoundedRectangle; frame.CornerRadius = 24f; frame.Color = Color.Clear;
+        frame.Shape = ImageShape.RoundedRectangle; frame.CornerRadius = 24f; frame.Color = AccentYellow with { a = 0.22f };
         frame.OutlineWidth = 6f; frame.OutlineColor = AccentWarm; frame.RaycastTarget = false;
         shop.selectedPlaceholder = frame.Rect;
         var rare = Label(world, card, "Rare Note", At(0.5f, 0f, 0f, 30f, 480f, 34f), "Rare friends come from offers and gifts", Tiny, TextMuted, shadow: false);
@@ -222,19 +223,14 @@ public static partial class ScreensBuilder
 
     /// <summary>The lit display stage far above the level: a round floor, a glow ring, a soft backdrop and the
     /// camera that shows the hero while the shop or an offer is up.</summary>
-    private static void WardrobeStage(World world)
+    private static void WardrobeStage(World world, ShopBehaivour behaviour)
     {
-        var behaviour = ShopBehaivour.agent;
-        if (behaviour == null) return;
         behaviour.shopEnviroment = Stage(world, "Shop Stage", new Color(0.62f, 0.52f, 0.98f), new Color(0.98f, 0.82f, 0.36f), new Color(0.42f, 0.66f, 1f));
         behaviour.offerEnviroment = Stage(world, "Offer Stage", new Color(1f, 0.6f, 0.72f), new Color(1f, 0.9f, 0.5f), new Color(1f, 0.72f, 0.45f));
         var spot = new GameObject(world, "Three Offer Spot", behaviour.offerEnviroment.Transform);
         spot.Transform.LocalScale = new Vector3(ShopBehaivour.OfferScale);
         spot.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         behaviour.secondOfferScreenTransform = spot.Transform;
-        var dresser = CustomizationManager.agent;
-        if (dresser != null) behaviour.playerTransform = dresser.Transform;
-        behaviour._globalUpdateManager = Core.GlobalUpdateManager.agent;
     }
 
     private static GameObject Stage(World world, string name, Color floor, Color ring, Color back)
@@ -243,12 +239,15 @@ public static partial class ScreensBuilder
         stage.Transform.Position = ShopBehaivour.StagePosition;
         Piece(world, stage.Transform, "Floor", LowPolyMeshes.Cylinder, HatMeshes.Paint(floor), new Vector3(0f, -0.06f, 0f), new Vector3(2.6f, 0.12f, 2.6f));
         Piece(world, stage.Transform, "Rim", LowPolyMeshes.Ring, HatMeshes.Paint(ring), new Vector3(0f, -0.02f, 0f), new Vector3(2.7f, 0.5f, 2.7f));
-        Piece(world, stage.Transform, "Backdrop", LowPolyMeshes.Cylinder, HatMeshes.Paint(back), new Vector3(0f, 2f, 3.5f), new Vector3(16f, 0.1f, 12f), new Vector3(90f, 0f, 0f));
+        Piece(world, stage.Transform, "Backdrop", LowPolyMeshes.Cylinder, HatMeshes.Paint(back), new Vector3(0f, 1.2f, 4f), new Vector3(9f, 0.1f, 9f), new Vector3(90f, 0f, 0f));
+        Piece(world, stage.Transform, "Halo", LowPolyMeshes.Ring, HatMeshes.Paint(Color.LerpUnclamped(back, Color.White, 0.5f)), new Vector3(0f, 1.1f, 3.8f), new Vector3(3.2f, 1f, 3.2f), new Vector3(90f, 0f, 0f));
         Piece(world, stage.Transform, "Step", LowPolyMeshes.Cylinder, HatMeshes.Paint(back * 0.85f), new Vector3(0f, -0.5f, 0f), new Vector3(14f, 0.8f, 14f));
         var camObj = new GameObject(world, name + " Camera", stage.Transform);
-        camObj.Transform.LocalPosition = new Vector3(0f, 0.35f, -4.4f);
-        camObj.Transform.LocalEulerAngles = new Vector3(-4f, 0f, 0f);
-        camObj.AddComponent<Camera>(c => { c.FieldOfView = 42f; c.Depth = 5f; c.NearClip = 0.2f; c.FarClip = 40f; c.BackgroundColor = back; });
+        // Near the hero's chest height, so the button eyes show between the coils, and tilted down so that
+        // the hero stands in the upper half, clear of the catalogue card.
+        camObj.Transform.LocalPosition = new Vector3(0f, 1.05f, -6.2f);
+        camObj.Transform.LocalEulerAngles = new Vector3(13f, 0f, 0f);
+        camObj.AddComponent<Camera>(c => { c.FieldOfView = 42f; c.Depth = 5f; c.NearClip = 0.2f; c.FarClip = 40f; c.BackgroundColor = Color.LerpUnclamped(back, Color.White, 0.35f); });
         stage.SetActive(false);
         return stage;
     }

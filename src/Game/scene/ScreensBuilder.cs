@@ -41,7 +41,7 @@ public static partial class ScreensBuilder
         var screens = new UIScreen[UIScreenController.ScreenCount];
         var menu = MainMenu(world, canvas, ui, controller, out var bar, out var start);
         screens[(int)ScreenType.MainMenu] = menu;
-        screens[(int)ScreenType.ShopRoom] = ShopRoom(world, canvas, ui);
+        screens[(int)ScreenType.ShopRoom] = ShopRoom(world, canvas, ui, out var wardrobe);
         screens[(int)ScreenType.Gameplay] = Gameplay(world, canvas, ui);
         screens[(int)ScreenType.Lose] = Lose(world, canvas);
         screens[(int)ScreenType.Win] = Win(world, canvas, ui);
@@ -68,7 +68,7 @@ public static partial class ScreensBuilder
         TopBar(world, canvas, ui);
         GemIcons(world, canvas, ui);
         HatStage(world, camera, ui);
-        WardrobeStage(world);
+        WardrobeStage(world, wardrobe);
         ui._crossPromo = CrossPromo(world, canvas);
         rootObj.AddComponent<BackKey>();
         PauseCard(world);
