@@ -68,6 +68,9 @@ public sealed class CostumizsationsShop : Component
 
     protected override void Start() => SafetyCheck();
 
+    /// <summary>The hero's dresser; found when first needed, as the hero is built after the screens wake.</summary>
+    private CustomizationManager? Dresser => _customizationManager ??= CustomizationManager.agent;
+
     private string Prefix(LocalProductType type) => PRODUCT_PREFIX[(int)type];
     private int Key(LocalProductType type, int id) => World.Prefs.GetInt(SavedKeys.Owned(Prefix(type), id), 0);
 
@@ -360,8 +363,8 @@ public sealed class CostumizsationsShop : Component
         popUpNameText?.SetPlainText(item.name ?? "");
         switch (currentProductsType)
         {
-            case LocalProductType.Skin: _customizationManager?.SetCharacterSkin(currentProductId); break;
-            case LocalProductType.Hat: _customizationManager?.SetCharacterHat(currentProductId, currentSelectedItem, false); break;
+            case LocalProductType.Skin: Dresser?.SetCharacterSkin(currentProductId); break;
+            case LocalProductType.Hat: Dresser?.SetCharacterHat(currentProductId, currentSelectedItem, false); break;
             default: PreviewVehicle(currentProductId, currentSelectedItem); break;
         }
     }
@@ -403,8 +406,8 @@ public sealed class CostumizsationsShop : Component
         switch (currentProductsType)
         {
             case LocalProductType.Vehicle: VehicleManager.agent?.SetVehicle(currentSelectedItem, currentProductId, true, true); break;
-            case LocalProductType.Hat: _customizationManager?.SetCharacterHat(currentSelectedItem, currentProductId, false); break;
-            default: _customizationManager?.SetCharacterSkin(currentSelectedItem); break;
+            case LocalProductType.Hat: Dresser?.SetCharacterHat(currentSelectedItem, currentProductId, false); break;
+            default: Dresser?.SetCharacterSkin(currentSelectedItem); break;
         }
         ExitPopUp();
     }
@@ -549,8 +552,8 @@ public sealed class CostumizsationsShop : Component
         if (equip) World.Prefs.SetInt(SelectionKey(type), id);
     }
 
-    public void SelectCharacterSkin(int skinID) => _customizationManager?.SetCharacterSkin(skinID);
-    public void SelectCharacterHat(int hatID, int prevHatID) => _customizationManager?.SetCharacterHat(hatID, prevHatID, false);
+    public void SelectCharacterSkin(int skinID) => Dresser?.SetCharacterSkin(skinID);
+    public void SelectCharacterHat(int hatID, int prevHatID) => Dresser?.SetCharacterHat(hatID, prevHatID, false);
 
     public void UnlockAll()
     {

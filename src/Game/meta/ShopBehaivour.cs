@@ -45,6 +45,8 @@ public sealed class ShopBehaivour : Component
     public ShineSweep?[] optionShinesA = Array.Empty<ShineSweep?>();
 
     private Transform? _playerParent;
+    // The exact rotation to give back (Euler angles read back from a quaternion drift in the last digit).
+    private Quaternion _cachedRotation = Quaternion.Identity;
     private readonly Action _tryToUnlock;
 
     public ShopBehaivour() => _tryToUnlock = TryToUnlock;
@@ -83,6 +85,7 @@ public sealed class ShopBehaivour : Component
         {
             cachedPlayerPosition = playerTransform.LocalPosition;
             cachedPlayerRotation = playerTransform.LocalEulerAngles;
+            _cachedRotation = playerTransform.LocalRotation;
         }
         if (_globalUpdateManager != null) _globalUpdateManager.Enabled = false;
         PlaceOnStage();
@@ -108,7 +111,7 @@ public sealed class ShopBehaivour : Component
         if (playerTransform != null)
         {
             playerTransform.LocalPosition = cachedPlayerPosition;
-            playerTransform.LocalEulerAngles = cachedPlayerRotation;
+            playerTransform.LocalRotation = _cachedRotation;
         }
         if (myCanvas != null) myCanvas.Enabled = false;
         shopEnviroment?.SetActive(false);
@@ -165,6 +168,7 @@ public sealed class ShopBehaivour : Component
         _playerParent = playerTransform.Parent;
         cachedPlayerPosition = playerTransform.LocalPosition;
         cachedPlayerRotation = playerTransform.LocalEulerAngles;
+        _cachedRotation = playerTransform.LocalRotation;
     }
 
     private void RebuildParts(int frames)
@@ -324,7 +328,7 @@ public sealed class ShopBehaivour : Component
             {
                 playerTransform.SetParent(_playerParent, false);
                 playerTransform.LocalPosition = cachedPlayerPosition;
-                playerTransform.LocalEulerAngles = cachedPlayerRotation;
+                playerTransform.LocalRotation = _cachedRotation;
                 _playerParent = null;
             }
             else playerTransform.Position = Vector3.Zero;

@@ -21,7 +21,8 @@ public static partial class ScreensBuilder
         var shopObj = new GameObject(world, "Wardrobe");
         var behaviour = shopObj.AddComponent<ShopBehaivour>(b => b.toUnlockItems = content.toUnlockItems);
         wardrobe = behaviour;
-        var shop = screen.GameObject.AddComponent<CostumizsationsShop>(s =>
+        // On an object that is always on: the grid is used while its screen is still switched off.
+        var shop = shopObj.AddComponent<CostumizsationsShop>(s =>
         {
             s.products = WardrobeBuilder.Catalogue(content);
             s.rewards = new Reward[content.rewards.Length];
