@@ -1,6 +1,7 @@
 using System.Numerics;
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.UI;
+using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Meta;
 using VodoDizudad.Game.UI;
@@ -29,8 +30,11 @@ public class WardrobeShopTests
         var (host, shop, dresser) = OpenShop(w => { w.Prefs.SetInt(SavedKeys.SKIN_PREFIX + 3, 1); w.Prefs.SetInt(SavedKeys.SELECTED_SKIN, 3); }, gems: 5000);
         Assert.Same(host.World, shop.World);
         Assert.Equal(3, shop.currentSelectedItem);
+        // A colour the hero picked up stays: the click does not even dress it again.
+        dresser.characterColorizer!.characterColors[0] = Color.White;
         shop.SelectItem(3);
         Assert.False(shop.popUpShown);
+        Assert.Equal(Color.White, dresser.characterColorizer.characterColors[0]);
         Assert.Equal(5000, host.World.Prefs.GetInt(SavedKeys.GEMS, 0));
 
         // No "SKIN_0" key anywhere: the default skin is owned all the same.
