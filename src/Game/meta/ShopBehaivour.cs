@@ -152,6 +152,7 @@ public sealed class ShopBehaivour : Component
         // The key of the skin actually offered, so the shop shows it as discovered.
         prefs.SetInt(SavedKeys.Discovered(SavedKeys.SKIN_PREFIX, skinId), 1);
         toBuyItem = skinId;
+        noThanks?.SetActive(true);
         CachePlayer();
         PlaceOnStage();
         offerEnviroment?.SetActive(true);
@@ -280,6 +281,20 @@ public sealed class ShopBehaivour : Component
         toBuyItem = characterOffers[index];
         World.Prefs.SetInt(SavedKeys.Discovered(SavedKeys.SKIN_PREFIX, toBuyItem), 1);
         Ads_Manager.agent?.ShowRewardedVideo(REWARD_TYPE.Unlock_Skin, _tryToUnlock);
+    }
+
+    /// <summary>The single offer's (and layout B's) unlock button: the video for the skin shown.</summary>
+    public void WatchRVToUnlock()
+    {
+        if (toBuyItem < 0) return;
+        Ads_Manager.agent?.ShowRewardedVideo(REWARD_TYPE.Unlock_Skin, _tryToUnlock);
+    }
+
+    /// <summary>"No, thanks": the offer closes and the hero goes back to the run in its own skin.</summary>
+    public void DeclineOffer()
+    {
+        StopPreviewCycle();
+        CloseOffer();
     }
 
     /// <summary>The offer's video paid out: the offered skin is the player's and is worn.</summary>

@@ -227,14 +227,14 @@ public static partial class ScreensBuilder
     private static void WardrobeStage(World world, ShopBehaivour behaviour)
     {
         behaviour.shopEnviroment = Stage(world, "Shop Stage", new Color(0.62f, 0.52f, 0.98f), new Color(0.98f, 0.82f, 0.36f), new Color(0.42f, 0.66f, 1f));
-        behaviour.offerEnviroment = Stage(world, "Offer Stage", new Color(1f, 0.6f, 0.72f), new Color(1f, 0.9f, 0.5f), new Color(1f, 0.72f, 0.45f));
+        behaviour.offerEnviroment = Stage(world, "Offer Stage", new Color(1f, 0.6f, 0.72f), new Color(1f, 0.9f, 0.5f), new Color(1f, 0.72f, 0.45f), 5f);
         var spot = new GameObject(world, "Three Offer Spot", behaviour.offerEnviroment.Transform);
         spot.Transform.LocalScale = new Vector3(ShopBehaivour.OfferScale);
         spot.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         behaviour.secondOfferScreenTransform = spot.Transform;
     }
 
-    private static GameObject Stage(World world, string name, Color floor, Color ring, Color back)
+    private static GameObject Stage(World world, string name, Color floor, Color ring, Color back, float pitch = 13f)
     {
         var stage = new GameObject(world, name);
         stage.Transform.Position = ShopBehaivour.StagePosition;
@@ -247,10 +247,139 @@ public static partial class ScreensBuilder
         // Near the hero's chest height, so the button eyes show between the coils, and tilted down so that
         // the hero stands in the upper half, clear of the catalogue card.
         camObj.Transform.LocalPosition = new Vector3(0f, 1.05f, -6.2f);
-        camObj.Transform.LocalEulerAngles = new Vector3(13f, 0f, 0f);
+        camObj.Transform.LocalEulerAngles = new Vector3(pitch, 0f, 0f);
         camObj.AddComponent<Camera>(c => { c.FieldOfView = 42f; c.Depth = 5f; c.NearClip = 0.2f; c.FarClip = 40f; c.BackgroundColor = Color.LerpUnclamped(back, Color.White, 0.35f); });
         stage.SetActive(false);
         return stage;
+    }
+
+    // ---------------------------------------------------------------- skin offers
+
+    private static UIScreen CharacterOffer(World world, Canvas root, ShopBehaivour offers)
+    {
+        var screen = NewScreen(world, root, ScreenType.CharacterOffer, out var panel);
+        Ribbon(world, panel, "Title", At(0.5f, 1f, 0f, -170f, 440f, 90f), "NEW FRIEND!", AccentWarm);
+        var pill = Round(world, panel, "Message Back", At(0.5f, 1f, 0f, -252f, 400f, 52f), PanelDark with { a = 0.7f }, 26f);
+        Label(world, pill, "Message", Fill(16f, 4f, 16f, 4f), "Wear this look on every run", Small, TextLight);
+        var unlock = Button(world, panel, "Unlock Button", At(0.5f, 0f, 0f, 260f, 380f, 104f), "GET IT", ButtonStyle.Rewarded);
+        OnClick(unlock, offers.WatchRVToUnlock);
+        var no = Button(world, panel, "Action Button", At(0.5f, 0f, 0f, 140f, 260f, 64f), "No, thanks", ButtonStyle.Plain, -1, Body);
+        OnClick(no, offers.DeclineOffer);
+        offers.noThanks = no.GameObject;
+        Finish(screen, new[] { Rewarded(unlock, null, DeclineDelay) });
+        return screen;
+    }
+
+    private static UIScreen NewCharacterOffer(World world, Canvas root, ShopBehaivour offers)
+    {
+        var screen = NewScreen(world, root, ScreenType.NewCharacterOffer, out var panel);
+        var content = WardrobeContent.Default;
+        var icons = WardrobeIcons.For(content);
+        Ribbon(world, panel, "Title", At(0.5f, 1f, 0f, -170f, 440f, 90f), "PICK A FRIEND", Secondary);
+
+        // Layout B: tap a place to see it on the hero, then one video unlocks the one shown.
+        var b = Ui.Add<UiRect>(world, panel, "Layout B", Fill());
+        offers.variantB = b.GameObject;
+        offers.optionsImages = Places(world, b, "Place B", icons, out var frameB);
+        offers.placeholder = frameB;
+        for (int i = 0; i < 3; i++)
+        {
+            int k = i;
+            offers.optionsImages[i].GameObject.AddComponent<Button>().OnClick.AddListener(() => offers.SetOfferSkinPreview(k));
+        }
+        var unlock = Button(world, b, "Unlock Button", At(0.5f, 0f, 0f, 170f, 380f, 100f), "GET IT", ButtonStyle.Rewarded);
+        OnClick(unlock, offers.WatchRVToUnlock);
+
+        // Layout A: the hero tries each on in turn; a video under a place unlocks that one.
+        var a = Ui.Add<UiRect>(world, panel, "Layout A", Fill());
+        offers.variantA = a.GameObject;
+        offers.optionsImagesA = Places(world, a, "Place A", icons, out var frameA);
+        offers.placeholderA = frameA;
+        offers.optionShinesA = new ShineSweep?[3];
+        for (int i = 0; i < 3; i++)
+        {
+            int k = i;
+            var place = offers.optionsImagesA[i];
+            place.GameObject.AddComponent<Button>().OnClick.AddListener(() => offers.WatchRVToUnlockOfferA(k));
+            offers.optionShinesA[i] = place.GameObject.AddComponent<ShineSweep>();
+            var video = Round(world, place, "Video", At(0.5f, 0f, 0f, -4f, 64f, 40f), AccentWarm, 20f, 3f);
+            Icon(world, video, "Video Icon", Fill(14f, 4f, 14f, 4f), GameIcons.Video);
+        }
+        Label(world, a, "Hint", At(0.5f, 0f, 0f, 190f, 460f, 40f), "Watch a video under the one you like", Small, TextLight);
+        a.GameObject.SetActive(false);
+
+        var no = Button(world, panel, "Action Button", At(0.5f, 0f, 0f, 70f, 260f, 64f), "No, thanks", ButtonStyle.Plain, -1, Body);
+        OnClick(no, offers.DeclineOffer);
+        Finish(screen, Array.Empty<RewardedButton>());
+        return screen;
+    }
+
+    // Three offer places in a row with a frame for the chosen one.
+    private static Image[] Places(World world, UiRect parent, string name, Sprite[][] icons, out UiRect frame)
+    {
+        var places = new Image[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var well = Round(world, parent, name + " " + i, At(0.5f, 0f, -160f + i * 160f, 330f, 140f, 140f), PanelLight, 28f, 4f);
+            well.RaycastTarget = true;
+            var pic = Ui.Add<Image>(world, well, "Picture", Fill(10f, 10f, 10f, 10f));
+            pic.PreserveAspect = true; pic.RaycastTarget = false; pic.Sprite = icons[0][0];
+            places[i] = pic;
+        }
+        var f = Ui.Add<Image>(world, places[0], "Chosen Frame", Fill(-16f, -16f, -16f, -16f));
+        f.Shape = ImageShape.RoundedRectangle; f.CornerRadius = 30f; f.Color = AccentYellow with { a = 0.25f };
+        f.OutlineWidth = 7f; f.OutlineColor = AccentWarm; f.RaycastTarget = false;
+        frame = f.Rect;
+        return places;
+    }
+
+    // ---------------------------------------------------------------- the gift box
+
+    private static UIScreen Gift(World world, Canvas root, UIManager ui, ShopBehaivour offers)
+    {
+        var screen = NewScreen(world, root, ScreenType.Gift, out var panel);
+        Backdrop(world, panel, "Backdrop");
+        Ribbon(world, panel, "Title", At(0.5f, 1f, 0f, -150f, 420f, 90f), "A GIFT!", AccentWarm);
+        var content = WardrobeContent.Default;
+        var icons = WardrobeIcons.For(content);
+        var gift = screen.GameObject.AddComponent<GiftScreen>(g =>
+        {
+            foreach (var (type, id) in content.giftItems)
+                g.skinsAndHatsRewards.Add(new GiftReward { type = type, itemID = id, itemIcon = icons[(int)type][id] });
+            foreach (int amount in content.giftGems) g.gemRewards.Add(new GiftReward { type = LocalProductType.Gems, gemsAmount = amount });
+            g.myUiScreen = screen;
+        });
+        // What may be inside: the next item the player lacks.
+        var preview = Round(world, panel, "Best Reward Frame", At(0.5f, 1f, 0f, -280f, 300f, 110f), PanelDark with { a = 0.75f }, 30f);
+        Label(world, preview, "Could Be", At(0f, 0.5f, 95f, 0f, 170f, 60f), "Inside could be", Small, TextLight);
+        var best = Ui.Add<Image>(world, preview, "Best Reward", At(1f, 0.5f, -60f, 0f, 92f, 92f));
+        best.PreserveAspect = true; best.RaycastTarget = false;
+        gift.bestRewardImage = best;
+
+        var box = Ui.Add<UiRect>(world, panel, "Gift Box", At(0.5f, 0.5f, 0f, 10f, 260f, 260f));
+        var lid = Ui.Add<UiRect>(world, box, "Lid", Fill());
+        var boxPic = Icon(world, lid, "Box", Fill(), GameIcons.Gift);
+        gift.giftBox = box;
+        var prize = Ui.Add<Image>(world, panel, "Prize", At(0.5f, 0.5f, 0f, 20f, 220f, 220f));
+        prize.PreserveAspect = true; prize.RaycastTarget = false;
+        prize.GameObject.SetActive(false);
+        gift.rewardSpriteRenderer = prize;
+        var gems = Label(world, panel, "Gems Won", At(0.5f, 0.5f, 0f, 20f, 420f, 120f), "", Huge, TextLight);
+        gems.GameObject.SetActive(false);
+        gift.gemsReward = gems;
+        _ = boxPic;
+
+        var open = Button(world, panel, "Open Button", At(0.5f, 0f, 0f, 260f, 340f, 100f), "OPEN", ButtonStyle.Primary, GameIcons.Gift);
+        OnClick(open, gift.OpenGift);
+        gift.simpleButton = open.GameObject;
+        var again = Button(world, panel, "Open Again Button", At(0.5f, 0f, 0f, 260f, 380f, 100f), "OPEN AGAIN", ButtonStyle.Rewarded);
+        OnClick(again, () => Services.Ads_Manager.agent?.ShowRewardedVideo(Services.REWARD_TYPE.DefaultRewardedVideo, () => { gift.GetBestReward(); gift.OpenGift(); }));
+        gift.rvButton = again.GameObject;
+        var next = Button(world, panel, "Action Button", At(0.5f, 0f, 0f, 140f, 260f, 64f), "Continue", ButtonStyle.Plain, -1, Body);
+        OnClick(next, () => ui.LeaveFrame(ScreenType.Gift, ui.CloseGiftOffer));
+        Finish(screen, new[] { Rewarded(again, null, DeclineDelay) });
+        _ = offers;
+        return screen;
     }
 
     private static void Piece(World world, Transform parent, string name, Mesh mesh, Material mat, Vector3 pos, Vector3 scale, Vector3 euler = default)
