@@ -70,10 +70,9 @@ public sealed class ShopBehaivour : Component
     {
         if (isShopOpened) return;
         Bind();
-        bool bundle = BundleStore.Owned;
-        float width = bundle ? 184f : 161f;
-        if (productLevelsBar != null) productLevelsBar.SizeDelta = new Vector2(productLevelsBar.SizeDelta.X, productLevelsBar.SizeDelta.Y);
-        _ = width;
+        // The bundle's band tab stays in the bar whether or not the bundle is owned: its items are the way
+        // into the bundle offer, and one of its hats is sold for gems.
+        xmasSkinsButton?.SetActive(true);
         UIManager.agent?.uiScreenController?.SetScreen(ScreenType.ShopRoom, false, false);
         isShopOpened = true;
         UIManager.agent?.SetCrossPromo(false);
@@ -224,6 +223,8 @@ public sealed class ShopBehaivour : Component
         }
     }
 
+    private readonly WaitSeconds _previewHold = new(2f);
+
     private IEnumerator<object?> PreviewCycle()
     {
         while (true)
@@ -243,7 +244,7 @@ public sealed class ShopBehaivour : Component
                     World.Tweens.Scale(place, 1.1f, 0.5f / 4f).SetLoops(4, LoopType.Yoyo).SetTarget(place);
                     if (k < optionShinesA.Length) optionShinesA[k]?.Play(0.6666667f);
                 }
-                yield return new WaitSeconds(2f);
+                yield return _previewHold;
             }
         }
     }
