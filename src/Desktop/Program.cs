@@ -149,7 +149,7 @@ public static class Program
             if (opts.Level.HasValue) world.Prefs.SetInt(SavedKeys.LEVEL, opts.Level.Value);
             var preview = new GameObject(world, "Screen Preview");
             world.DontDestroyOnLoad(preview);
-            preview.AddComponent<ScreenPreview>(p => p.screen = type);
+            preview.AddComponent<ScreenPreview>(p => { p.screen = type; p.variant = ScreenPreview.VariantOf(opts.Screen); });
         }
         if (opts.Autoplay)
         {

@@ -9,7 +9,7 @@ namespace VodoDizudad.Game.Core;
 /// scores a row of lateral lanes (cutters cost, pills, gems, power-ups and jump pads pay) and drags toward
 /// the best one.
 /// </summary>
-public sealed class AutoPlayer : Component, IUpdate
+public sealed partial class AutoPlayer : Component, IUpdate
 {
     /// <summary>Seconds to wait after a level is placed, and after a run ends, before tapping.</summary>
     public float tapDelay = 1f;
@@ -81,6 +81,7 @@ public sealed class AutoPlayer : Component, IUpdate
             Lift(feed, cx, y);
             bool ready = !LoadingUI.isLoading && !gm.isRestarting && character.follower != null && character.follower.Spline != null;
             if (!ready) { _readySince = -1f; return; }
+            if (VisitShop()) { _readySince = -1f; return; }
             if (_readySince < 0f) _readySince = Clock.Time;
             if (Clock.Time - _readySince >= tapDelay) { Tap(feed, cx, y); _readySince = -1f; }
             return;

@@ -3,7 +3,7 @@ namespace VodoDizudad.Game.Core;
 /// <summary>
 /// The game's fields of the run report, first in the report line and in this order: the level played last
 /// (null before one is placed), its kind, the outcome ("won", "lost" or "none"), the saved level and the gem
-/// balance. Outside tools read them by these names.
+/// balance, then what the hero wears (skin, hat, vehicle). Outside tools read them by these names.
 /// </summary>
 public static class GameReport
 {
@@ -12,6 +12,9 @@ public static class GameReport
     public const string OutcomeField = "outcome";
     public const string SavedLevelField = "savedLevel";
     public const string GemsField = "gems";
+    public const string SelectedSkinField = "selectedSkin";
+    public const string SelectedHatField = "selectedHat";
+    public const string SelectedVehicleField = "selectedVehicle";
 
     /// <summary>Puts every field in its place before the run starts. The saved level and the gems are read
     /// from the world's store when the report is written.</summary>
@@ -23,6 +26,10 @@ public static class GameReport
         report.Set(OutcomeField, "none");
         report.SetSource(SavedLevelField, () => world.Prefs.GetInt(SavedKeys.LEVEL, 0));
         report.SetSource(GemsField, () => world.Prefs.GetInt(SavedKeys.GEMS, 0));
+        // What the hero wears, as saved (0 is the default skin, no hat, on foot).
+        report.SetSource(SelectedSkinField, () => world.Prefs.GetInt(SavedKeys.SELECTED_SKIN, 0));
+        report.SetSource(SelectedHatField, () => world.Prefs.GetInt(SavedKeys.SELECTED_HAT, 0));
+        report.SetSource(SelectedVehicleField, () => world.Prefs.GetInt(SavedKeys.SELECTED_VEH, 0));
     }
 
     /// <summary>The level now played (0-based) and its kind.</summary>

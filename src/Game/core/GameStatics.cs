@@ -27,6 +27,9 @@ public static class GameStatics
         CityManager.agent = null;
         ColorManager.agent = null;
         CustomizationManager.agent = null;
+        CostumizsationsShop.agent = null;
+        ShopBehaivour.agent = null;
+        BundleStore.Reset();
         FallFinishScript.agent = null;
         FinishLineRun.agent = null;
         FXManager.agent = null;

@@ -11,11 +11,25 @@ namespace VodoDizudad.Game.Core;
 public sealed class ScreenPreview : Component, IUpdate
 {
     public ScreenType screen;
+    /// <summary>Which state of the screen to show ("hats", "rare", "popup", "a", "open", ...), after a colon in
+    /// the option: --screen ShopRoom:hats.</summary>
+    public string variant = "";
     public bool opened;
     private float _readySince = -1f;
 
-    public static bool TryParse(string name, out ScreenType type) =>
-        Enum.TryParse(name, true, out type) && Enum.IsDefined(type);
+    public static bool TryParse(string name, out ScreenType type)
+    {
+        int colon = name.IndexOf(':');
+        if (colon >= 0) name = name[..colon];
+        return Enum.TryParse(name, true, out type) && Enum.IsDefined(type);
+    }
+
+    /// <summary>The part after the colon, lower case; empty when there is none.</summary>
+    public static string VariantOf(string name)
+    {
+        int colon = name.IndexOf(':');
+        return colon >= 0 ? name[(colon + 1)..].ToLowerInvariant() : "";
+    }
 
     public void Update()
     {
@@ -58,10 +72,50 @@ public sealed class ScreenPreview : Component, IUpdate
             case ScreenType.ChestRoom:
                 ui.EnableChestRoom();
                 break;
+            case ScreenType.ShopRoom:
+                OpenShop();
+                break;
+            case ScreenType.CharacterOffer:
+                ShopBehaivour.agent?.DisplayCharacterOffer(0);
+                break;
+            case ScreenType.NewCharacterOffer:
+                if (variant == "a") ShopBehaivour.agent?.DisplayCharacterOfferA(new[] { 6, 9, 13 });
+                else ShopBehaivour.agent?.DisplayCharacterOfferB(new[] { 7, 10, 15 });
+                break;
+            case ScreenType.Gift:
+                ui.EngaggeGiftScreen();
+                if (variant == "open") World.Tweens.DelayedCall(0.6f, () => ui.uiScreenController?.Screen(ScreenType.Gift)?.GameObject.GetComponent<GiftScreen>()?.OpenGift());
+                break;
             default:
                 controller.SetScreen(screen, false, false);
                 break;
         }
-        Log.Info($"screen preview: {screen}");
+        Log.Info($"screen preview: {screen}{(variant.Length > 0 ? ":" + variant : "")}");
+    }
+
+    // The shop on a tab, on the rare band paged over, or with the purchase pop-up showing its preview.
+    private void OpenShop()
+    {
+        var prefs = World.Prefs;
+        var stage = ShopBehaivour.agent;
+        if (stage == null) return;
+        if (variant == "rare")
+        {
+            foreach (int id in new[] { 12, 13, 14, 15 }) prefs.SetInt(SavedKeys.Discovered(SavedKeys.SKIN_PREFIX, id), 1);
+            prefs.SetInt(SavedKeys.Owned(SavedKeys.SKIN_PREFIX, 13), 1);
+            prefs.SetInt(SavedKeys.Owned(SavedKeys.SKIN_PREFIX, 15), 1);
+            prefs.SetInt(SavedKeys.SELECTED_SKIN, 15);
+            CustomizationManager.agent?.GetCurrentsCustomItems();
+        }
+        if (variant == "popup") UIManager.agent?.AddGems(2400);
+        stage.OpenShop();
+        var shop = CostumizsationsShop.agent;
+        if (shop == null) return;
+        switch (variant)
+        {
+            case "hats": shop.SetShopProductType(1); break;
+            case "vehicles": shop.SetShopProductType(2); break;
+            case "popup": shop.SetShopProductType(1); shop.SelectItem(14); break;
+        }
     }
 }

@@ -67,7 +67,7 @@ public sealed class GameScene : ISceneBuilder
         var runner = content.Runner;
         var character = CharacterBuilder.BuildPlayer(world, content, holder.Transform, follower, runner);
         var characterObj = character.GameObject;
-        var customization = characterObj.AddComponent<CustomizationManager>();
+        var customization = WardrobeBuilder.Dress(world, character);
         var magnet = PowerUpRigBuilder.Build(world, character)._magnetPowerup;
 
         var childCam = new GameObject(world, "Child Camera", rig.Transform) { Tag = "MainCamera" };

@@ -16,7 +16,7 @@ namespace VodoDizudad.Game.Scene;
 /// hat offer's 3D stage in front of the camera. Layouts are for the 540x960 portrait canvas; the canvas
 /// scale blends width and height so a resized or landscape window keeps everything on screen.
 /// </summary>
-public static class ScreensBuilder
+public static partial class ScreensBuilder
 {
     public const int GemPool = 30;
     public const float DeclineDelay = 1.2f;
@@ -41,19 +41,19 @@ public static class ScreensBuilder
         var screens = new UIScreen[UIScreenController.ScreenCount];
         var menu = MainMenu(world, canvas, ui, controller, out var bar, out var start);
         screens[(int)ScreenType.MainMenu] = menu;
-        screens[(int)ScreenType.ShopRoom] = Frame(world, canvas, ScreenType.ShopRoom, "SHOP", "Skins, hats and rides for your yarn hero.", GameIcons.Shop, "CLOSE", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui, closeShop: true);
+        screens[(int)ScreenType.ShopRoom] = ShopRoom(world, canvas, ui, out var wardrobe);
         screens[(int)ScreenType.Gameplay] = Gameplay(world, canvas, ui);
         screens[(int)ScreenType.Lose] = Lose(world, canvas);
         screens[(int)ScreenType.Win] = Win(world, canvas, ui);
-        screens[(int)ScreenType.CharacterOffer] = Frame(world, canvas, ScreenType.CharacterOffer, "NEW CHARACTER", "A fresh yarn friend is waiting in the shop.", GameIcons.Star, "CLOSE", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui);
+        screens[(int)ScreenType.CharacterOffer] = CharacterOffer(world, canvas, wardrobe);
         screens[(int)ScreenType.HatOffer] = HatOffer(world, canvas, ui);
         screens[(int)ScreenType.ChestRoom] = Frame(world, canvas, ScreenType.ChestRoom, "CHEST ROOM", "Three keys open the chests.", GameIcons.Chest, "CONTINUE", () => ui.CloseChestRoom(), ui);
         screens[(int)ScreenType.NewVeh] = Frame(world, canvas, ScreenType.NewVeh, "NEW RIDE", "A new vehicle joins your garage.", GameIcons.Speed, "CONTINUE", () => controller.SetScreen(ScreenType.Win, true, false), ui);
         screens[(int)ScreenType.Leaderboard] = Leaderboard(world, canvas, content, ui);
-        screens[(int)ScreenType.NewCharacterOffer] = Frame(world, canvas, ScreenType.NewCharacterOffer, "PICK A FRIEND", "Three new characters to choose from.", GameIcons.Crown, "CLOSE", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui);
+        screens[(int)ScreenType.NewCharacterOffer] = NewCharacterOffer(world, canvas, wardrobe);
         screens[(int)ScreenType.VodoDizudad] = Frame(world, canvas, ScreenType.VodoDizudad, "YARN CITY", "Build your city with hammers.", GameIcons.Hammer, "CLOSE", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui);
         screens[(int)ScreenType.OfflineEarnings] = Frame(world, canvas, ScreenType.OfflineEarnings, "WELCOME BACK", "Your city earned gems while you were away.", GameIcons.GemStack, "COLLECT", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui);
-        screens[(int)ScreenType.Gift] = Frame(world, canvas, ScreenType.Gift, "A GIFT!", "Something nice for a good run.", GameIcons.Gift, "CONTINUE", () => ui.CloseGiftOffer(), ui);
+        screens[(int)ScreenType.Gift] = Gift(world, canvas, ui, wardrobe);
         screens[(int)ScreenType.RaceChallange] = Frame(world, canvas, ScreenType.RaceChallange, "RACE CHALLENGE", "Five races, one big prize.", GameIcons.Cup, "CLOSE", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui);
 
         for (int i = 0; i < screens.Length; i++)
@@ -63,11 +63,14 @@ public static class ScreensBuilder
         }
         var loseTexts = screens[(int)ScreenType.Lose].GameObject.GetComponent<LoseTexts>();
         if (loseTexts != null) controller.View(ScreenType.Lose)!.OnScreenSelected.Add(loseTexts.Show);
+        var gift = screens[(int)ScreenType.Gift].GameObject.GetComponent<GiftScreen>();
+        if (gift != null) controller.View(ScreenType.Gift)!.OnScreenSelected.Add(gift.EngageScreen);
         controller.worldTexts = rootObj.AddComponent<WorldTextsUnderPanels>();
 
         TopBar(world, canvas, ui);
         GemIcons(world, canvas, ui);
         HatStage(world, camera, ui);
+        WardrobeStage(world, wardrobe);
         ui._crossPromo = CrossPromo(world, canvas);
         rootObj.AddComponent<BackKey>();
         PauseCard(world);
@@ -185,7 +188,7 @@ public static class ScreensBuilder
 
         var shop = IconButton(world, panel, "Shop Button", At(0f, 0f, 70f, 170f, 96f, 96f), GameIcons.Shop, Secondary);
         SideLabel(world, shop, "SHOP");
-        OnClick(shop, () => { controller.SetScreen(ScreenType.ShopRoom, false, false); ui.SetCrossPromo(false); });
+        OnClick(shop, () => ShopBehaivour.agent?.OpenShop());
         var vehicles = IconButton(world, panel, "Vehicles Button", At(0f, 0f, 70f, 290f, 96f, 96f), GameIcons.Speed, Secondary);
         SideLabel(world, vehicles, "RIDES");
         OnClick(vehicles, () => controller.SetScreen(ScreenType.NewVeh, false, false));

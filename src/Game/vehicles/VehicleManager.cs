@@ -20,4 +20,15 @@ public sealed class VehicleManager : Component
 
     /// <summary>Lends a vehicle for this run; there are no vehicles to lend yet.</summary>
     public void EquipTomporaryVehicle(VehicleType vehType) { }
+
+    /// <summary>The shop's choice: mounts vehicle <paramref name="id"/> (0: on foot) and stores it as selected.
+    /// Without vehicles the rider stays on foot; the choice is still kept.</summary>
+    public void SetVehicle(int id, int prevSelected, bool activateParts, bool shouldSetAnimations) =>
+        World.Prefs.SetInt(SavedKeys.SELECTED_VEH, id);
+
+    /// <summary>Turns the shown vehicle on the shop's stage; nothing to turn without vehicles.</summary>
+    public void PreviewVehicle() { }
+
+    /// <summary>Ends the shop's vehicle preview.</summary>
+    public void StopPreview() { }
 }

@@ -17,13 +17,16 @@ public class GameReportTests
     {
         var w = new World();
         GameReport.Declare(w);
-        Assert.Equal(new (string, object?)[] { ("level", null), ("kind", null), ("outcome", "none"), ("savedLevel", 0), ("gems", 0) }, Fields(w));
+        Assert.Equal(new (string, object?)[] { ("level", null), ("kind", null), ("outcome", "none"), ("savedLevel", 0), ("gems", 0), ("selectedSkin", 0), ("selectedHat", 0), ("selectedVehicle", 0) }, Fields(w));
 
         // The run sets them in another order; their places hold.
         GameReport.SetOutcome(w, "lost");
         GameReport.SetLevel(w, 9);
         w.Prefs.SetInt(SavedKeys.GEMS, 340);
         w.Prefs.SetInt(SavedKeys.LEVEL, 10);
-        Assert.Equal(new (string, object?)[] { ("level", 9), ("kind", "race"), ("outcome", "lost"), ("savedLevel", 10), ("gems", 340) }, Fields(w));
+        w.Prefs.SetInt(SavedKeys.SELECTED_SKIN, 4);
+        w.Prefs.SetInt(SavedKeys.SELECTED_HAT, 12);
+        Assert.Equal(new (string, object?)[] { ("level", 9), ("kind", "race"), ("outcome", "lost"), ("savedLevel", 10), ("gems", 340),
+            ("selectedSkin", 4), ("selectedHat", 12), ("selectedVehicle", 0) }, Fields(w));
     }
 }
