@@ -74,15 +74,15 @@ public sealed class WindowHost : IDisposable
         _input.Init();
     }
 
-    /// <summary>Window sizes to switch to at given frames, as a player dragging the window's edge would
+    /// <summary>Window sizes to switch to at given window frames (paused ones included), as a player dragging the window's edge would
     /// (a scripted run and the window tests check the layout after a resize this way).</summary>
     public (int Frame, int Width, int Height)[] ScriptedResizes { get; set; } = Array.Empty<(int, int, int)>();
 
-    /// <summary>Clicks, pressed and released between two frames, at window pixels at given frames: they go
+    /// <summary>Clicks, pressed and released between two frames, at window pixels at given window frames: they go
     /// through the same path as the window system's press events.</summary>
     public (int Frame, float X, float Y)[] ScriptedTaps { get; set; } = Array.Empty<(int, float, float)>();
 
-    /// <summary>Esc pressed and released between two frames, at given frames.</summary>
+    /// <summary>Esc pressed and released between two frames, at given window frames.</summary>
     public int[] ScriptedEscapes { get; set; } = Array.Empty<int>();
 
     /// <summary>Runs until the window closes, the game quits, the frame limit is reached or
@@ -97,7 +97,7 @@ public sealed class WindowHost : IDisposable
         var stats = new RunStats();
         ScreenshotError = null;
         long last = Stopwatch.GetTimestamp();
-        int frame = 0;
+        int frame = 0, tick = 0;
         bool focused = true, minimised = false, resumeArmed = false;
         VodoDizudad.Engine.UI.Button? pausePress = null;
         try
@@ -110,7 +110,7 @@ public sealed class WindowHost : IDisposable
                 if (frame == 0 || dt > 0.25f) dt = frame == 0 ? 1f / 60f : 0.25f;
 
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                RunScript(frame);
+                RunScript(tick++); // paused frames count here, so a script can resume what it paused
                 _input.Pump();
                 bool nowFocused = Raylib.IsWindowFocused();
                 bool nowMinimised = Raylib.IsWindowMinimized();

@@ -4,6 +4,7 @@ namespace VodoDizudad.Window.Tests;
 public class ResizeLayoutTests
 {
     private const int Frames = 240;
+    private const double Limit = 0.06;
 
     private static PngImage Shot(string dir, string name, params string[] args)
     {
@@ -58,16 +59,17 @@ public class ResizeLayoutTests
             var wide = Shot(dir, "wide", "--screen", screen, "--size", "540x960", "--resize-at", "60:1280x720");
             Assert.Equal((1280, 720), (wide.Width, wide.Height));
             // No black band where the window grew, and the interface where a fresh window puts it.
-            Assert.True(BlackShare(wide, 0, 720) < 0.02, $"{BlackShare(wide, 0, 720):P1} of the resized window is black");
-            double d = Differing(wide, wideFresh, 0, 720);
-            Assert.True(d < 0.06, $"{d:P1} of the resized window differs from a fresh one at 1280x720");
+            double black = BlackShare(wide, 0, 720), d = Differing(wide, wideFresh, 0, 720);
+            Assert.True(black < 0.02 && d < Limit,
+                $"resized to 1280x720: {black:P1} black, {d:P1} differs from a fresh window at that size");
 
             var tallFresh = Shot(dir, "tall-fresh", "--screen", screen, "--size", "540x960");
             var tall = Shot(dir, "tall", "--screen", screen, "--size", "540x960", "--resize-at", "60:1280x720", "--resize-at", "120:540x960");
             Assert.Equal((540, 960), (tall.Width, tall.Height));
-            Assert.True(BlackShare(tall, 0, 960) < 0.02, $"{BlackShare(tall, 0, 960):P1} of the window resized back is black");
+            black = BlackShare(tall, 0, 960);
             d = Differing(tall, tallFresh, 0, 960);
-            Assert.True(d < 0.06, $"{d:P1} of the window resized back differs from a fresh one at 540x960");
+            Assert.True(black < 0.02 && d < Limit,
+                $"resized back to 540x960: {black:P1} black, {d:P1} differs from a fresh window at that size");
         }
         finally
         {

@@ -1,0 +1,36 @@
+namespace VodoDizudad.Window.Tests;
+
+/// <summary>Presses shorter than a frame in the real window: injected where the window library's press
+/// callbacks write, so they travel the game's whole path from there.</summary>
+public class ShortPressWindowTests
+{
+    private static string Outcome(string stdout)
+    {
+        string last = stdout.TrimEnd().Split('\n')[^1];
+        int at = last.IndexOf("\"outcome\":\"", StringComparison.Ordinal);
+        Assert.True(at >= 0, "no outcome in the report line: " + last);
+        at += "\"outcome\":\"".Length;
+        return last[at..last.IndexOf('"', at)];
+    }
+
+    [Fact]
+    public void A_click_within_one_frame_starts_the_run_and_Esc_within_one_frame_pauses_it_and_carries_on()
+    {
+        string dir = TempDirs.Make("vodo-shortpress-");
+        // No tap: the menu waits and the first level is never played.
+        var (code, stdout, stderr) = GameProcess.Run(TimeSpan.FromSeconds(120),
+            "--frames", "300", "--data-dir", Path.Combine(dir, "idle"), "--report");
+        Assert.True(code == 0, $"exit {code}\n{stderr}");
+        Assert.Equal("none", Outcome(stdout));
+        Assert.DoesNotContain("reading the mouse buttons once a frame", stdout + stderr);
+
+        // A tap on the menu, then Esc in the run (the pause holds the frame count still, so a lost second
+        // Esc would never let the run end: the timeout says so), then Esc again to carry on. Level 0 is won
+        // by running straight.
+        (code, stdout, stderr) = GameProcess.Run(TimeSpan.FromSeconds(120),
+            "--frames", "1500", "--data-dir", Path.Combine(dir, "tapped"), "--report",
+            "--tap-at", "90:270,480", "--esc-at", "300", "--esc-at", "330");
+        Assert.True(code == 0, $"exit {code}\n{stderr}");
+        Assert.Equal("won", Outcome(stdout));
+    }
+}
