@@ -74,7 +74,8 @@ public sealed class WindowHost : IDisposable
         _input.Init();
     }
 
-    /// <summary>Window sizes to switch to at given window frames (paused ones included), as a player dragging the window's edge would
+    /// <summary>Window sizes to switch to at given window frames (counted from when the menu is up, paused
+    /// ones included), as a player dragging the window's edge would
     /// (a scripted run and the window tests check the layout after a resize this way).</summary>
     public (int Frame, int Width, int Height)[] ScriptedResizes { get; set; } = Array.Empty<(int, int, int)>();
 
@@ -110,7 +111,9 @@ public sealed class WindowHost : IDisposable
                 if (frame == 0 || dt > 0.25f) dt = frame == 0 ? 1f / 60f : 0.25f;
 
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                RunScript(tick++); // paused frames count here, so a script can resume what it paused
+                // A script's frames count from when the menu first takes a press (a slow boot does not eat a
+                // scripted tap), paused frames included, so a script can resume what it paused.
+                if (menuReady == null || stats.Booted) RunScript(tick++);
                 _input.Pump();
                 bool nowFocused = Raylib.IsWindowFocused();
                 bool nowMinimised = Raylib.IsWindowMinimized();
@@ -257,6 +260,7 @@ public sealed class WindowHost : IDisposable
         _ui.Dispose();
         _scene.Dispose();
         Raylib.CloseWindow();
+        PressEvents.Uninstall();
         _open = false;
     }
 }

@@ -3,7 +3,7 @@ namespace VodoDizudad.Window.Tests;
 /// <summary>A window resized while the game runs shows what a window opened at the new size shows.</summary>
 public class ResizeLayoutTests
 {
-    private const int Frames = 240;
+    private const int Frames = 360;
     private const double Limit = 0.06;
 
     private static PngImage Shot(string dir, string name, params string[] args)

@@ -24,12 +24,12 @@ public class ShortPressWindowTests
         Assert.Equal("none", Outcome(stdout));
         Assert.DoesNotContain("reading the mouse buttons once a frame", stdout + stderr);
 
-        // A tap on the menu, then Esc in the run (the pause holds the frame count still, so a lost second
+        // A tap on the menu (the script counts from when the menu is up), then Esc in the run (the pause holds the frame count still, so a lost second
         // Esc would never let the run end: the timeout says so), then Esc again to carry on. Level 0 is won
         // by running straight.
         (code, stdout, stderr) = GameProcess.Run(TimeSpan.FromSeconds(120),
             "--frames", "1500", "--data-dir", Path.Combine(dir, "tapped"), "--report",
-            "--tap-at", "90:270,480", "--esc-at", "300", "--esc-at", "330");
+            "--tap-at", "30:270,480", "--esc-at", "240", "--esc-at", "270");
         Assert.True(code == 0, $"exit {code}\n{stderr}");
         Assert.Equal("won", Outcome(stdout));
     }

@@ -165,6 +165,15 @@ public static unsafe class PressEvents
         return null;
     }
 
+    /// <summary>The window is closing: its callbacks go with it, so a window opened later installs afresh.</summary>
+    public static void Uninstall()
+    {
+        Installed = false;
+        _raylibMouse = null;
+        _raylibKey = null;
+        Clear();
+    }
+
     // The file mapped at an address, from /proc/self/maps, and the start of its mapping at file offset 0.
     private static string? MappedFile(ulong address, out ulong fileStart)
     {
