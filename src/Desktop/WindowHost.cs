@@ -95,11 +95,12 @@ public sealed class WindowHost : IDisposable
         world.HasWindow = true;
         world.App.Vibrated += _shake.Trigger;
         _audio.Init(world);
+        _input.KeepFocus = maxFrames != null;
         var stats = new RunStats();
         ScreenshotError = null;
         long last = Stopwatch.GetTimestamp();
         int frame = 0, tick = 0;
-        bool focused = true, minimised = false, resumeArmed = false;
+        bool focused = true, minimised = false, resumeArmed = false, wasPaused = false;
         VodoDizudad.Engine.UI.Button? pausePress = null;
         try
         {
@@ -110,11 +111,11 @@ public sealed class WindowHost : IDisposable
                 last = start;
                 if (frame == 0 || dt > 0.25f) dt = frame == 0 ? 1f / 60f : 0.25f;
 
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 // A script's frames count from when the menu first takes a press (a slow boot does not eat a
                 // scripted tap), paused frames included, so a script can resume what it paused.
                 if (menuReady == null || stats.Booted) RunScript(tick++);
                 _input.Pump();
+                if (_input.KeyPressedThisFrame(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 bool nowFocused = Raylib.IsWindowFocused();
                 bool nowMinimised = Raylib.IsWindowMinimized();
                 // A run limited by frames is a measured or scripted run; it must not stall on focus.
@@ -159,6 +160,11 @@ public sealed class WindowHost : IDisposable
                 else { resumeArmed = false; pausePress = null; }
                 bool paused = world.App.IsPaused;
                 world.Audio.Paused = paused;
+                if (paused != wasPaused)
+                {
+                    wasPaused = paused;
+                    Log.Info(paused ? "window: game paused" : "window: game resumed");
+                }
 
                 long uploadsBefore = GpuUploads.Bytes;
                 long stepStart = Stopwatch.GetTimestamp();

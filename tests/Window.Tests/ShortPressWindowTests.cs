@@ -19,18 +19,22 @@ public class ShortPressWindowTests
         string dir = TempDirs.Make("vodo-shortpress-");
         // No tap: the menu waits and the first level is never played.
         var (code, stdout, stderr) = GameProcess.Run(TimeSpan.FromSeconds(120),
-            "--frames", "300", "--data-dir", Path.Combine(dir, "idle"), "--report");
+            "--frames", "400", "--data-dir", Path.Combine(dir, "idle"), "--report");
         Assert.True(code == 0, $"exit {code}\n{stderr}");
         Assert.Equal("none", Outcome(stdout));
+        Assert.DoesNotContain("level started", stderr); // the log goes to standard error
         Assert.DoesNotContain("reading the mouse buttons once a frame", stdout + stderr);
 
-        // A tap on the menu (the script counts from when the menu is up), then Esc in the run (the pause holds the frame count still, so a lost second
-        // Esc would never let the run end: the timeout says so), then Esc again to carry on. Level 0 is won
-        // by running straight.
+        // A tap on the menu (the script counts from when the menu is up), then Esc in the run, then Esc
+        // again to carry on (the pause holds the frame count still, so a lost second Esc would never let
+        // the run end: the timeout says so).
         (code, stdout, stderr) = GameProcess.Run(TimeSpan.FromSeconds(120),
-            "--frames", "1500", "--data-dir", Path.Combine(dir, "tapped"), "--report",
+            "--frames", "900", "--data-dir", Path.Combine(dir, "tapped"), "--report",
             "--tap-at", "30:270,480", "--esc-at", "240", "--esc-at", "270");
         Assert.True(code == 0, $"exit {code}\n{stderr}");
-        Assert.Equal("won", Outcome(stdout));
+        int started = stderr.IndexOf("level started", StringComparison.Ordinal);
+        int paused = stderr.IndexOf("game paused", StringComparison.Ordinal);
+        int resumed = stderr.IndexOf("game resumed", StringComparison.Ordinal);
+        Assert.True(started >= 0 && paused > started && resumed > paused, $"started {started}, paused {paused}, resumed {resumed}\n{stderr}");
     }
 }

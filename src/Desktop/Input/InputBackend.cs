@@ -48,7 +48,11 @@ public sealed class InputBackend
     private int _frameEventCount;
     private bool _resync = true;
 
-    /// <summary>Installs the press callbacks on the open window (or logs why it reads the buttons once a frame).</summary>
+    /// <summary>Set for a scripted (frame-limited) run: another window taking the focus does not cancel its
+    /// scripted presses (an unfocused window gets no real ones anyway).</summary>
+    public bool KeepFocus { get; set; }
+
+        /// <summary>Installs the press callbacks on the open window (or logs why it reads the buttons once a frame).</summary>
     public void Init() => PressEvents.Install();
 
     /// <summary>This frame's button and key changes, in order, as gathered by <see cref="Pump"/>.</summary>
@@ -69,10 +73,19 @@ public sealed class InputBackend
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _frameEvents[_frameEventCount++] = new(false, 0, true, m.X, m.Y);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) _frameEvents[_frameEventCount++] = new(false, 0, false, m.X, m.Y);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _frameEvents[_frameEventCount++] = new(true, (int)KeyboardKey.Escape, true, 0f, 0f);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _frameEvents[_frameEventCount++] = new(true, (int)KeyboardKey.F11, true, 0f, 0f);
         if (Raylib.IsKeyReleased(KeyboardKey.Escape)) _frameEvents[_frameEventCount++] = new(true, (int)KeyboardKey.Escape, false, 0f, 0f);
     }
 
-    /// <summary>This frame's changes are not the game's (a paused frame, a scripted run): they are dropped and
+    /// <summary>The key went down this frame, however briefly (F11 for fullscreen).</summary>
+    public bool KeyPressedThisFrame(KeyboardKey key)
+    {
+        for (int i = 0; i < _frameEventCount; i++)
+            if (_frameEvents[i].IsKey && _frameEvents[i].Down && _frameEvents[i].Code == (int)key) return true;
+        return false;
+    }
+
+        /// <summary>This frame's changes are not the game's (a paused frame, a scripted run): they are dropped and
     /// the held state is read afresh next time, so nothing stays held that was let go meanwhile.</summary>
     public void Discard(World world)
     {
@@ -86,7 +99,7 @@ public sealed class InputBackend
         var feed = world.Input.Feed;
         if (viewport.Width > 0 && viewport.Height > 0) feed.SetViewport(viewport);
         if (feed.DevicesSuspended) { Discard(world); return; }
-        feed.SetFocused(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
+        feed.SetFocused(KeepFocus || (Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized()));
 
         var m = Raylib.GetMousePosition();
         feed.SetMousePosition(m.X, m.Y);
