@@ -22,10 +22,14 @@ public sealed class CommandLine
     public bool CheckLevels;
     public string? Screen;
     public string? WriteIconPath;
+    public readonly List<(int Frame, int Width, int Height)> ResizeAt = new();
+    public readonly List<(int Frame, float X, float Y)> TapAt = new();
+    public readonly List<int> EscAt = new();
 
     public const string Usage =
         "usage: vodo-dizudad [--headless] [--frames N | --seconds S] [--level N] [--autoplay] [--seed N] " +
-        "[--data-dir DIR] [--screenshot PATH] [--size WxH] [--fps-uncapped] [--scene NAME] [--screen NAME] [--report] [--check-levels] [--write-icon PATH] [--help]";
+        "[--data-dir DIR] [--screenshot PATH] [--size WxH] [--fps-uncapped] [--scene NAME] [--screen NAME] [--report] [--check-levels] [--write-icon PATH] " +
+        "[--resize-at N:WxH] [--tap-at N:X,Y] [--esc-at N] [--help]";
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -71,6 +75,26 @@ public sealed class CommandLine
                 case "--size":
                     if (!TrySize(Next(), out int w, out int h)) { error = "--size takes WIDTHxHEIGHT, e.g. 540x960"; return null; }
                     o.Width = w; o.Height = h; break;
+                case "--resize-at":
+                {
+                    string? v = Next();
+                    int colon = v?.IndexOf(':') ?? -1;
+                    if (colon <= 0 || !TryInt(v![..colon], 0, int.MaxValue, out int rf) || !TrySize(v[(colon + 1)..], out int rw, out int rh))
+                    { error = "--resize-at takes FRAME:WIDTHxHEIGHT, e.g. 120:1280x720"; return null; }
+                    o.ResizeAt.Add((rf, rw, rh)); break;
+                }
+                case "--tap-at":
+                {
+                    string? v = Next();
+                    int colon = v?.IndexOf(':') ?? -1, comma = v?.IndexOf(',') ?? -1;
+                    if (colon <= 0 || comma <= colon || !TryInt(v![..colon], 0, int.MaxValue, out int tf) ||
+                        !TryFloat(v[(colon + 1)..comma], out float tx) || !TryFloat(v[(comma + 1)..], out float ty))
+                    { error = "--tap-at takes FRAME:X,Y in window pixels, e.g. 200:270,480"; return null; }
+                    o.TapAt.Add((tf, tx, ty)); break;
+                }
+                case "--esc-at":
+                    if (!TryInt(Next(), 0, int.MaxValue, out int ef)) { error = "--esc-at takes a frame number"; return null; }
+                    o.EscAt.Add(ef); break;
                 case "--screen":
                     o.Screen = Next();
                     if (string.IsNullOrWhiteSpace(o.Screen)) { error = "--screen takes a screen name, e.g. Win"; return null; }
@@ -90,6 +114,8 @@ public sealed class CommandLine
         }
         if (o.Frames.HasValue && o.Seconds.HasValue) { error = "give either --frames or --seconds, not both"; return null; }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs the window (drop --headless)"; return null; }
+        if (o.Headless && (o.ResizeAt.Count > 0 || o.TapAt.Count > 0 || o.EscAt.Count > 0))
+        { error = "--resize-at, --tap-at and --esc-at need the window (drop --headless)"; return null; }
         return o;
     }
 

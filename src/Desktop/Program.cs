@@ -184,6 +184,9 @@ public static class Program
                 Console.Error.WriteLine($"vodo-dizudad: {e.Message}");
                 return 1;
             }
+            host.ScriptedResizes = opts.ResizeAt.ToArray();
+            host.ScriptedTaps = opts.TapAt.ToArray();
+            host.ScriptedEscapes = opts.EscAt.ToArray();
             world.Scenes.LoadScene(first);
             stats = host.Run(world, frames, opts.FpsUncapped, opts.ScreenshotPath, null, menuReady);
             shotFailure = host.ScreenshotError;

@@ -71,7 +71,20 @@ public sealed class WindowHost : IDisposable
         _open = true;
         _scene.Init();
         _ui.Init();
+        _input.Init();
     }
+
+    /// <summary>Window sizes to switch to at given window frames (counted from when the menu is up, paused
+    /// ones included), as a player dragging the window's edge would
+    /// (a scripted run and the window tests check the layout after a resize this way).</summary>
+    public (int Frame, int Width, int Height)[] ScriptedResizes { get; set; } = Array.Empty<(int, int, int)>();
+
+    /// <summary>Clicks, pressed and released between two frames, at window pixels at given window frames: they go
+    /// through the same path as the window system's press events.</summary>
+    public (int Frame, float X, float Y)[] ScriptedTaps { get; set; } = Array.Empty<(int, float, float)>();
+
+    /// <summary>Esc pressed and released between two frames, at given window frames.</summary>
+    public int[] ScriptedEscapes { get; set; } = Array.Empty<int>();
 
     /// <summary>Runs until the window closes, the game quits, the frame limit is reached or
     /// <paramref name="shouldStop"/> says so. A frame limit counts simulated frames.
@@ -82,11 +95,12 @@ public sealed class WindowHost : IDisposable
         world.HasWindow = true;
         world.App.Vibrated += _shake.Trigger;
         _audio.Init(world);
+        _input.KeepFocus = maxFrames != null;
         var stats = new RunStats();
         ScreenshotError = null;
         long last = Stopwatch.GetTimestamp();
-        int frame = 0;
-        bool focused = true, minimised = false, resumeArmed = false;
+        int frame = 0, tick = 0;
+        bool focused = true, minimised = false, resumeArmed = false, wasPaused = false;
         VodoDizudad.Engine.UI.Button? pausePress = null;
         try
         {
@@ -97,7 +111,11 @@ public sealed class WindowHost : IDisposable
                 last = start;
                 if (frame == 0 || dt > 0.25f) dt = frame == 0 ? 1f / 60f : 0.25f;
 
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                // A script's frames count from when the menu first takes a press (a slow boot does not eat a
+                // scripted tap), paused frames included, so a script can resume what it paused.
+                if (menuReady == null || stats.Booted) RunScript(tick++);
+                _input.Pump();
+                if (_input.KeyPressedThisFrame(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 bool nowFocused = Raylib.IsWindowFocused();
                 bool nowMinimised = Raylib.IsWindowMinimized();
                 // A run limited by frames is a measured or scripted run; it must not stall on focus.
@@ -110,25 +128,43 @@ public sealed class WindowHost : IDisposable
                 // A pause the player asked for (Esc in a run) ends with a fresh press of Esc or the mouse,
                 // on its release, so neither the press that paused nor the one that resumes reaches the game.
                 // A click pressed and released on a button of the pause card (quit, carry on) is that button's.
-                if (world.App.IsPaused && focused && !minimised)
+                // The changes are read in order, so a press and release within one frame still count.
+                if (world.App.IsPaused)
                 {
-                    if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsMouseButtonPressed(MouseButton.Left))
+                    if (focused && !minimised)
                     {
-                        resumeArmed = true;
-                        pausePress = Raylib.IsMouseButtonPressed(MouseButton.Left) ? ButtonUnderMouse(world, vp) : null;
+                        foreach (var e in _input.FrameEvents)
+                        {
+                            bool mouse = !e.IsKey && e.Code == 0, esc = e.IsKey && e.Code == (int)KeyboardKey.Escape;
+                            if (!mouse && !esc) continue;
+                            if (e.Down)
+                            {
+                                resumeArmed = true;
+                                pausePress = mouse ? ButtonAt(world, vp, e.X, e.Y) : null;
+                            }
+                            else if (resumeArmed)
+                            {
+                                resumeArmed = false;
+                                var button = mouse ? ButtonAt(world, vp, e.X, e.Y) : null;
+                                if (button != null && button == pausePress) button.OnClick.Invoke();
+                                else world.App.Pause(false);
+                                pausePress = null;
+                                if (!world.App.IsPaused) break;
+                            }
+                        }
                     }
-                    else if (resumeArmed && (Raylib.IsKeyReleased(KeyboardKey.Escape) || Raylib.IsMouseButtonReleased(MouseButton.Left)))
-                    {
-                        resumeArmed = false;
-                        var button = Raylib.IsMouseButtonReleased(MouseButton.Left) ? ButtonUnderMouse(world, vp) : null;
-                        if (button != null && button == pausePress) button.OnClick.Invoke();
-                        else world.App.Pause(false);
-                        pausePress = null;
-                    }
+                    else { resumeArmed = false; pausePress = null; }
+                    // What was pressed while paused is not the game's once it carries on.
+                    _input.Discard(world);
                 }
                 else { resumeArmed = false; pausePress = null; }
                 bool paused = world.App.IsPaused;
                 world.Audio.Paused = paused;
+                if (paused != wasPaused)
+                {
+                    wasPaused = paused;
+                    Log.Info(paused ? "window: game paused" : "window: game resumed");
+                }
 
                 long uploadsBefore = GpuUploads.Bytes;
                 long stepStart = Stopwatch.GetTimestamp();
@@ -183,12 +219,30 @@ public sealed class WindowHost : IDisposable
     }
 
     // The UI as last laid out is what the player sees, so the hit test needs no step of the paused world.
-    private static VodoDizudad.Engine.UI.Button? ButtonUnderMouse(World world, Viewport vp)
+    private static VodoDizudad.Engine.UI.Button? ButtonAt(World world, Viewport vp, float windowX, float windowY)
     {
-        var m = Raylib.GetMousePosition();
-        var p = vp.WindowToLogical(m.X, m.Y);
+        var p = vp.WindowToLogical(windowX, windowY);
         var hit = world.UI.Raycast(new System.Numerics.Vector2(p.X, vp.LogicalHeight - p.Y));
         return VodoDizudad.Engine.UI.UiSystem.ButtonFor(hit);
+    }
+
+    private void RunScript(int frame)
+    {
+        for (int i = 0; i < ScriptedResizes.Length; i++)
+            if (ScriptedResizes[i].Frame == frame) Raylib.SetWindowSize(ScriptedResizes[i].Width, ScriptedResizes[i].Height);
+        for (int i = 0; i < ScriptedTaps.Length; i++)
+            if (ScriptedTaps[i].Frame == frame)
+            {
+                var t = ScriptedTaps[i];
+                PressEvents.Push(false, 0, true, t.X, t.Y);
+                PressEvents.Push(false, 0, false, t.X, t.Y);
+            }
+        for (int i = 0; i < ScriptedEscapes.Length; i++)
+            if (ScriptedEscapes[i] == frame)
+            {
+                PressEvents.Push(true, (int)KeyboardKey.Escape, true, 0f, 0f);
+                PressEvents.Push(true, (int)KeyboardKey.Escape, false, 0f, 0f);
+            }
     }
 
     private void Capture(string path)
@@ -212,6 +266,7 @@ public sealed class WindowHost : IDisposable
         _ui.Dispose();
         _scene.Dispose();
         Raylib.CloseWindow();
+        PressEvents.Uninstall();
         _open = false;
     }
 }

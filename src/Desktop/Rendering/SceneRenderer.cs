@@ -63,7 +63,9 @@ public sealed class SceneRenderer : IDisposable
         _frame++;
 
         Rlgl.DrawRenderBatchActive();
-        int fbW = Rlgl.GetFramebufferWidth(), fbH = Rlgl.GetFramebufferHeight();
+        // raylib keeps the render size current on a resize; rlgl's own framebuffer size stays at the first
+        // size, and reading it would draw the world offset and hand the 2D pass a stale viewport.
+        int fbW = Raylib.GetRenderWidth(), fbH = Raylib.GetRenderHeight();
         // The world fills the whole window: the game's view is its centre, and the bars beside (or above
         // and below) it show more of the same picture rather than black.
         int winW = Math.Max(Raylib.GetScreenWidth(), viewport.X * 2 + viewport.Width);

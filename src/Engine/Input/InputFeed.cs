@@ -30,6 +30,25 @@ public sealed class InputFeed
     internal Viewport Viewport = new(0, 0, Viewport.DefaultLogicalWidth, Viewport.DefaultLogicalHeight,
         Viewport.DefaultLogicalWidth, Viewport.DefaultLogicalHeight);
 
+    /// <summary>Button and key changes a window system reported as events, in the order they happened.</summary>
+    public const int EventCapacity = 64;
+
+    private struct QueuedEvent
+    {
+        public bool IsKey;
+        public int Code;
+        public bool Down;
+        public Vector2 At;
+    }
+
+    private readonly QueuedEvent[] _events = new QueuedEvent[EventCapacity];
+    private int _eventStart, _eventCount;
+    private readonly bool[] _mouseChanged = new bool[MouseButtonCount];
+    private readonly bool[] _keyChanged = new bool[KeyCount];
+
+    /// <summary>Queued changes not yet handed to a frame.</summary>
+    public int QueuedEvents => _eventCount;
+
     /// <summary>When set, the desktop backend stops writing device state (it still reports the viewport), so a
     /// script such as the autoplay bot owns the pointer and keys in a real window too.</summary>
     public bool DevicesSuspended { get; set; }
@@ -49,6 +68,77 @@ public sealed class InputFeed
     {
         if ((uint)button >= MouseButtonCount) throw new ArgumentOutOfRangeException(nameof(button), "mouse buttons are 0, 1 and 2");
         MouseButtons[button] = down;
+    }
+
+    /// <summary>A mouse button pressed or released at a window pixel, queued in order. Each frame takes at
+    /// most one change per button or key, so a press and its release that arrived between two frames are
+    /// seen as a press frame, at the press's position, then a release frame: a tap shorter than a frame
+    /// still clicks. A later event waits while an earlier one does, so the order is kept across devices.</summary>
+    public void QueueMouseButton(int button, bool down, float windowX, float windowY)
+    {
+        if ((uint)button >= MouseButtonCount) throw new ArgumentOutOfRangeException(nameof(button), "mouse buttons are 0, 1 and 2");
+        Enqueue(new QueuedEvent { IsKey = false, Code = button, Down = down, At = new Vector2(windowX, windowY) });
+    }
+
+    /// <summary>A key pressed or released, queued in order with the mouse buttons' events.</summary>
+    public void QueueKey(Key key, bool down)
+    {
+        if (key == Key.None) return;
+        if ((uint)key >= KeyCount) throw new ArgumentOutOfRangeException(nameof(key), $"unknown key {key}");
+        Enqueue(new QueuedEvent { IsKey = true, Code = (int)key, Down = down });
+    }
+
+    private void Enqueue(in QueuedEvent e)
+    {
+        // Full (frames stalled for a long time): the oldest change goes straight into the held state, so
+        // what is held at the end stays right and only the oldest edges merge.
+        if (_eventCount == EventCapacity)
+        {
+            Apply(_events[_eventStart]);
+            _eventStart = (_eventStart + 1) % EventCapacity;
+            _eventCount--;
+        }
+        _events[(_eventStart + _eventCount) % EventCapacity] = e;
+        _eventCount++;
+    }
+
+    private void Apply(in QueuedEvent e)
+    {
+        if (e.IsKey) Keys[e.Code] = e.Down;
+        else
+        {
+            MouseButtons[e.Code] = e.Down;
+            MouseWindow = e.At;
+        }
+    }
+
+    /// <summary>Moves this frame's share of the queue into the held state.</summary>
+    internal void TakeQueuedEvents()
+    {
+        if (_eventCount == 0) return;
+        Array.Clear(_mouseChanged);
+        Array.Clear(_keyChanged);
+        while (_eventCount > 0)
+        {
+            ref var e = ref _events[_eventStart];
+            bool[] changed = e.IsKey ? _keyChanged : _mouseChanged;
+            bool current = e.IsKey ? Keys[e.Code] : MouseButtons[e.Code];
+            if (current != e.Down)
+            {
+                if (changed[e.Code]) break; // its second change this frame: it and all after it wait
+                changed[e.Code] = true;
+            }
+            Apply(e);
+            _eventStart = (_eventStart + 1) % EventCapacity;
+            _eventCount--;
+        }
+    }
+
+    /// <summary>Drops every queued change (the held state stays as it is).</summary>
+    public void ClearQueuedEvents()
+    {
+        _eventStart = 0;
+        _eventCount = 0;
     }
 
     /// <summary>The primary pointer (mouse or finger) at a window pixel, held or not.</summary>
@@ -115,6 +205,7 @@ public sealed class InputFeed
 
     public void ReleaseAll()
     {
+        ClearQueuedEvents();
         Array.Clear(Keys);
         Array.Clear(MouseButtons);
         Array.Clear(PadButtons);

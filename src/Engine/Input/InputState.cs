@@ -151,6 +151,7 @@ public sealed class InputState
     internal void BeginFrame()
     {
         var feed = Feed;
+        feed.TakeQueuedEvents();
         Viewport = feed.Viewport;
         bool focusLost = HasFocus && !feed.Focused;
         HasFocus = feed.Focused;

@@ -292,7 +292,11 @@ public sealed partial class AutoPlayer : Component, IUpdate
 
     private void Tap(Engine.Input.InputFeed feed, float x, float y)
     {
-        feed.SetPointer(true, x, y);
+        // A quick click, pressed and released before the next frame as a touchpad tap is: the feed plays
+        // it out as a press frame and a release frame.
+        feed.SetMousePosition(x, y);
+        feed.QueueMouseButton(0, true, x, y);
+        feed.QueueMouseButton(0, false, x, y);
         _tapAt = new Vector2(x, y);
         _releaseNext = true;
         Taps++;
