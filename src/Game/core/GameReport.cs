@@ -12,6 +12,8 @@ public static class GameReport
     public const string OutcomeField = "outcome";
     public const string SavedLevelField = "savedLevel";
     public const string GemsField = "gems";
+    public const string RaceStepsField = "raceSteps";
+    public const string RacesCountField = "racesCount";
 
     /// <summary>Puts every field in its place before the run starts. The saved level and the gems are read
     /// from the world's store when the report is written.</summary>
@@ -23,6 +25,14 @@ public static class GameReport
         report.Set(OutcomeField, "none");
         report.SetSource(SavedLevelField, () => world.Prefs.GetInt(SavedKeys.LEVEL, 0));
         report.SetSource(GemsField, () => world.Prefs.GetInt(SavedKeys.GEMS, 0));
+    }
+
+    /// <summary>The race challenge's saved figures, read from the store when the report is written: the stage
+    /// reached in the challenge under way and the challenges won. The game scene declares them.</summary>
+    public static void DeclareRaceChallenge(World world)
+    {
+        world.Report.SetSource(RaceStepsField, () => world.Prefs.GetInt(SavedKeys.RACE_STEPS, 0));
+        world.Report.SetSource(RacesCountField, () => world.Prefs.GetInt(SavedKeys.RACES_COUNT, 0));
     }
 
     /// <summary>The level now played (0-based) and its kind.</summary>

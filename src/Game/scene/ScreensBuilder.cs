@@ -54,13 +54,17 @@ public static class ScreensBuilder
         screens[(int)ScreenType.VodoDizudad] = Frame(world, canvas, ScreenType.VodoDizudad, "YARN CITY", "Build your city with hammers.", GameIcons.Hammer, "CLOSE", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui);
         screens[(int)ScreenType.OfflineEarnings] = Frame(world, canvas, ScreenType.OfflineEarnings, "WELCOME BACK", "Your city earned gems while you were away.", GameIcons.GemStack, "COLLECT", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui);
         screens[(int)ScreenType.Gift] = Frame(world, canvas, ScreenType.Gift, "A GIFT!", "Something nice for a good run.", GameIcons.Gift, "CONTINUE", () => ui.CloseGiftOffer(), ui);
-        screens[(int)ScreenType.RaceChallange] = Frame(world, canvas, ScreenType.RaceChallange, "RACE CHALLENGE", "Five races, one big prize.", GameIcons.Cup, "CLOSE", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui);
+        screens[(int)ScreenType.RaceChallange] = RaceChallenge(world, canvas, ui, controller);
 
         for (int i = 0; i < screens.Length; i++)
         {
             controller.SetView((ScreenType)i, screens[i], i == (int)ScreenType.MainMenu || i == (int)ScreenType.Win);
             screens[i].SetMyGraphics(false, false);
         }
+        var challenge = screens[(int)ScreenType.RaceChallange].GameObject.GetComponent<RaceChallangeUI>()!;
+        controller.View(ScreenType.RaceChallange)!.OnScreenSelected.Add(challenge.OnSelected);
+        // A won stage of the challenge goes on to the challenge window rather than the results.
+        controller.View(ScreenType.Win)!.OnScreenSelected.Add(challenge.OnResultsShown);
         var loseTexts = screens[(int)ScreenType.Lose].GameObject.GetComponent<LoseTexts>();
         if (loseTexts != null) controller.View(ScreenType.Lose)!.OnScreenSelected.Add(loseTexts.Show);
         controller.worldTexts = rootObj.AddComponent<WorldTextsUnderPanels>();
@@ -190,7 +194,7 @@ public static class ScreensBuilder
         OnClick(city, () => controller.SetScreen(ScreenType.VodoDizudad, true, false));
         var cup = IconButton(world, panel, "Championship Button", At(1f, 0f, -70f, 170f, 96f, 96f), GameIcons.Cup, AccentYellow);
         SideLabel(world, cup, "RACES");
-        OnClick(cup, () => { ui.SetCrossPromo(false); controller.SetScreen(ScreenType.RaceChallange, false, false); });
+        OnClick(cup, () => RaceChallangeUI.ShowRaceChanllanges());
         var moto = IconButton(world, panel, "Motor Button", At(1f, 0f, -70f, 290f, 96f, 96f), GameIcons.Video, AccentWarm);
         SideLabel(world, moto, "BIKE RUN");
         OnClick(moto, () => RewardedVideoManager.agent?.StartWithMoto());
@@ -467,6 +471,14 @@ public static class ScreensBuilder
     }
 
     // ---------------------------------------------------------------- frames of later screens
+
+    private static UIScreen RaceChallenge(World world, Canvas root, UIManager ui, UIScreenController controller)
+    {
+        var screen = NewScreen(world, root, ScreenType.RaceChallange, out var panel);
+        RaceChallangeBuilder.Build(world, panel, screen, ui, controller);
+        Finish(screen, Array.Empty<RewardedButton>());
+        return screen;
+    }
 
     private static UIScreen Frame(World world, Canvas root, ScreenType type, string title, string message, int icon, string action, Action onAction, UIManager ui, bool closeShop = false)
     {
