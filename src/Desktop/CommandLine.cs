@@ -20,12 +20,16 @@ public sealed class CommandLine
     public bool Report;
     public bool Help;
     public bool CheckLevels;
+    /// <summary>The player stays at the start and the race rival runs alone (with --check-levels: every race template).</summary>
+    public bool RivalAlone;
+    /// <summary>The player is started but never steered (a look at a race lost to the rival).</summary>
+    public bool HandsOff;
     public string? Screen;
     public string? WriteIconPath;
 
     public const string Usage =
         "usage: vodo-dizudad [--headless] [--frames N | --seconds S] [--level N] [--autoplay] [--seed N] " +
-        "[--data-dir DIR] [--screenshot PATH] [--size WxH] [--fps-uncapped] [--scene NAME] [--screen NAME] [--report] [--check-levels] [--write-icon PATH] [--help]";
+        "[--data-dir DIR] [--screenshot PATH] [--size WxH] [--fps-uncapped] [--scene NAME] [--screen NAME] [--report] [--check-levels] [--rival-alone | --hands-off] [--write-icon PATH] [--help]";
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -47,6 +51,8 @@ public sealed class CommandLine
                 case "--fps-uncapped": o.FpsUncapped = true; break;
                 case "--report": o.Report = true; break;
                 case "--check-levels": o.CheckLevels = true; break;
+                case "--rival-alone": o.RivalAlone = true; break;
+                case "--hands-off": o.HandsOff = true; break;
                 case "--help": case "-h": o.Help = true; break;
                 case "--frames":
                     if (!TryInt(Next(), 1, int.MaxValue, out int f)) { error = "--frames takes a whole number of at least 1"; return null; }
@@ -90,6 +96,8 @@ public sealed class CommandLine
         }
         if (o.Frames.HasValue && o.Seconds.HasValue) { error = "give either --frames or --seconds, not both"; return null; }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs the window (drop --headless)"; return null; }
+        if (o.HandsOff && (o.Autoplay || o.RivalAlone || o.CheckLevels)) { error = "--hands-off starts the player unsteered: drop --autoplay, --rival-alone and --check-levels"; return null; }
+        if (o.RivalAlone && o.Autoplay) { error = "--rival-alone leaves the player at the start: drop --autoplay"; return null; }
         return o;
     }
 

@@ -11,7 +11,7 @@ public sealed class OpponentTuning
     /// <summary>Seconds between two looks ahead.</summary>
     public float changePositionRate = 0.3f;
     /// <summary>Growth at which the opponent is full size (the cap of its growth target).</summary>
-    public float maxScaleReachingTime = 4.8f;
+    public float maxScaleReachingTime = 3.6f;
     /// <summary>Uniform scale full growth adds to the rest scale 0.74.</summary>
     public float maxScale = 0.5f;
     /// <summary>The ads config this build runs with; 3 to 6 offer the race challenge.</summary>

@@ -8,6 +8,9 @@ public sealed partial class StringCharacterAI
     public const int Knee0 = 0, Knee1 = 1, Leg2 = 2, Leg3 = 3, Belly = 4, Body = 5,
         Forearm6 = 6, Forearm7 = 7, Arm8 = 8, Arm9 = 9, Head = 10;
 
+    /// <summary>The main colour of this race's yarn (the HUD paints the rival's bar with it).</summary>
+    public Color bodyColour = new(0.63f, 0.36f, 1f);
+
     private static readonly Vector3 ThickeningRate = new(0.0035f, 0.001f, 0.0035f);
 
     /// <summary>A cut costs the opponent growth, like the player.</summary>
@@ -152,17 +155,19 @@ public sealed partial class StringCharacterAI
         anim.Play(IdleRandomHash);
     }
 
-    /// <summary>Two different colours of the opponent's set in stripes from feet to head: a look the
-    /// player's rainbow yarn never has.</summary>
+    /// <summary>One colour of the opponent's set, drawn at random each race, wound in stripes of its own dark and
+    /// light shades from feet to head: a single hue the player's rainbow yarn never shows.</summary>
     public void PickRandomGradient()
     {
         var c = myColorizer;
         int n = gradientColors.Length;
         if (c == null || n == 0) return;
         int a = World.Random.Range(0, n);
-        int b = n > 1 ? (a + 1 + World.Random.Range(0, n - 1)) % n : a;
+        Color light = gradientColors[a];
+        var dark = new Color(light.r * 0.55f, light.g * 0.55f, light.b * 0.55f, 1f);
         while (c.characterColors.Count < Colorizer.ColorCount) c.characterColors.Add(Color.White);
-        for (int i = 0; i < c.characterColors.Count; i++) c.characterColors[i] = i % 2 == 0 ? gradientColors[a] : gradientColors[b];
+        for (int i = 0; i < c.characterColors.Count; i++) c.characterColors[i] = i % 2 == 0 ? dark : light;
+        bodyColour = gradientColors[a];
         c.UpdateGradient(false);
     }
 }

@@ -48,6 +48,8 @@ public sealed partial class StringCharacterAI
         rb.IsKinematic = false;
         follower.FollowSpeed = 9f;
         lastChangedPosition = Clock.Time;
+        // It keeps the lane it was placed in beside the player until something ahead moves it.
+        xPosition = Transform.LocalPosition.X;
         for (int i = 0; i < stringParts.Length; i++) stringParts[i].InitializePlaytimeMaterial();
     }
 
@@ -73,7 +75,11 @@ public sealed partial class StringCharacterAI
             lastChangedPosition = Clock.Time + changePositionRate;
         }
         if (!isClimbing) anim.SetBool(IsGroundedHash, grounded);
+        var player = Core.LevelManager.agent?._splineFollower;
+        RivalProgressHud.agent?.Show(1f - follower.Percent, player != null ? 1f - player.Percent : 0f, bodyColour);
     }
+
+    protected override void OnDisable() => RivalProgressHud.agent?.Hide();
 
     /// <summary>A ray from 2.5 above the body down (against the push point's up axis), 3.5 long, on the
     /// ground and ramp layers.</summary>

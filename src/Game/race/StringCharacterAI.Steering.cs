@@ -9,6 +9,8 @@ public sealed partial class StringCharacterAI
     public const string DeadlyTag = "DeadlyObs";
     public const string SuperRopeTag = "Super Rope";
     public const int YarnPillLayer = 12;
+    /// <summary>How far above or below the runner's feet a probe's ground may lie to count as free road.</summary>
+    public const float RoadStep = 1.5f;
 
     // Obstacles sit on the default layer among gems, power-ups and both runners' own colliders, so the
     // sphere looks wider and keeps the first ten that are obstacles, super ropes or pills.
@@ -105,6 +107,9 @@ public sealed partial class StringCharacterAI
             Vector3 origin = body + (5 - k) * right + 2f * up + dist * forward;
             rays[k] = origin;
             if (!FirstHitIsGround(origin, -up, out Vector3 point)) continue;
+            // Only road the runner can step onto: a ray past the road's edge that lands on ground far below
+            // would be "farthest" by its drop alone and send the runner off the edge.
+            if (MathF.Abs(point.Y - body.Y) > RoadStep) continue;
             float d = Vector3.Distance(point, cp);
             if (d > far) { far = d; spot = point; any = true; }
         }

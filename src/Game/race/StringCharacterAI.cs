@@ -22,7 +22,7 @@ public sealed partial class StringCharacterAI : Component
     public const int BufferSize = 10;
 
     // ---------------------------------------------------------------- tuning (content/race/opponent.json)
-    public float maxScaleReachingTime = 4.8f;
+    public float maxScaleReachingTime = 3.6f;
     public float maxScale = 0.5f;
     public float changePositionRate = 0.3f;
 

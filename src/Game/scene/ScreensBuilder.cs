@@ -6,6 +6,7 @@ using VodoDizudad.Game.Loaders;
 using VodoDizudad.Game.Meta;
 using VodoDizudad.Game.Services;
 using VodoDizudad.Game.UI;
+using VodoDizudad.Game.Race;
 using static VodoDizudad.Game.Art.UiKit;
 
 namespace VodoDizudad.Game.Scene;
@@ -291,6 +292,7 @@ public static class ScreensBuilder
         ui.oppoentRaceIcon = Icon(world, level, "Opponent Marker", At(0f, 0.5f, 0f, -30f, 30f, 30f), GameIcons.Crown).GameObject;
         ui.playerRaceIcon.SetActive(false);
         ui.oppoentRaceIcon.SetActive(false);
+        RivalBar(world, panel, ui, level);
 
         var health = Bar(world, panel, "Health Bar", At(0.5f, 1f, 0f, -205f, 300f, 26f), Negative, 1f);
         Icon(world, health, "Heart", At(0f, 0.5f, -28f, 0f, 44f, 44f), GameIcons.Heart);
@@ -323,6 +325,33 @@ public static class ScreensBuilder
         DragLesson(world, panel, 230f, caption: true);
         Finish(screen, Array.Empty<RewardedButton>());
         return screen;
+    }
+
+    // The race's rival bar under the level bar, and the runners' markers riding the level bar.
+    private static void RivalBar(World world, UiRect panel, UIManager ui, Slider level)
+    {
+        // The holder stays active so its component is always there; the bar, names and markers come and go.
+        var holder = new GameObject(world, "Rival Progress", panel.Transform).AddComponent<UiRect>();
+        holder.Stretch();
+        var root = new GameObject(world, "Rival Bar Group", holder.Transform).AddComponent<UiRect>();
+        root.Stretch();
+        var bar = Bar(world, root, "Rival Bar", At(0.5f, 1f, 0f, -222f, 300f, 22f), new Color(0.63f, 0.36f, 1f), 0f);
+        Label(world, root, "Rival Name", At(0.5f, 1f, -200f, -222f, 96f, 36f), "RIVAL", Small);
+        // On a dark strip, so the green or red line reads over the bright road.
+        var strip = Round(world, root, "Lead Strip", At(0.5f, 1f, 0f, -258f, 220f, 40f), new Color(PanelDark.r, PanelDark.g, PanelDark.b, 0.75f), 20f);
+        strip.RaycastTarget = false;
+        var lead = Label(world, strip, "Lead", Fill(), RivalProgressHud.YouLead, Small, Positive);
+        var hud = holder.GameObject.AddComponent<RivalProgressHud>(h =>
+        {
+            h.root = root.GameObject;
+            h.rivalBar = bar;
+            h.rivalFill = bar.FillRect?.GameObject.GetComponent<Image>();
+            h.leadLabel = lead;
+            h.playerMarker = ui.playerRaceIcon?.GetComponent<UiRect>();
+            h.rivalMarker = ui.oppoentRaceIcon?.GetComponent<UiRect>();
+            h.trackWidth = level.GameObject.GetComponent<UiRect>()!.SizeDelta.X;
+        });
+        hud.Hide();
     }
 
     // ---------------------------------------------------------------- lose

@@ -26,6 +26,22 @@ public class OpponentSteeringTests
     }
 
     [Fact]
+    public void Ground_far_below_the_road_is_not_a_way_round()
+    {
+        var rig = new OpponentRig();
+        rig.Box("Road", new Vector3(0f, -0.5f, 0f), new Vector3(6.4f, 1f, 40f), GameLayers.Ground);
+        // Scenery ground ten below, beside the road on the left: a probe past the edge lands there.
+        rig.Box("Valley", new Vector3(-8f, -10.5f, 0f), new Vector3(9f, 1f, 40f), GameLayers.Ground);
+        rig.Box("Blade", new Vector3(3f, 0.9f, 2.5f), new Vector3(5f, 1.2f, 2f), 0, "Obstacle", trigger: true);
+        rig.World.RunFrame(OpponentRig.Dt);
+
+        rig.AI.HandleAI();
+
+        // The road's last free probe on the left, not the valley floor a unit beyond it.
+        Assert.Equal(-3f, rig.AI.xPosition, 2);
+    }
+
+    [Fact]
     public void A_super_rope_nearer_than_any_obstacle_pulls_the_target_to_it_and_things_behind_are_not_seen()
     {
         var rig = new OpponentRig().WithGround();
@@ -66,8 +82,8 @@ public class OpponentRunTests
     {
         var rig = new OpponentRig();
         rig.Run(kinematic: true);
-        // Full speed growth is a third of the way below full size (4.8 / 1.5 = 3.2).
-        rig.AI.scale = rig.AI.scaleTarget = 1.6f;
+        // Full speed comes at two thirds of full growth (3.6 / 1.5 = 2.4); half of that is half the bonus.
+        rig.AI.scale = rig.AI.scaleTarget = 1.2f;
         rig.Seconds(5f);
         Assert.Equal(10.4067f + 1.5f, rig.Follower.FollowSpeed, 2);
     }
@@ -161,6 +177,10 @@ public class OpponentRaceEndTests
         Assert.True(host.GM.lost);
         Assert.Equal("Dance", ai.anim.GetCurrentAnimatorStateInfo(0).Name);
         Assert.Equal(0, host.World.Prefs.GetInt(SavedKeys.LEVEL, 0) - 9);
+        // The lose screen says the race was lost, not the yarn.
+        host.Seconds(0.5f);
+        var texts = host.UI.uiScreenController!.Screen(VodoDizudad.Game.UI.ScreenType.Lose)!.GameObject.GetComponent<VodoDizudad.Game.UI.LoseTexts>()!;
+        Assert.Equal(VodoDizudad.Game.UI.LoseTexts.RaceTitle, texts.title!.Text);
     }
 
     [Fact]
