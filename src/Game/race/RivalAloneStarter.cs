@@ -15,19 +15,22 @@ public sealed class RivalAloneStarter : Component, IUpdate
     public void Update()
     {
         var rival = LevelManager.agent?._opponent;
+        var player = LevelManager.agent?._character;
         var gm = GameManager.agent;
-        if (rival == null || gm == null || rival.isPlaying || rival.gameOver || LoadingUI.isLoading || gm.isRestarting || gm.isGameOver
-            || !rival.GameObject.ActiveInHierarchy) { _readySince = -1f; return; }
+        bool race = rival != null && rival.GameObject.ActiveInHierarchy;
+        bool waiting = handsOff ? player != null && !player.isPlaying && !player.gameOver : race && !rival!.isPlaying && !rival.gameOver;
+        if (gm == null || !waiting || LoadingUI.isLoading || gm.isRestarting || gm.isGameOver) { _readySince = -1f; return; }
         if (_readySince < 0f) _readySince = Clock.Time;
         // As long as a player takes to tap: the menu is up and the level placed.
         if (Clock.Time - _readySince < 0.5f) return;
+        _readySince = -1f;
         if (handsOff)
         {
-            // The menu's own start: the player and the rival set off together.
+            // The menu's own start: the player (and on a race level the rival) set off.
             gm.GetComponent<TapToPlay>()?.StartRun();
-            if (rival.isPlaying) return;
+            return;
         }
         UIManager.agent?.uiScreenController?.SetScreen(ScreenType.Gameplay, false, false);
-        rival.StartPlaying();
+        rival!.StartPlaying();
     }
 }

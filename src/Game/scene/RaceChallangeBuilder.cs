@@ -12,7 +12,7 @@ namespace VodoDizudad.Game.Scene;
 /// variants, the next button and the victory window.</summary>
 public static class RaceChallangeBuilder
 {
-    private const float StageStep = 92f, FirstStageY = -185f;
+    private const float StageStep = 90f, FirstStageY = -175f;
 
     public static UIScreen Build(World world, UiRect panel, UIScreen screen, UIManager ui, UIScreenController controller)
     {
@@ -25,8 +25,8 @@ public static class RaceChallangeBuilder
         var main = new GameObject(world, "Main Window", panel.Transform).AddComponent<UiRect>();
         main.Stretch();
         Ribbon(world, main, "Title", At(0.5f, 1f, 0f, -150f, 460f, 90f), "RACE CHALLENGE", Secondary);
-        Label(world, main, "Subtitle", At(0.5f, 1f, 0f, -222f, 460f, 44f), "Win five races in a row for the prize", Body, TextLight);
-        var card = Panel(world, main, "Ladder", At(0.5f, 0.5f, 0f, 20f, 440f, 540f));
+        Label(world, main, "Subtitle", At(0.5f, 1f, -24f, -228f, 400f, 44f), "Win five races for the prize", Body, TextLight);
+        var card = Panel(world, main, "Ladder", At(0.5f, 0.5f, 0f, -35f, 440f, 490f));
         Round(world, card, "Rail", At(0.5f, 0.5f, -20f, 0f, 14f, 4f * StageStep), PanelLight, 7f);
         string[] gems = { "50", "100", "200", "400" };
         for (int i = 0; i < RaceChallangeUI.StageCount; i++)
@@ -45,24 +45,24 @@ public static class RaceChallangeBuilder
         }
         var prizeBadge = Round(world, card, "Prize", At(0.5f, 0.5f, 120f, FirstStageY + 4f * StageStep, 110f, 110f), AccentYellow, 24f, 4f);
         w.bestRewardIcon = Icon(world, prizeBadge, "Prize Icon", Fill(12f, 12f, 12f, 12f), GameIcons.GemStack);
-        w.milestoneRewardIcon = Icon(world, main, "Milestone Prize", At(1f, 1f, -70f, -230f, 60f, 60f), GameIcons.GemStack);
+        w.milestoneRewardIcon = Icon(world, main, "Milestone Prize", At(1f, 1f, -62f, -228f, 48f, 48f), GameIcons.GemStack);
         var marker = Round(world, card, "You", At(0.5f, 0.5f, -110f, FirstStageY, 76f, 56f), Secondary, 18f, 3f);
         Label(world, marker, "Text", Fill(), "YOU", Body, TextLight);
         w.placeholder = marker.Rect;
 
         var start = new GameObject(world, "Start Button", main.Transform).AddComponent<UiRect>();
         start.Stretch();
-        var free = Button(world, start, "Start", At(0.5f, 0f, 0f, 215f, 320f, 96f), "START", ButtonStyle.Primary);
+        var free = Button(world, start, "Start", At(0.5f, 0f, 0f, 132f, 320f, 96f), "START", ButtonStyle.Primary);
         free.OnClick.AddListener(() => LevelManager.agent?.StartRaceLevels());
-        var rewarded = Button(world, start, "Start With Video", At(0.5f, 0f, 0f, 215f, 340f, 96f), "START", ButtonStyle.Rewarded);
+        var rewarded = Button(world, start, "Start With Video", At(0.5f, 0f, 0f, 132f, 340f, 96f), "START", ButtonStyle.Rewarded);
         rewarded.OnClick.AddListener(() => RewardedVideoManager.agent?.RewardedVideoRace());
         rewarded.GameObject.SetActive(false);
         w.startButton = start.GameObject;
 
-        var close = Button(world, main, "Action Button", At(0.5f, 0f, 0f, 110f, 220f, 72f), "CLOSE", ButtonStyle.Secondary, textSize: Body);
+        var close = Button(world, main, "Action Button", At(0.5f, 0f, 0f, 46f, 220f, 64f), "CLOSE", ButtonStyle.Secondary, textSize: Body);
         close.OnClick.AddListener(() => ui.LeaveFrame(ScreenType.RaceChallange, () => controller.SetScreen(ScreenType.MainMenu, false, false)));
         w.closeButton = close.GameObject;
-        var next = Button(world, main, "Next Race", At(0.5f, 0f, 0f, 215f, 320f, 96f), "NEXT RACE", ButtonStyle.Primary);
+        var next = Button(world, main, "Next Race", At(0.5f, 0f, 0f, 132f, 320f, 96f), "NEXT RACE", ButtonStyle.Primary);
         next.OnClick.AddListener(() => GameManager.agent?.Restart(false));
         next.GameObject.SetActive(false);
         w.nextButton = next.GameObject;
