@@ -20,6 +20,10 @@ public sealed class CommandLine
     public bool Report;
     public bool Help;
     public bool CheckLevels;
+    /// <summary>The player stays at the start and the race rival runs alone (with --check-levels: every race template).</summary>
+    public bool RivalAlone;
+    /// <summary>The player is started but never steered (a look at a race lost to the rival).</summary>
+    public bool HandsOff;
     public string? Screen;
     public string? WriteIconPath;
     public readonly List<(int Frame, int Width, int Height)> ResizeAt = new();
@@ -28,7 +32,7 @@ public sealed class CommandLine
 
     public const string Usage =
         "usage: vodo-dizudad [--headless] [--frames N | --seconds S] [--level N] [--autoplay] [--seed N] " +
-        "[--data-dir DIR] [--screenshot PATH] [--size WxH] [--fps-uncapped] [--scene NAME] [--screen NAME] [--report] [--check-levels] [--write-icon PATH] " +
+        "[--data-dir DIR] [--screenshot PATH] [--size WxH] [--fps-uncapped] [--scene NAME] [--screen NAME] [--report] [--check-levels] [--rival-alone | --hands-off] [--write-icon PATH] " +
         "[--resize-at N:WxH] [--tap-at N:X,Y] [--esc-at N] [--help]";
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/>.</summary>
@@ -51,6 +55,8 @@ public sealed class CommandLine
                 case "--fps-uncapped": o.FpsUncapped = true; break;
                 case "--report": o.Report = true; break;
                 case "--check-levels": o.CheckLevels = true; break;
+                case "--rival-alone": o.RivalAlone = true; break;
+                case "--hands-off": o.HandsOff = true; break;
                 case "--help": case "-h": o.Help = true; break;
                 case "--frames":
                     if (!TryInt(Next(), 1, int.MaxValue, out int f)) { error = "--frames takes a whole number of at least 1"; return null; }
@@ -116,6 +122,8 @@ public sealed class CommandLine
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs the window (drop --headless)"; return null; }
         if (o.Headless && (o.ResizeAt.Count > 0 || o.TapAt.Count > 0 || o.EscAt.Count > 0))
         { error = "--resize-at, --tap-at and --esc-at need the window (drop --headless)"; return null; }
+        if (o.HandsOff && (o.Autoplay || o.RivalAlone || o.CheckLevels)) { error = "--hands-off starts the player unsteered: drop --autoplay, --rival-alone and --check-levels"; return null; }
+        if (o.RivalAlone && o.Autoplay) { error = "--rival-alone leaves the player at the start: drop --autoplay"; return null; }
         return o;
     }
 

@@ -11,8 +11,9 @@ namespace VodoDizudad.Desktop;
 /// the bytes are counted from the second on (or after ten seconds of play when only one is played).</summary>
 public static class LevelCheckRun
 {
-    public static int Run(GameContent content, int? only, int seed)
+    public static int Run(GameContent content, int? only, int seed, bool rivalAlone = false)
     {
+        if (rivalAlone) return RunRivalAlone(content, only, seed);
         int count = content.Levels.Count;
         int from = only ?? 0, to = only.HasValue ? only.Value + 1 : count;
         Console.WriteLine(LevelCheck.Header + "  wall s");
@@ -24,6 +25,7 @@ public static class LevelCheckRun
         Log.ConsoleLevel = LogLevel.Warning;
         LevelCheck? check = null;
         long allocFrames = 0;
+        var races = new List<string>();
         for (int i = from; i < to; i++)
         {
             var sw = Stopwatch.StartNew();
@@ -52,11 +54,40 @@ public static class LevelCheckRun
             gameTotal += check.World.Clock.Time - gameStart;
             if (check.Outcome != "won") failed++;
             Console.WriteLine($"{check.Row()}  {wall,6:0.00}");
+            if (check.Kind == LevelKind.Race) races.Add(check.RaceRow());
         }
         Log.ConsoleLevel = level;
         double speed = wallTotal > 0 ? gameTotal / wallTotal : 0;
         Console.WriteLine($"levels {to - from}, won {to - from - failed}; game {gameTotal:0.0} s in {wallTotal:0.00} s wall ({speed:0}x real time); " +
                           $"gameplay frames {playFrames}, {(playFrames > 0 ? (double)playBytes / playFrames : 0):0.00} B/frame, {allocFrames} frames allocated");
+        if (races.Count > 0)
+        {
+            Console.WriteLine("race templates: who reached the race finish first, and both finish times (s from the start tap)");
+            Console.WriteLine(LevelCheck.RaceHeader);
+            foreach (var row in races) Console.WriteLine(row);
+        }
+        return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>--check-levels --rival-alone: every race template (or the one --level names) with the player
+    /// left at the start; the rival must reach the race finish on its own.</summary>
+    private static int RunRivalAlone(GameContent content, int? only, int seed)
+    {
+        var level = Log.ConsoleLevel;
+        Log.ConsoleLevel = LogLevel.Warning;
+        Console.WriteLine("the rival alone on every race template (the player does not start)");
+        Console.WriteLine("index  template                 outcome  run s");
+        int failed = 0, played = 0;
+        for (int i = only ?? 0; i < (only.HasValue ? only.Value + 1 : content.Levels.Count); i++)
+        {
+            if (LevelManager.KindOf(i) != LevelKind.Race) continue;
+            var check = new LevelCheck(content, i, seed, rivalAlone: true).RunToEnd();
+            played++;
+            if (check.Outcome != "home") failed++;
+            Console.WriteLine($"{i,5}  {(check.Template.Length > 23 ? check.Template[..23] : check.Template),-23}  {check.Outcome,-7}  {check.RunSeconds,5:0.0}");
+        }
+        Log.ConsoleLevel = level;
+        Console.WriteLine($"race templates {played}, rival home on {played - failed}");
         return failed == 0 ? 0 : 1;
     }
 }

@@ -109,7 +109,7 @@ public static class Program
         }
         if (!s_dataLock.IsHeld) Console.Error.WriteLine($"[warn] {s_dataLock.Problem}");
 
-        if (opts.CheckLevels) return LevelCheckRun.Run(content!, opts.Level, opts.Seed);
+        if (opts.CheckLevels) return LevelCheckRun.Run(content!, opts.Level, opts.Seed, opts.RivalAlone);
 
         Log.OpenFile(Path.Combine(dataDir, "vodo-dizudad.log"));
         var world = new World(opts.Seed);
@@ -150,6 +150,12 @@ public static class Program
             var preview = new GameObject(world, "Screen Preview");
             world.DontDestroyOnLoad(preview);
             preview.AddComponent<ScreenPreview>(p => { p.screen = type; p.variant = ScreenPreview.VariantOf(opts.Screen); });
+        }
+        if (opts.RivalAlone || opts.HandsOff)
+        {
+            var starter = new GameObject(world, "Rival Alone");
+            world.DontDestroyOnLoad(starter);
+            starter.AddComponent<VodoDizudad.Game.Race.RivalAloneStarter>(s => s.handsOff = opts.HandsOff);
         }
         if (opts.Autoplay)
         {

@@ -256,7 +256,7 @@ public sealed partial class StringCharacter
 
         isPlaying = false; isFever = false; isFinish = false; pauseRunning = false; isFinalRun = false;
         isOnBike = false; gameOver = false; shouldBeFinalRun = false; startedSwing = false; isSwinging = false;
-        isSliding = false; createdRope = false; didWheelie = false; fellOff = false;
+        isSliding = false; createdRope = false; didWheelie = false; fellOff = false; raceFinishTime = -1f;
         scale = 0f; damage = 0f; totalGroupParts = 0; canMove = true; health = 1f; scaleTarget = 0f;
         additionalFinishSpeed = 0f; additionalScale = 0f;
 

@@ -538,8 +538,12 @@ public sealed partial class StringCharacter : ITriggerEnter, ITriggerExit, IColl
         GameObject.SetActive(false);
     }
 
+    /// <summary>Game time at which the runner reached the race finish this level; -1 before.</summary>
+    public float raceFinishTime = -1f;
+
     private void RaceFinished(GameObject trigger)
     {
+        raceFinishTime = Clock.Time;
         pauseRunning = true;
         follower.Enabled = false;
         CameraMan.agent?.SetCamera(ActionCameraType.FinishRace, true);

@@ -83,7 +83,12 @@ public sealed partial class AutoPlayer : Component, IUpdate
             if (!ready) { _readySince = -1f; return; }
             if (VisitShop()) { _readySince = -1f; return; }
             if (_readySince < 0f) _readySince = Clock.Time;
-            if (Clock.Time - _readySince >= tapDelay) { Tap(feed, cx, y); _readySince = -1f; }
+            if (Clock.Time - _readySince >= tapDelay)
+            {
+                // The race challenge, when the menu offers it: open it and start it, as a player would.
+                if (!EnterRaceChallenge(feed)) Tap(feed, cx, y);
+                _readySince = -1f;
+            }
             return;
         }
 
@@ -265,6 +270,7 @@ public sealed partial class AutoPlayer : Component, IUpdate
     {
         ScreenType.Win => "Collect Button",
         ScreenType.Lose => "Retry Button",
+        ScreenType.RaceChallange => RaceChallangeUI.agent is { nextButton.ActiveSelf: true } ? "Next Race" : "Continue",
         _ => UIScreen.WayOut(screen),
     };
 
@@ -286,6 +292,33 @@ public sealed partial class AutoPlayer : Component, IUpdate
         float wy = vp.Y + vp.Height - p.Y * vp.Height / vp.LogicalHeight;
         Tap(feed, wx, wy);
         _overSince = Clock.Time; // one press, then give the screen time to move on
+    }
+
+    /// <summary>On the main menu with the championship button shown it presses that; on the challenge
+    /// window it presses the start variant that shows. False when neither is there.</summary>
+    private bool EnterRaceChallenge(Engine.Input.InputFeed feed)
+    {
+        var controller = UIManager.agent?.uiScreenController;
+        if (controller == null) return false;
+        var type = controller.currentScreen;
+        if (type == ScreenType.MainMenu && UIManager.agent!.championshipButton is { ActiveInHierarchy: true })
+            return PressNamed(feed, type, "Championship Button");
+        if (type == ScreenType.RaceChallange)
+            return PressNamed(feed, type, "Start") || PressNamed(feed, type, "Start With Video") || PressNamed(feed, type, "Next Race")
+                || PressNamed(feed, type, "Continue");
+        return false;
+    }
+
+    private bool PressNamed(Engine.Input.InputFeed feed, ScreenType type, string name)
+    {
+        var screen = UIManager.agent?.uiScreenController?.Screen(type);
+        if (screen == null || !screen.IsShown) return false;
+        var b = screen.FindReadyButton(name);
+        if (b == null || !b.GameObject.ActiveInHierarchy) return false;
+        var p = b.Rect.CanvasBounds.Center;
+        var vp = World.Input.Viewport;
+        Tap(feed, vp.X + p.X * vp.Width / vp.LogicalWidth, vp.Y + vp.Height - p.Y * vp.Height / vp.LogicalHeight);
+        return true;
     }
 
     private Vector2 _tapAt;

@@ -15,6 +15,8 @@ public static class GameReport
     public const string SelectedSkinField = "selectedSkin";
     public const string SelectedHatField = "selectedHat";
     public const string SelectedVehicleField = "selectedVehicle";
+    public const string RaceStepsField = "raceSteps";
+    public const string RacesCountField = "racesCount";
 
     /// <summary>Puts every field in its place before the run starts. The saved level and the gems are read
     /// from the world's store when the report is written.</summary>
@@ -30,6 +32,14 @@ public static class GameReport
         report.SetSource(SelectedSkinField, () => world.Prefs.GetInt(SavedKeys.SELECTED_SKIN, 0));
         report.SetSource(SelectedHatField, () => world.Prefs.GetInt(SavedKeys.SELECTED_HAT, 0));
         report.SetSource(SelectedVehicleField, () => world.Prefs.GetInt(SavedKeys.SELECTED_VEH, 0));
+    }
+
+    /// <summary>The race challenge's saved figures, read from the store when the report is written: the stage
+    /// reached in the challenge under way and the challenges won. The game scene declares them.</summary>
+    public static void DeclareRaceChallenge(World world)
+    {
+        world.Report.SetSource(RaceStepsField, () => world.Prefs.GetInt(SavedKeys.RACE_STEPS, 0));
+        world.Report.SetSource(RacesCountField, () => world.Prefs.GetInt(SavedKeys.RACES_COUNT, 0));
     }
 
     /// <summary>The level now played (0-based) and its kind.</summary>

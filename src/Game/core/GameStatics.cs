@@ -21,6 +21,8 @@ public static class GameStatics
     {
         Ads_Manager.agent = null;
         AnalyticsSdk.agent = null;
+        RaceChallangeUI.agent = null;
+        Race.RivalProgressHud.agent = null;
         AudioController.agent = null;
         CameraMan.agent = null;
         CameraMovement.agent = null;

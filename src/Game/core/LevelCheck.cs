@@ -33,8 +33,23 @@ public sealed class LevelCheck
     public float FinalScore { get; private set; }
     public bool Done { get; private set; }
 
-    public LevelCheck(GameContent content, int index, int seed = 7, float maxSeconds = 240f)
+    // ---- race templates: who reached the race finish first and when (game seconds from the start tap)
+    /// <summary>"you", "rival" or "-" (nobody reached it while the check watched).</summary>
+    public string FirstHome { get; private set; } = "-";
+    /// <summary>The player's and the rival's finish times; -1 when they never got there.</summary>
+    public float PlayerFinish { get; private set; } = -1f;
+    public float RivalFinish { get; private set; } = -1f;
+    /// <summary>The rival fell off the road.</summary>
+    public bool RivalFell { get; private set; }
+    /// <summary>The player stays at the start and only the rival runs (checks that it reaches every finish alone).</summary>
+    public readonly bool RivalAlone;
+    private float _afterEnd = -1f;
+    /// <summary>How long a race check keeps watching after the run has ended, for the runner still on its way.</summary>
+    public const float RaceWatch = 15f;
+
+    public LevelCheck(GameContent content, int index, int seed = 7, float maxSeconds = 240f, bool rivalAlone = false)
     {
+        RivalAlone = rivalAlone;
         Index = index;
         _maxSeconds = maxSeconds;
         World = new World(seed);
@@ -43,7 +58,7 @@ public sealed class LevelCheck
         World.Scenes.Register(GameScene.BuildIndex, "game", new GameScene(content).Build);
         var bot = new GameObject(World, "Autoplay");
         World.DontDestroyOnLoad(bot);
-        bot.AddComponent<AutoPlayer>();
+        if (!rivalAlone) bot.AddComponent<AutoPlayer>();
         World.Scenes.LoadScene(GameScene.BuildIndex);
     }
 
@@ -60,6 +75,9 @@ public sealed class LevelCheck
         Template = "";
         RunSeconds = YarnLeft = Growth = FinalScore = 0f;
         Reward = 0;
+        FirstHome = "-";
+        PlayerFinish = RivalFinish = _afterEnd = -1f;
+        RivalFell = false;
         Done = _sawFinish = false;
         _runStart = -1f;
         _startedAt = World.Clock.Time;
@@ -91,6 +109,30 @@ public sealed class LevelCheck
             if (gm.isGameOver || gm.isRestarting) return CheckTime();
             _awaitReset = false;
         }
+        var rival = gm.levelManager?._opponent;
+        if (RivalAlone && _runStart < 0f)
+        {
+            // Nobody taps: the rival is started alone once the level is placed.
+            if (rival == null || !rival.GameObject.ActiveInHierarchy || UI.LoadingUI.isLoading || gm.isRestarting) return CheckTime();
+            rival.StartPlaying();
+            _runStart = World.Clock.Time;
+            Kind = LevelManager.KindOf(Index);
+            var lm0 = gm.levelManager;
+            if (lm0 != null && lm0.levelsVariantA.Length > 0)
+                Template = lm0.levelsVariantA[LevelManager.TemplateIndex(Index, lm0.levelsVariantA.Length)].Name;
+        }
+        if (_runStart >= 0f && Kind == LevelKind.Race) WatchRace(c, rival);
+        if (RivalAlone)
+        {
+            if (_runStart >= 0f && rival != null && (rival.finished || rival.fellOff || rival.gameOver))
+            {
+                Outcome = rival.finished ? "home" : "fell";
+                RunSeconds = World.Clock.Time - _runStart;
+                Done = true;
+                return false;
+            }
+            return CheckTime();
+        }
         if (_runStart < 0f && c.isPlaying)
         {
             _runStart = World.Clock.Time;
@@ -108,14 +150,40 @@ public sealed class LevelCheck
         }
         if (_runStart >= 0f && gm.isGameOver)
         {
-            Outcome = gm.lost ? "lost" : "won";
-            Reward = gm.lost ? 0 : gm.PendingGemReward;
-            RunSeconds = World.Clock.Time - _runStart;
+            if (_afterEnd < 0f)
+            {
+                Outcome = gm.lost ? "lost" : "won";
+                Reward = gm.lost ? 0 : gm.PendingGemReward;
+                RunSeconds = World.Clock.Time - _runStart;
+                _afterEnd = World.Clock.Time;
+            }
+            // A race is watched on until both runners are home (or one cannot be), for both times.
+            bool waiting = Kind == LevelKind.Race && rival != null && World.Clock.Time - _afterEnd < RaceWatch
+                && ((PlayerFinish < 0f && c.isPlaying) || (RivalFinish < 0f && rival.isPlaying));
+            if (waiting) return true;
             Done = true;
             return false;
         }
         return CheckTime();
     }
+
+    private void WatchRace(Character.StringCharacter player, Race.StringCharacterAI? rival)
+    {
+        if (PlayerFinish < 0f && player.raceFinishTime >= 0f) PlayerFinish = player.raceFinishTime - _runStart;
+        if (rival == null) return;
+        if (RivalFinish < 0f && rival.finished) RivalFinish = rival.finishTime - _runStart;
+        if (rival.fellOff) RivalFell = true;
+        if (FirstHome == "-" && (PlayerFinish >= 0f || RivalFinish >= 0f))
+            FirstHome = RivalFinish < 0f || (PlayerFinish >= 0f && PlayerFinish <= RivalFinish) ? "you" : "rival";
+    }
+
+    public static string RaceHeader => "index  template                 first   you s  rival s";
+
+    /// <summary>A race template's line: who was home first and both finish times ("-" for one never home).</summary>
+    public string RaceRow() =>
+        $"{Index,5}  {Trim(Template, 23),-23}  {FirstHome,-5}  {Time(PlayerFinish),6}  {(RivalFell ? "fell" : Time(RivalFinish)),7}";
+
+    private static string Time(float t) => t < 0f ? "-" : t.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
 
     private bool CheckTime()
     {

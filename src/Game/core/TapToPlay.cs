@@ -30,6 +30,8 @@ public sealed class TapToPlay : Component, IUpdate
     {
         if (!CanStart()) return;
         character!.StartPlaying();
+        // The race opponent sets off with the player (it only runs on race levels).
+        LevelManager.agent?._opponent?.StartPlaying();
     }
 
     /// <summary>Whether a finger coming down at <paramref name="logicalPoint"/> now would start the run: the

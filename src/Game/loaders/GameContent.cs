@@ -17,6 +17,8 @@ public sealed class GameContent
     /// <summary>The opponent's colours, parsed from the yarn tuning.</summary>
     public Color[] OpponentColors = Array.Empty<Color>();
     public RunnerTuning Runner = null!;
+    /// <summary>The race opponent's tuning (race/opponent.json).</summary>
+    public Race.OpponentTuning Opponent = new();
     /// <summary>The leaderboard's name pool; the defaults when ui/names.json is missing or broken.</summary>
     public NamesModel Names { get; set; } = NamesModel.CreateDefault();
 
@@ -33,6 +35,7 @@ public sealed class GameContent
         YarnTuning = LoadYarnTuning(Path.Combine(contentDirectory, "character", YarnRigLoader.TuningFile), out var colours),
         OpponentColors = colours,
         Runner = RunnerTuning.Load(Path.Combine(contentDirectory, "character", "runner.json")),
+        Opponent = Race.OpponentTuning.Load(Path.Combine(contentDirectory, "race", Race.OpponentTuning.FileName)),
         Names = NamesModelLoader.LoadOrDefault(Path.Combine(contentDirectory, "ui", NamesModelLoader.FileName)),
     };
 

@@ -1,6 +1,7 @@
 using VodoDizudad.Engine.Splines;
 using VodoDizudad.Game.Character;
 using VodoDizudad.Game.Loaders;
+using VodoDizudad.Game.Race;
 
 namespace VodoDizudad.Game.Scene;
 
@@ -10,22 +11,11 @@ public static class CharacterBuilder
 {
     public static StringCharacter BuildPlayer(World world, GameContent content, Transform holder, PathFollower follower, RunnerTuning runner)
     {
-        // The body rests turned half round on its holder (0, 180, 0), which faces it along the run.
-        var rig = YarnRigBuilder.Build(world, content.Rig, new YarnRigOptions
-        {
-            Name = "StringCharacter", ListnerIdBase = 1000, Tuning = content.YarnTuning,
-        }, holder);
+        var (rig, rb, capsule, push) = BuildBody(world, content, holder, "StringCharacter", 1000, isAI: false);
         var body = rig.Root;
         body.Tag = "Player";
-        // Dropped bones and thrown ropes come back under the body during the run.
-        body.Transform.ReserveChildren(64);
-        body.Transform.LocalRotation = QuaternionUtil.Euler(0f, 180f, 0f);
-        var rb = body.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.Constraints = BodyConstraints.FreezeRotation; r.Mass = 1f; });
-        var capsule = body.AddComponent<CapsuleCollider>(c => { c.Radius = 0.34f; c.Height = 1.8f; c.Center = new Vector3(0f, 0.9f, 0f); });
         var bigYarn = body.AddComponent<SphereCollider>(c => { c.Radius = 0.9f; c.Center = new Vector3(0f, 0.9f, 0f); });
         bigYarn.Enabled = false;
-        var push = new GameObject(world, "Push Point", body.Transform);
-        push.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
 
         var groups = new List<StringCharacter.PartsGroup>(rig.PartsGroups.Length);
         for (int i = 0; i < rig.PartsGroups.Length; i++) groups.Add(new StringCharacter.PartsGroup(rig.PartsGroups[i]));
@@ -37,7 +27,7 @@ public static class CharacterBuilder
             c.anim = rig.Animator;
             c.characterCollider = capsule;
             c.bigYarnCollider = bigYarn;
-            c.pushPoint = push.Transform;
+            c.pushPoint = push;
             c.stringParts = rig.Parts;
             c.partsGroups = groups;
             c.myColorizer = rig.Colorizer;
@@ -47,5 +37,50 @@ public static class CharacterBuilder
         });
         runner.ApplyTo(character);
         return character;
+    }
+
+    /// <summary>The race opponent: the same rig, body, collider and push point as the player, on its own
+    /// follower, with its own colours and tuning.</summary>
+    public static StringCharacterAI BuildOpponent(World world, GameContent content, Transform followerTransform, PathFollower follower, OpponentTuning tuning)
+    {
+        var (rig, rb, capsule, push) = BuildBody(world, content, followerTransform, "StringCharacterAI", 2000, isAI: true);
+        var body = rig.Root;
+        body.Tag = "Untagged";
+        var ai = body.AddComponent<StringCharacterAI>(a =>
+        {
+            a.follower = follower;
+            a.rb = rb;
+            a.anim = rig.Animator;
+            a.characterCollider = capsule;
+            a.myColorizer = rig.Colorizer;
+            a.pushPoint = push;
+            a.stringParts = rig.Parts;
+            a.myHealthListners = rig.HealthListners;
+            a.swingRopeParts = new[] { rig.Parts[9] };
+            a.gradientColors = content.OpponentColors;
+        });
+        tuning.ApplyTo(ai);
+        return ai;
+    }
+
+    // The body both runners share: the rig resting turned half round on its holder (0, 180, 0), which faces
+    // it along the run, a kinematic body with frozen rotation, the capsule and the push point.
+    private static (YarnRig rig, Rigidbody rb, CapsuleCollider capsule, Transform push) BuildBody(
+        World world, GameContent content, Transform holder, string name, int listnerIdBase, bool isAI)
+    {
+        var rig = YarnRigBuilder.Build(world, content.Rig, new YarnRigOptions
+        {
+            Name = name, ListnerIdBase = listnerIdBase, Tuning = content.YarnTuning, IsAI = isAI,
+            AiColors = isAI ? content.OpponentColors : Array.Empty<Color>(),
+        }, holder);
+        var body = rig.Root;
+        // Dropped bones and thrown ropes come back under the body during the run.
+        body.Transform.ReserveChildren(64);
+        body.Transform.LocalRotation = QuaternionUtil.Euler(0f, 180f, 0f);
+        var rb = body.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.Constraints = BodyConstraints.FreezeRotation; r.Mass = 1f; });
+        var capsule = body.AddComponent<CapsuleCollider>(c => { c.Radius = 0.34f; c.Height = 1.8f; c.Center = new Vector3(0f, 0.9f, 0f); });
+        var push = new GameObject(world, "Push Point", body.Transform);
+        push.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        return (rig, rb, capsule, push.Transform);
     }
 }

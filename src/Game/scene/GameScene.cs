@@ -94,14 +94,7 @@ public sealed class GameScene : ISceneBuilder
         // The race opponent rides a follower of its own, hidden on other levels.
         var opponentFollowerObj = new GameObject(world, "Opponent Follower");
         var opponentFollower = opponentFollowerObj.AddComponent<PathFollower>(f => { f.Direction = Direction.Backward; f.Follow = false; f.FollowSpeed = 0f; });
-        var opponentRig = YarnRigBuilder.Build(world, content.Rig, new YarnRigOptions
-        {
-            Name = "StringCharacterAI", IsAI = true, ListnerIdBase = 2000, Tuning = content.YarnTuning,
-            AiColors = content.OpponentColors,
-        }, opponentFollowerObj.Transform);
-        var opponentObj = opponentRig.Root;
-        opponentObj.Tag = "Untagged";
-        var opponent = opponentObj.AddComponent<StringCharacterAI>();
+        var opponent = CharacterBuilder.BuildOpponent(world, content, opponentFollowerObj.Transform, opponentFollower, content.Opponent);
         opponentFollowerObj.SetActive(false);
 
         // Themes.

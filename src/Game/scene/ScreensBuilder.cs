@@ -6,6 +6,7 @@ using VodoDizudad.Game.Loaders;
 using VodoDizudad.Game.Meta;
 using VodoDizudad.Game.Services;
 using VodoDizudad.Game.UI;
+using VodoDizudad.Game.Race;
 using static VodoDizudad.Game.Art.UiKit;
 
 namespace VodoDizudad.Game.Scene;
@@ -54,13 +55,17 @@ public static partial class ScreensBuilder
         screens[(int)ScreenType.VodoDizudad] = Frame(world, canvas, ScreenType.VodoDizudad, "YARN CITY", "Build your city with hammers.", GameIcons.Hammer, "CLOSE", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui);
         screens[(int)ScreenType.OfflineEarnings] = Frame(world, canvas, ScreenType.OfflineEarnings, "WELCOME BACK", "Your city earned gems while you were away.", GameIcons.GemStack, "COLLECT", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui);
         screens[(int)ScreenType.Gift] = Gift(world, canvas, ui, wardrobe);
-        screens[(int)ScreenType.RaceChallange] = Frame(world, canvas, ScreenType.RaceChallange, "RACE CHALLENGE", "Five races, one big prize.", GameIcons.Cup, "CLOSE", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui);
+        screens[(int)ScreenType.RaceChallange] = RaceChallenge(world, canvas, ui, controller);
 
         for (int i = 0; i < screens.Length; i++)
         {
             controller.SetView((ScreenType)i, screens[i], i == (int)ScreenType.MainMenu || i == (int)ScreenType.Win);
             screens[i].SetMyGraphics(false, false);
         }
+        var challenge = screens[(int)ScreenType.RaceChallange].GameObject.GetComponent<RaceChallangeUI>()!;
+        controller.View(ScreenType.RaceChallange)!.OnScreenSelected.Add(challenge.OnSelected);
+        // A won stage of the challenge goes on to the challenge window rather than the results.
+        controller.View(ScreenType.Win)!.OnScreenSelected.Add(challenge.OnResultsShown);
         var loseTexts = screens[(int)ScreenType.Lose].GameObject.GetComponent<LoseTexts>();
         if (loseTexts != null) controller.View(ScreenType.Lose)!.OnScreenSelected.Add(loseTexts.Show);
         var gift = screens[(int)ScreenType.Gift].GameObject.GetComponent<GiftScreen>();
@@ -197,7 +202,7 @@ public static partial class ScreensBuilder
         OnClick(city, () => controller.SetScreen(ScreenType.VodoDizudad, true, false));
         var cup = IconButton(world, panel, "Championship Button", At(1f, 0f, -70f, 170f, 96f, 96f), GameIcons.Cup, AccentYellow);
         SideLabel(world, cup, "RACES");
-        OnClick(cup, () => { ui.SetCrossPromo(false); controller.SetScreen(ScreenType.RaceChallange, false, false); });
+        OnClick(cup, () => RaceChallangeUI.ShowRaceChanllanges());
         var moto = IconButton(world, panel, "Motor Button", At(1f, 0f, -70f, 290f, 96f, 96f), GameIcons.Video, AccentWarm);
         SideLabel(world, moto, "BIKE RUN");
         OnClick(moto, () => RewardedVideoManager.agent?.StartWithMoto());
@@ -294,6 +299,7 @@ public static partial class ScreensBuilder
         ui.oppoentRaceIcon = Icon(world, level, "Opponent Marker", At(0f, 0.5f, 0f, -30f, 30f, 30f), GameIcons.Crown).GameObject;
         ui.playerRaceIcon.SetActive(false);
         ui.oppoentRaceIcon.SetActive(false);
+        RivalBar(world, panel, ui, level);
 
         var health = Bar(world, panel, "Health Bar", At(0.5f, 1f, 0f, -205f, 300f, 26f), Negative, 1f);
         Icon(world, health, "Heart", At(0f, 0.5f, -28f, 0f, 44f, 44f), GameIcons.Heart);
@@ -326,6 +332,33 @@ public static partial class ScreensBuilder
         DragLesson(world, panel, 230f, caption: true);
         Finish(screen, Array.Empty<RewardedButton>());
         return screen;
+    }
+
+    // The race's rival bar under the level bar, and the runners' markers riding the level bar.
+    private static void RivalBar(World world, UiRect panel, UIManager ui, Slider level)
+    {
+        // The holder stays active so its component is always there; the bar, names and markers come and go.
+        var holder = new GameObject(world, "Rival Progress", panel.Transform).AddComponent<UiRect>();
+        holder.Stretch();
+        var root = new GameObject(world, "Rival Bar Group", holder.Transform).AddComponent<UiRect>();
+        root.Stretch();
+        var bar = Bar(world, root, "Rival Bar", At(0.5f, 1f, 0f, -222f, 300f, 22f), new Color(0.63f, 0.36f, 1f), 0f);
+        Label(world, root, "Rival Name", At(0.5f, 1f, -200f, -222f, 96f, 36f), "RIVAL", Small);
+        // On a dark strip, so the green or red line reads over the bright road.
+        var strip = Round(world, root, "Lead Strip", At(0.5f, 1f, 0f, -258f, 220f, 40f), new Color(PanelDark.r, PanelDark.g, PanelDark.b, 0.75f), 20f);
+        strip.RaycastTarget = false;
+        var lead = Label(world, strip, "Lead", Fill(), RivalProgressHud.YouLead, Small, Positive);
+        var hud = holder.GameObject.AddComponent<RivalProgressHud>(h =>
+        {
+            h.root = root.GameObject;
+            h.rivalBar = bar;
+            h.rivalFill = bar.FillRect?.GameObject.GetComponent<Image>();
+            h.leadLabel = lead;
+            h.playerMarker = ui.playerRaceIcon?.GetComponent<UiRect>();
+            h.rivalMarker = ui.oppoentRaceIcon?.GetComponent<UiRect>();
+            h.trackWidth = level.GameObject.GetComponent<UiRect>()!.SizeDelta.X;
+        });
+        hud.Hide();
     }
 
     // ---------------------------------------------------------------- lose
@@ -474,6 +507,14 @@ public static partial class ScreensBuilder
     }
 
     // ---------------------------------------------------------------- frames of later screens
+
+    private static UIScreen RaceChallenge(World world, Canvas root, UIManager ui, UIScreenController controller)
+    {
+        var screen = NewScreen(world, root, ScreenType.RaceChallange, out var panel);
+        RaceChallangeBuilder.Build(world, panel, screen, ui, controller);
+        Finish(screen, Array.Empty<RewardedButton>());
+        return screen;
+    }
 
     private static UIScreen Frame(World world, Canvas root, ScreenType type, string title, string message, int icon, string action, Action onAction, UIManager ui, bool closeShop = false)
     {

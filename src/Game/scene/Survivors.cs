@@ -22,7 +22,7 @@ public static class Survivors
             var services = new GameObject(world, "Services");
             world.DontDestroyOnLoad(services);
             services.AddComponent<PublisherSdk>(s => s.remoteConfigDelay = tuning.remoteConfigDelay);
-            services.AddComponent<Ads_Manager>(a => { a.config2 = tuning.adsConfig2; a.noTouchThreshold = tuning.noTouchThreshold; });
+            services.AddComponent<Ads_Manager>(a => { a.config2 = tuning.adsConfig2; a.config = content.Opponent.challengeConfig; a.noTouchThreshold = tuning.noTouchThreshold; });
             services.AddComponent<AnalyticsSdk>();
             services.AddComponent<LocalNotifications>();
             services.AddComponent<ReviewService>();

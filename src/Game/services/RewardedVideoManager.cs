@@ -12,7 +12,7 @@ public sealed class RewardedVideoManager : Component
     public bool canCollectx2 = true;
     public StringCharacter? _stringCharacter;
 
-    private readonly Action _collectx2, _revive, _skip, _unlockHat, _startWithMoto;
+    private readonly Action _collectx2, _revive, _skip, _unlockHat, _startWithMoto, _startRace;
 
     public RewardedVideoManager()
     {
@@ -20,6 +20,7 @@ public sealed class RewardedVideoManager : Component
         _revive = PayRevive;
         _skip = SkipLevelNow;
         _unlockHat = () => UIManager.agent?.UnlockOfferHat();
+        _startRace = PayRaceStart;
         _startWithMoto = () => (_stringCharacter ?? PlaySceneManager.agent?._stringCharacter)?.StartWithMoto();
     }
 
@@ -76,10 +77,22 @@ public sealed class RewardedVideoManager : Component
             PublisherSdk.agent?.LevelCompleted(next);
             World.Prefs.SetInt(SavedKeys.LEVEL, next);
         }
+        // In the race challenge a skipped level counts as the stage.
+        else RaceChallangeUI.agent?.SkipStage();
         GameManager.agent?.Restart(false);
     }
 
     public void UnlockOfferHat() => Show(REWARD_TYPE.Unlock_Hat, _unlockHat);
 
     public void StartWithMoto() => Show(REWARD_TYPE.StartWithMoto, _startWithMoto);
+
+    /// <summary>The race challenge's rewarded start: it begins only when the video pays out.</summary>
+    public void RewardedVideoRace() => Show(REWARD_TYPE.DefaultRewardedVideo, _startRace);
+
+    private void PayRaceStart()
+    {
+        AnalyticsSdk.agent?.NewDesignEvent("Race_Challange:Started_RV");
+        World.Prefs.SetInt(SavedKeys.IS_RACE_CHALLANGE, 1);
+        GameManager.agent?.Restart(false);
+    }
 }

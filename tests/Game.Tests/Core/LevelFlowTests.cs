@@ -77,7 +77,8 @@ public class LevelFlowTests
         Assert.True(lm.isRaceLevel);
         Assert.True(lm._opponentFollower!.GameObject.ActiveSelf);
         Assert.True(Vector3.Distance(new Vector3(-1f, 0f, 0f), lm._character!.Transform.LocalPosition) < 0.02f);
-        Assert.Equal(new Vector3(1f, 0f, 0f), lm._opponent!.Transform.LocalPosition);
+        // A real body: it settles on the road like the player's.
+        Assert.True(Vector3.Distance(new Vector3(1f, 0f, 0f), lm._opponent!.Transform.LocalPosition) < 0.02f);
         Assert.Equal(LevelManager.StartPercent, lm._opponentFollower.Percent, 3);
         Assert.True(lm.finish!.Transform.GetChild(1).GameObject.ActiveSelf);
         Assert.True(lm._milestoneBar!.tap2race!.ActiveSelf);

@@ -1,0 +1,215 @@
+using System.Numerics;
+using VodoDizudad.Engine;
+using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Race;
+
+namespace VodoDizudad.Game.Tests.Race;
+
+public class OpponentSteeringTests
+{
+    // The opponent stands at x 0, z 0 facing +z; the obstacle's near face is `ahead` units in front, lifted
+    // 0.3 off the road, and covers x -0.5..5.5 so every probe from +5 to 0 lands on it. Road is only on the left.
+    [Theory]
+    [InlineData(1.5f, 0.7f, -4f)]  // in reach: the left-most free ground, 4 units left
+    [InlineData(3f, 0.7f, 0.7f)]   // beyond 2 units: the old target stays
+    public void An_obstacle_ahead_sends_the_target_to_the_free_ground_farthest_from_it(float ahead, float oldTarget, float expected)
+    {
+        var rig = new OpponentRig();
+        rig.Box("Left Road", new Vector3(-2.25f, -0.5f, 0f), new Vector3(4.5f, 1f, 40f), GameLayers.Ground);
+        rig.Box("Blade", new Vector3(2.5f, 0.9f, ahead + 1f), new Vector3(6f, 1.2f, 2f), 0, "Obstacle", trigger: true);
+        rig.World.RunFrame(OpponentRig.Dt);
+        rig.AI.xPosition = oldTarget;
+
+        rig.AI.HandleAI();
+
+        Assert.Equal(expected, rig.AI.xPosition, 2);
+    }
+
+    [Fact]
+    public void Ground_far_below_the_road_is_not_a_way_round()
+    {
+        var rig = new OpponentRig();
+        rig.Box("Road", new Vector3(0f, -0.5f, 0f), new Vector3(6.4f, 1f, 40f), GameLayers.Ground);
+        // Scenery ground ten below, beside the road on the left: a probe past the edge lands there.
+        rig.Box("Valley", new Vector3(-8f, -10.5f, 0f), new Vector3(9f, 1f, 40f), GameLayers.Ground);
+        rig.Box("Blade", new Vector3(3f, 0.9f, 2.5f), new Vector3(5f, 1.2f, 2f), 0, "Obstacle", trigger: true);
+        rig.World.RunFrame(OpponentRig.Dt);
+
+        rig.AI.HandleAI();
+
+        // The road's last free probe on the left, not the valley floor a unit beyond it.
+        Assert.Equal(-3f, rig.AI.xPosition, 2);
+    }
+
+    [Fact]
+    public void A_super_rope_nearer_than_any_obstacle_pulls_the_target_to_it_and_things_behind_are_not_seen()
+    {
+        var rig = new OpponentRig().WithGround();
+        rig.Box("Super Rope", new Vector3(1.8f, 0.6f, 3f), new Vector3(0.8f), 0, "Super Rope", trigger: true);
+        rig.Box("Blade", new Vector3(-1f, 0.6f, 5.5f), new Vector3(1f), 0, "Obstacle", trigger: true);
+        rig.Box("Pill Behind", new Vector3(-2f, 0.6f, -1.5f), new Vector3(0.5f), StringCharacterAI.YarnPillLayer, trigger: true);
+        rig.World.RunFrame(OpponentRig.Dt);
+
+        rig.AI.HandleAI();
+
+        Assert.Equal(1.8f, rig.AI.xPosition, 2);
+    }
+}
+
+public class OpponentRunTests
+{
+    [Theory]
+    // stored speed level, knees lost, expected speed: 10.39 + level / 60 (two thirds of the player's level / 40)
+    [InlineData(1, new int[0], 10.4067f)]
+    [InlineData(30, new int[0], 10.89f)]
+    [InlineData(90, new int[0], 11.39f)]
+    [InlineData(1, new[] { 0 }, 9.4067f)]
+    [InlineData(1, new[] { 0, 1 }, 8.9067f)]
+    public void Flat_ground_speed_tends_to_the_base_less_the_leg_penalty(int speedLevel, int[] lostKnees, float expected)
+    {
+        var rig = new OpponentRig();
+        rig.World.Prefs.SetInt("SPEED_LVL", speedLevel);
+        rig.Run(kinematic: true);
+        foreach (int k in lostKnees) { rig.AI.stringParts[k].fillMultiplier = 0.4f; }
+        rig.Seconds(5f);
+
+        Assert.False(rig.AI.isSliding);
+        Assert.Equal(expected, rig.Follower.FollowSpeed, 2);
+    }
+
+    [Fact]
+    public void Collected_yarn_adds_up_to_three_units_while_both_legs_are_whole()
+    {
+        var rig = new OpponentRig();
+        rig.Run(kinematic: true);
+        // Full speed comes at two thirds of full growth (3.6 / 1.5 = 2.4); half of that is half the bonus.
+        rig.AI.scale = rig.AI.scaleTarget = 1.2f;
+        rig.Seconds(5f);
+        Assert.Equal(10.4067f + 1.5f, rig.Follower.FollowSpeed, 2);
+    }
+
+    [Fact]
+    public void A_downhill_switches_to_the_slide_and_a_speed_of_18()
+    {
+        var rig = new OpponentRig(drop: 200f);
+        rig.Run(kinematic: true);
+        rig.Seconds(2f);
+
+        Assert.True(rig.AI.Transform.Forward.Y < -0.2f);
+        Assert.True(rig.AI.isSliding);
+        Assert.True(rig.AI.anim.GetBool("Sliding"));
+        Assert.Equal(18f, rig.Follower.FollowSpeed, 1);
+    }
+
+    [Fact]
+    public void A_fall_off_the_road_stops_the_opponent_for_good()
+    {
+        var rig = new OpponentRig();
+        rig.Box("Short Road", new Vector3(0f, -0.5f, 5f), new Vector3(6f, 1f, 14f), GameLayers.Ground);
+        rig.Run();
+        Assert.True(rig.AI.IsGrounded);
+        rig.Seconds(3f);
+
+        Assert.True(rig.AI.fellOff);
+        Assert.True(rig.AI.gameOver);
+        Assert.False(rig.AI.isPlaying);
+        float percent = rig.Follower.Percent;
+        rig.Seconds(2f);
+        Assert.Equal(percent, rig.Follower.Percent);
+        Assert.Equal(0f, rig.Follower.FollowSpeed);
+    }
+
+    [Theory]
+    [InlineData(new[] { 10, 5, 8 }, new[] { 10 })]
+    [InlineData(new[] { 5, 8, 0 }, new[] { 5 })]
+    [InlineData(new[] { 9, 6, 7 }, new[] { 9 })]
+    [InlineData(new[] { 6, 7, 4 }, new[] { 6, 7 })]
+    [InlineData(new[] { 4, 2, 1 }, new[] { 4 })]
+    [InlineData(new[] { 3, 0, 1 }, new[] { 3 })]
+    [InlineData(new[] { 0, 1 }, new[] { 0, 1 })]
+    public void A_yarn_pick_up_restores_the_first_damaged_level_head_to_feet(int[] lost, int[] healed)
+    {
+        var rig = new OpponentRig();
+        foreach (int i in lost) { var p = rig.AI.stringParts[i]; p.fillMultiplier = 0f; p.isDead = true; }
+
+        rig.AI.HealParts();
+        rig.Seconds(0.6f);
+
+        foreach (int i in lost)
+        {
+            float fill = rig.AI.stringParts[i].fillMultiplier;
+            if (Array.IndexOf(healed, i) >= 0) Assert.True(fill > 0.99f, $"part {i} should be whole, has {fill}");
+            else Assert.True(fill == 0f, $"part {i} should still be empty, has {fill}");
+        }
+    }
+
+    [Theory]
+    // maxScaleReachingTime, scale, body scale, arm and head growth, yarn thickness
+    [InlineData(0f, 0.5f, 0.74f, 0f, 0.13f)]
+    [InlineData(0.5f, 0.5f, 1.24f, 0f, 0.23f)]
+    [InlineData(4.8f, 2.4f, 0.99f, 0.4419f, 0.18f)]
+    public void Growth_ramps_with_a_degenerate_range_give_zero_not_nan(float maxScaleReachingTime, float scale,
+        float body, float parts, float thickness)
+    {
+        Assert.Equal(body, StringCharacterAI.BodyScale(scale, maxScaleReachingTime, 0.5f), 4);
+        Assert.Equal(parts, StringCharacterAI.PartGrowth(scale, maxScaleReachingTime), 4);
+        Assert.Equal(thickness, StringCharacterAI.ThicknessFor(scale, maxScaleReachingTime), 4);
+    }
+}
+
+public class OpponentRaceEndTests
+{
+    private static StringCharacterAI Opponent => LevelManager.agent!._opponent!;
+
+    [Fact]
+    public void The_opponent_first_dances_and_the_run_is_lost()
+    {
+        var host = GameHost.Start(level: 9);
+        host.Tap();
+        host.Seconds(1f);
+        var ai = Opponent;
+        Assert.True(ai.isPlaying);
+
+        ai.RaceFinished();
+        host.Seconds(0.5f);
+
+        Assert.True(host.GM.finishedRaceFirst);
+        Assert.True(host.GM.lost);
+        Assert.Equal("Dance", ai.anim.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.Equal(0, host.World.Prefs.GetInt(SavedKeys.LEVEL, 0) - 9);
+        // The lose screen says the race was lost, not the yarn.
+        host.Seconds(0.5f);
+        var texts = host.UI.uiScreenController!.Screen(VodoDizudad.Game.UI.ScreenType.Lose)!.GameObject.GetComponent<VodoDizudad.Game.UI.LoseTexts>()!;
+        Assert.Equal(VodoDizudad.Game.UI.LoseTexts.RaceTitle, texts.title!.Text);
+    }
+
+    [Fact]
+    public void The_player_first_wins_and_the_opponent_cries_later()
+    {
+        var host = GameHost.Start(level: 9);
+        host.Tap();
+        host.Seconds(1f);
+        var ai = Opponent;
+        host.GM.finishedRaceFirst = true;
+        host.GM.RaceFinish();
+        host.Seconds(1f);
+
+        ai.RaceFinished();
+        host.Seconds(0.5f);
+
+        Assert.False(host.GM.lost);
+        Assert.Equal(10, host.World.Prefs.GetInt(SavedKeys.LEVEL, 0));
+        Assert.Equal("Cry", ai.anim.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.True(ai.gameOver);
+    }
+
+    [Fact]
+    public void The_opponent_has_the_heros_size_and_stands_to_the_right_of_the_player()
+    {
+        var host = GameHost.Start(level: 9);
+        var ai = Opponent;
+        Assert.Equal(0.74f, ai.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, ai.Transform.LocalPosition.X, 2);
+        Assert.Equal(-1f, LevelManager.agent!._character!.Transform.LocalPosition.X, 2);
+    }
+}

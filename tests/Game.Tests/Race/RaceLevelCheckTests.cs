@@ -1,0 +1,73 @@
+using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Loaders;
+using VodoDizudad.Game.Tests.Isolation;
+
+namespace VodoDizudad.Game.Tests.Race;
+
+public class RaceLevelCheckTests
+{
+    public static IEnumerable<object[]> RaceIndices()
+    {
+        int n = GameContent.Default.Levels.Count;
+        for (int i = 0; i < n; i++)
+            if (LevelManager.KindOf(i) == LevelKind.Race) yield return new object[] { i };
+    }
+
+    [Theory]
+    [MemberData(nameof(RaceIndices))]
+    public void The_bot_beats_the_rival_on_every_race_template_and_both_times_are_kept(int index)
+    {
+        var check = new LevelCheck(GameContent.Default, index).RunToEnd();
+        Assert.True(check.Outcome == "won", $"race {index} ({check.Template}): {check.Outcome}");
+        Assert.Equal("you", check.FirstHome);
+        Assert.InRange(check.PlayerFinish, 8f, 60f);
+        Assert.True(check.RivalFell || check.RivalFinish > check.PlayerFinish, $"rival {check.RivalFinish}, you {check.PlayerFinish}");
+        Assert.Contains("you", check.RaceRow());
+    }
+
+    [Theory]
+    [MemberData(nameof(RaceIndices))]
+    public void Left_alone_the_rival_reaches_the_race_finish(int index)
+    {
+        var check = new LevelCheck(GameContent.Default, index, rivalAlone: true).RunToEnd();
+        Assert.True(check.Outcome == "home", $"race {index} ({check.Template}): the rival {check.Outcome} after {check.RunSeconds:0.0} s");
+        Assert.InRange(check.RunSeconds, 8f, 60f);
+        // The player never started: the race is the rival's.
+        Assert.True(GameManager.agent!.lost);
+    }
+
+    /// <summary>Counted alone, after the tests that run side by side.</summary>
+    [Collection(AllocationChecks.Name), Trait("Category", AllocationChecks.Category)]
+    public sealed class Allocation
+    {
+        [Fact]
+        public void A_race_played_again_in_the_same_world_allocates_nothing_in_gameplay_frames()
+        {
+            const int race = 19;
+            var check = new LevelCheck(GameContent.Default, race).RunToEnd();
+            Assert.Equal("won", check.Outcome);
+            check.PlayNext(race);
+            long bytes = 0;
+            int frames = 0;
+            var rival = LevelManager.agent!._opponent!;
+            bool rivalRan = false;
+            while (true)
+            {
+                bool inPlay = check.InPlay;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                bool more = check.Step();
+                if (inPlay && check.InPlay)
+                {
+                    bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                    frames++;
+                    rivalRan |= rival.isPlaying;
+                }
+                if (!more) break;
+            }
+            Assert.Equal("won", check.Outcome);
+            Assert.True(rivalRan, "the rival never ran");
+            Assert.True(frames > 600, $"{frames} frames of play");
+            Assert.Equal(0, bytes);
+        }
+    }
+}
