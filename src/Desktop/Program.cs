@@ -109,7 +109,7 @@ public static class Program
         }
         if (!s_dataLock.IsHeld) Console.Error.WriteLine($"[warn] {s_dataLock.Problem}");
 
-        if (opts.CheckLevels) return LevelCheckRun.Run(content!, opts.Level, opts.Seed);
+        if (opts.CheckLevels) return LevelCheckRun.Run(content!, opts.Level, opts.Seed, opts.Vehicle ?? 0);
 
         Log.OpenFile(Path.Combine(dataDir, "vodo-dizudad.log"));
         var world = new World(opts.Seed);
@@ -151,6 +151,7 @@ public static class Program
             world.DontDestroyOnLoad(preview);
             preview.AddComponent<ScreenPreview>(p => p.screen = type);
         }
+        if (opts.Vehicle.HasValue && game) VodoDizudad.Game.Vehicles.VehicleRequest.Place(world, opts.Vehicle.Value);
         if (opts.Autoplay)
         {
             var bot = new GameObject(world, "Autoplay");

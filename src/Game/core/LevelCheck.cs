@@ -33,7 +33,7 @@ public sealed class LevelCheck
     public float FinalScore { get; private set; }
     public bool Done { get; private set; }
 
-    public LevelCheck(GameContent content, int index, int seed = 7, float maxSeconds = 240f)
+    public LevelCheck(GameContent content, int index, int seed = 7, float maxSeconds = 240f, int vehicle = 0)
     {
         Index = index;
         _maxSeconds = maxSeconds;
@@ -44,6 +44,8 @@ public sealed class LevelCheck
         var bot = new GameObject(World, "Autoplay");
         World.DontDestroyOnLoad(bot);
         bot.AddComponent<AutoPlayer>();
+        // --vehicle N: every run on that vehicle.
+        if (vehicle != 0) Vehicles.VehicleRequest.Place(World, vehicle);
         World.Scenes.LoadScene(GameScene.BuildIndex);
     }
 
