@@ -50,10 +50,57 @@ public sealed class StringMotocycle : Component
         _wheelsBackOn = () => SetWheelColliders(true);
     }
 
-    protected override void Awake()
+    /// <summary>A part's yarn colours from one end to the other; a glowing pad takes them as its glow.</summary>
+    public readonly record struct PartLook(Color From, Color To, bool Glow);
+
+    /// <summary>One look per part, in group order.</summary>
+    public PartLook[] looks = Array.Empty<PartLook>();
+
+    // After every part's own start-up: the scene is built switched off, so the parts make their colour
+    // strips and materials only when it is switched on.
+    protected override void Start() => EnsureCreated();
+
+    private bool _created;
+
+    // Once, the first time the vehicle is switched on (a parked vehicle has never been): parked and unwound,
+    // its yarn coloured.
+    private void EnsureCreated()
     {
+        if (_created) return;
+        _created = true;
         inititialised = true;
         DisableAllParts();
+        PaintParts();
+    }
+
+    private void PaintParts()
+    {
+        int k = 0;
+        var glow = new List<Texture2D>();
+        for (int g = 0; g < stringPart.Count; g++)
+        {
+            foreach (var p in stringPart[g])
+            {
+                if (k >= looks.Length) return;
+                var look = looks[k++];
+                var tex = p.myColorTexture;
+                if (tex == null) continue;
+                if (look.Glow && wheelRotator != null)
+                {
+                    if (p.isWheelA) wheelRotator.wheelMaterialA = p.myMaterial;
+                    if (p.isWheelB) wheelRotator.wheelMaterialB = p.myMaterial;
+                    wheelRotator.glowBase = look.From;
+                    wheelRotator.glowLight = look.To;
+                    wheelRotator.PaintGlow(tex, 0f);
+                    glow.Add(tex);
+                    continue;
+                }
+                int h = tex.Height;
+                for (int i = 0; i < h; i++) tex.SetPixel(0, i, Color.Lerp(look.From, look.To, h > 1 ? (float)i / (h - 1) : 0f));
+                tex.Apply();
+            }
+        }
+        if (wheelRotator != null && glow.Count > 0) wheelRotator.glowTextures = glow.ToArray();
     }
 
     /// <summary>Average health of all parts, 0..1; 0 for a vehicle without parts.</summary>
@@ -253,6 +300,7 @@ public sealed class StringMotocycle : Component
         Transform.LocalEulerAngles = cachedLocalRotation;
         Transform.LocalScale = cachedLocalScale;
         GameObject.SetActive(true);
+        EnsureCreated();
     }
 
     /// <summary>Left behind on the track by a rider who was thrown off: it keels over while its yarn goes.</summary>

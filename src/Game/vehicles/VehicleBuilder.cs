@@ -49,7 +49,7 @@ public static class VehicleBuilder
 
         // Yarn parts, group by group.
         var groups = new List<StringPart[]>(d.Groups.Length);
-        var glow = new List<Texture2D>();
+        var looks = new List<StringMotocycle.PartLook>();
         int id = listnerIdBase;
         for (int g = 0; g < d.Groups.Length; g++)
         {
@@ -57,28 +57,16 @@ public static class VehicleBuilder
             for (int k = 0; k < group.Length; k++)
             {
                 var pd = d.Groups[g][k];
+                int wheelFlag = pd.Shape == "pad" ? pd.Wheel : -1;
                 group[k] = pd.Shape switch
                 {
                     "wheel" => Wheel(world, wheels[pd.Wheel], d.Wheels[pd.Wheel], pd, d, yarnMaterial, tuning, id++),
-                    _ => Coil(world, root.Transform, pd, d, yarnMaterial, tuning, id++),
+                    _ => Coil(world, root.Transform, pd, d, yarnMaterial, tuning, id++, wheelFlag),
                 };
-                if (pd.Shape == "pad")
-                {
-                    var part = group[k];
-                    if (pd.Wheel == 0) { part.isWheelA = true; rotator.wheelMaterialA = part.myMaterial; }
-                    else { part.isWheelB = true; rotator.wheelMaterialB = part.myMaterial; }
-                    if (part.myColorTexture != null)
-                    {
-                        glow.Add(part.myColorTexture);
-                        rotator.glowBase = VehicleCatalog.ColorOf(pd.Color);
-                        rotator.glowLight = string.IsNullOrEmpty(pd.Color2) ? Color.White : VehicleCatalog.ColorOf(pd.Color2);
-                        rotator.PaintGlow(part.myColorTexture, 0f);
-                    }
-                }
+                looks.Add(LookOf(pd, d, group[k]));
             }
             groups.Add(group);
         }
-        rotator.glowTextures = glow.ToArray();
 
         foreach (var b in d.Bits)
         {
@@ -120,6 +108,7 @@ public static class VehicleBuilder
             m.canDoWheelie = d.CanDoWheelie;
             m.isSeated = d.Seated;
             m.frame = shown.ToArray();
+            m.looks = looks.ToArray();
             m.cachedTransformParent = mountParent;
             m.cachedLocalPosition = new Vector3(0f, -d.PelvisHeight, 0f);
             m.cachedLocalRotation = V(d.Rotation);
@@ -161,20 +150,34 @@ public static class VehicleBuilder
             var radial = around * MathF.Cos(ph) + Vector3.UnitY * MathF.Sin(ph);
             points[i] = new SplinePoint(around * R + radial * wd.Tube + Vector3.UnitY * side, radial, 1f, Color.White);
         }
-        string c1 = string.IsNullOrEmpty(pd.Color) || pd.Color == "#ffffff" ? wd.Color : pd.Color;
-        string c2 = !string.IsNullOrEmpty(pd.Color2) ? pd.Color2 : wd.Color2;
-        var part = Part(world, wheel, pd.Name.Length > 0 ? pd.Name : wheel.Name + " Tyre", points, Vector3.Zero, d, material, tuning, listnerId, c1, c2);
-        return part;
+        return Part(world, wheel, pd.Name.Length > 0 ? pd.Name : wheel.Name + " Tyre", points, Vector3.Zero, d, material, tuning, listnerId, -1);
     }
 
-    private static StringPart Coil(World world, Transform parent, VehicleData.PartData pd, VehicleData d, Material material, YarnTuning tuning, int listnerId)
+    private static StringPart Coil(World world, Transform parent, VehicleData.PartData pd, VehicleData d, Material material, YarnTuning tuning, int listnerId, int wheel)
     {
         var points = YarnWinding.Wind(V(pd.From), V(pd.To), pd.Radius, pd.Turns, pd.PointsPerTurn, 0f, capsule: true);
-        return Part(world, parent, pd.Name.Length > 0 ? pd.Name : "Yarn", points, V(pd.To), d, material, tuning, listnerId, pd.Color, pd.Color2);
+        return Part(world, parent, pd.Name.Length > 0 ? pd.Name : "Yarn", points, V(pd.To), d, material, tuning, listnerId, wheel);
+    }
+
+    // A tyre takes its wheel's colours unless the part names its own; a pad glows between its two colours.
+    private static StringMotocycle.PartLook LookOf(VehicleData.PartData pd, VehicleData d, StringPart part)
+    {
+        string c1 = pd.Color, c2 = pd.Color2;
+        if (pd.Shape == "wheel")
+        {
+            var wd = d.Wheels[pd.Wheel];
+            if (string.IsNullOrEmpty(c1) || c1 == "#ffffff") c1 = wd.Color;
+            if (string.IsNullOrEmpty(c2)) c2 = wd.Color2;
+        }
+        Color a = VehicleCatalog.ColorOf(c1);
+        Color b = string.IsNullOrEmpty(c2)
+            ? (pd.Shape == "pad" ? Color.White : new Color(a.r * 0.75f, a.g * 0.75f, a.b * 0.75f))
+            : VehicleCatalog.ColorOf(c2);
+        return new StringMotocycle.PartLook(a, b, pd.Shape == "pad");
     }
 
     private static StringPart Part(World world, Transform parent, string name, SplinePoint[] points, Vector3 end, VehicleData d,
-        Material material, YarnTuning tuning, int listnerId, string color, string color2)
+        Material material, YarnTuning tuning, int listnerId, int wheel)
     {
         var partObj = new GameObject(world, name, parent);
         var yarnObj = new GameObject(world, "Yarn", partObj.Transform);
@@ -198,22 +201,15 @@ public static class VehicleBuilder
             e.emissionRate = tuning.EmissionRate;
         });
 
-        var part = partObj.AddComponent<StringPart>(s =>
+        return partObj.AddComponent<StringPart>(s =>
         {
             s.isVehicle = true;
             s.hasBone = false;
             s.myListnerID = listnerId;
+            // A pad hands its material to the wheel rotator, which scrolls it.
+            s.isWheelA = wheel == 0;
+            s.isWheelB = wheel == 1;
         });
-        var tex = part.myColorTexture;
-        if (tex != null)
-        {
-            Color a = VehicleCatalog.ColorOf(color);
-            Color b = string.IsNullOrEmpty(color2) ? new Color(a.r * 0.75f, a.g * 0.75f, a.b * 0.75f) : VehicleCatalog.ColorOf(color2);
-            int h = tex.Height;
-            for (int i = 0; i < h; i++) tex.SetPixel(0, i, Color.Lerp(a, b, h > 1 ? (float)i / (h - 1) : 0f));
-            tex.Apply();
-        }
-        return part;
     }
 
     private static Vector3 V(float[] v) => new(v[0], v[1], v[2]);

@@ -235,7 +235,10 @@ public sealed class VehicleManager : Component
         if (v == null) return;
         v.FinishPendingEquip();
         if (rider._stringMotocycle != v) v.Equip(false, false, 0f);
-        rider.StartWithMoto();
+        // Mounted as a bonus level mounts, without the menu's offer handling: the run is already on.
+        v.ChargeAllParts();
+        rider.FitCharacterToMoto();
+        rider.GetOnBike();
     }
 
     /// <summary>After the start-on-a-vehicle video: the random vehicle is the rider's for the rest of the run.</summary>

@@ -60,7 +60,9 @@ internal sealed class VehicleRig
         }
         d.Groups = groups.ToArray();
         var pelvis = Rider.Transform.FindDeep("Pelvis")!;
-        return VehicleBuilder.Build(World, d, Rider, pelvis, Manager.Transform, GameContent.Default.YarnTuning, 9000);
+        var v = VehicleBuilder.Build(World, d, Rider, pelvis, Manager.Transform, GameContent.Default.YarnTuning, 9000);
+        Host.Frames(1);   // its start: parked, unwound
+        return v;
     }
 
     /// <summary>Mounts <paramref name="v"/> (not one of the manager's) on a running rider.</summary>
