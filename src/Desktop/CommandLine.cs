@@ -9,6 +9,8 @@ public sealed class CommandLine
     public int? Frames;
     public float? Seconds;
     public int? Level;
+    /// <summary>--vehicle N: every run starts on vehicle N (1-5).</summary>
+    public int? Vehicle;
     public bool Autoplay;
     public int Seed = 1;
     public string? DataDir;
@@ -31,7 +33,7 @@ public sealed class CommandLine
     public readonly List<int> EscAt = new();
 
     public const string Usage =
-        "usage: vodo-dizudad [--headless] [--frames N | --seconds S] [--level N] [--autoplay] [--seed N] " +
+        "usage: vodo-dizudad [--headless] [--frames N | --seconds S] [--level N] [--vehicle N] [--autoplay] [--seed N] " +
         "[--data-dir DIR] [--screenshot PATH] [--size WxH] [--fps-uncapped] [--scene NAME] [--screen NAME] [--report] [--check-levels] [--rival-alone | --hands-off] [--write-icon PATH] " +
         "[--resize-at N:WxH] [--tap-at N:X,Y] [--esc-at N] [--help]";
 
@@ -64,6 +66,9 @@ public sealed class CommandLine
                 case "--seconds":
                     if (!TryFloat(Next(), out float s) || s <= 0f) { error = "--seconds takes a positive number"; return null; }
                     o.Seconds = s; break;
+                case "--vehicle":
+                    if (!TryInt(Next(), 1, 5, out int veh)) { error = "--vehicle takes a vehicle id from 1 to 5"; return null; }
+                    o.Vehicle = veh; break;
                 case "--level":
                     if (!TryInt(Next(), 0, 1_000_000, out int l)) { error = "--level takes a level index of 0 or more"; return null; }
                     o.Level = l; break;

@@ -11,11 +11,12 @@ namespace VodoDizudad.Desktop;
 /// the bytes are counted from the second on (or after ten seconds of play when only one is played).</summary>
 public static class LevelCheckRun
 {
-    public static int Run(GameContent content, int? only, int seed, bool rivalAlone = false)
+    public static int Run(GameContent content, int? only, int seed, bool rivalAlone = false, int vehicle = 0)
     {
         if (rivalAlone) return RunRivalAlone(content, only, seed);
         int count = content.Levels.Count;
         int from = only ?? 0, to = only.HasValue ? only.Value + 1 : count;
+        if (vehicle != 0) Console.WriteLine($"every run on vehicle {vehicle}");
         Console.WriteLine(LevelCheck.Header + "  wall s");
         double wallTotal = 0, gameTotal = 0;
         long playFrames = 0, playBytes = 0;
@@ -30,7 +31,7 @@ public static class LevelCheckRun
         {
             var sw = Stopwatch.StartNew();
             double gameStart = check?.World.Clock.Time ?? 0;
-            if (check == null) check = new LevelCheck(content, i, seed);
+            if (check == null) check = new LevelCheck(content, i, seed, vehicle: vehicle);
             else check.PlayNext(i);
             bool warm = i > from;
             int frame = 0;

@@ -109,7 +109,7 @@ public static class Program
         }
         if (!s_dataLock.IsHeld) Console.Error.WriteLine($"[warn] {s_dataLock.Problem}");
 
-        if (opts.CheckLevels) return LevelCheckRun.Run(content!, opts.Level, opts.Seed, opts.RivalAlone);
+        if (opts.CheckLevels) return LevelCheckRun.Run(content!, opts.Level, opts.Seed, opts.RivalAlone, opts.Vehicle ?? 0);
 
         Log.OpenFile(Path.Combine(dataDir, "vodo-dizudad.log"));
         var world = new World(opts.Seed);
@@ -157,6 +157,7 @@ public static class Program
             world.DontDestroyOnLoad(starter);
             starter.AddComponent<VodoDizudad.Game.Race.RivalAloneStarter>(s => s.handsOff = opts.HandsOff);
         }
+        if (opts.Vehicle.HasValue && game) VodoDizudad.Game.Vehicles.VehicleRequest.Place(world, opts.Vehicle.Value);
         if (opts.Autoplay)
         {
             var bot = new GameObject(world, "Autoplay");

@@ -4,7 +4,8 @@ using VodoDizudad.Game.Level.Presentation;
 
 namespace VodoDizudad.Game.Character;
 
-// The motorcycle as the rider sees it. Every operation does nothing without an equipped motorcycle.
+// Riding: getting on and off the equipped vehicle, the wheelie, and turning yarn pick-ups into vehicle yarn.
+// Every operation does nothing without an equipped vehicle.
 public sealed partial class StringCharacter
 {
     private static readonly int IdleOnMotoHash = Animator.StringToHash("Idle On Moto");
@@ -25,8 +26,8 @@ public sealed partial class StringCharacter
 
     private bool HasMotocycle => _currentMotocycle != 0 && _stringMotocycle != null;
 
-    /// <summary>Starts the level on the motorcycle (bonus levels). Without one to equip, the HUD still drops
-    /// its motorcycle offer and the run goes on foot, facing the way it runs.</summary>
+    /// <summary>Starts the level on a vehicle (bonus levels, and the start-on-a-vehicle video). Without one
+    /// equipped, the random vehicle of this run is given.</summary>
     public void StartWithMoto()
     {
         if (_currentMotocycle == 0)
@@ -54,9 +55,10 @@ public sealed partial class StringCharacter
     {
         if (!HasMotocycle) return;
         onMotoTime = 0f;
+        _stringMotocycle!.Mount();
         CameraMan.agent?.SetCamera(ActionCameraType.Moto, true);
-        _stringMotocycle!.UpdateStringThickness();
-        rb.Constraints = BodyConstraints.FreezeRotation | BodyConstraints.FreezePositionX | BodyConstraints.FreezePositionZ;
+        _stringMotocycle.UpdateStringThickness();
+        rb.Constraints = BodyConstraints.FreezeRotation;
         var lp = Transform.LocalPosition;
         if (lp.Y < 0f) Transform.LocalPosition = new System.Numerics.Vector3(lp.X, 0f, lp.Z);
         isOnBike = true;
@@ -67,17 +69,26 @@ public sealed partial class StringCharacter
     public void GetRidOfBike(bool destroyStrings)
     {
         if (!HasMotocycle) return;
+        var moto = _stringMotocycle!;
+        moto.DisableMyGroundCollider();
         var cams = CameraMan.agent;
         cams?.SetCamera(ActionCameraType.Moto, false);
         cams?.SetCamera(ActionCameraType.MotoWheelie, false);
         smokeWheelie?.SetActive(false);
         FXManager.agent?.SetSpeedLines(0f);
-        _stringMotocycle!.Transform.SetParent(null, true);
+        // The vehicle stays behind in the world.
+        moto.Transform.SetParent(null, true);
         isOnBike = false;
         anim.SetTrigger(FallOffBikeHash);
         anim.ApplyRootMotion = true;
         rb.Constraints = BodyConstraints.FreezeRotation;
-        if (destroyStrings) onMotoTime = 0f;
+        moto.DisableMyGroundCollider();
+        if (destroyStrings)
+        {
+            moto.ThrownOff();
+            moto.DisableAllParts();
+            onMotoTime = 0f;
+        }
     }
 
     public void DoAWheelie()
@@ -96,9 +107,10 @@ public sealed partial class StringCharacter
         CameraMan.agent?.SetCamera(ActionCameraType.MotoWheelie, false);
     }
 
-    // Pills on a whole, grown body charge the motorcycle's yarn; the motorcycle's owner fills that in.
+    // A whole, grown body turns pills into vehicle yarn: the first torn group grows back.
     private void ChargeMotocycleParts()
     {
         if (!HasMotocycle) return;
+        _stringMotocycle!.ChargeMotocycleParts();
     }
 }

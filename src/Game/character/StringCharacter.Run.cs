@@ -52,6 +52,7 @@ public sealed partial class StringCharacter
         follower.FollowSpeed = 9f;
         UIManager.agent?.uiScreenController?.SetScreen(ScreenType.Gameplay, false, false);
         GameManager.agent?.ReportGameStarted();
+        Vehicles.VehicleManager.agent?.RideIfRequested(this);
         if (isOnBike) anim.SetTrigger(GetOnBikeHash);
         else anim.ApplyRootMotion = true;
         for (int i = 0; i < stringParts.Length; i++) stringParts[i].InitializePlaytimeMaterial();

@@ -16,6 +16,7 @@ public static class YarnAnimatorController
     public const string Dead = "Dead", Swing = "Swing", SwingEnded = "Swing Ended", Cry = "cry", Dance = "dance";
     public const string FinishPose = "Finish Pose", Roll = "Roll", GetOnBike = "Get On Bike", IdleOnMoto = "Idle On Moto";
     public const string FallOffBike = "Fall off Bike", DoAWheelie = "Do A Wheelie", EndTheWheelie = "End The Wheelie";
+    public const string StopVehPreview = "Stop Veh Preview";
 
     public const string IdleRandomState = "Idle random", RunState = "Run", FallState = "Fall", SlideState = "Slide";
     public const string ClimbState = "Climb", SwingState = "Swing", RollState = "Roll", FinishPoseState = "Finish Pose";
@@ -25,6 +26,7 @@ public static class YarnAnimatorController
     public static readonly string[] Triggers =
     {
         Dead, Swing, SwingEnded, Cry, Dance, FinishPose, Roll, GetOnBike, IdleOnMoto, FallOffBike, DoAWheelie, EndTheWheelie,
+        StopVehPreview,
     };
 
     public static AnimatorController Create()
@@ -83,6 +85,7 @@ public static class YarnAnimatorController
         riding.AddTransition(wheelie, 0.2f).If(DoAWheelie);
         wheelie.AddTransition(riding, 0.25f).If(EndTheWheelie);
         motoIdle.AddTransition(riding, 0.2f).If(GetOnBike);
+        motoIdle.AddTransition(idle, 0.25f).If(StopVehPreview);
         return c;
     }
 }

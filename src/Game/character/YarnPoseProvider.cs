@@ -53,6 +53,18 @@ public sealed class YarnPoseProvider : IPoseProvider
     private static readonly int s_oneLeg = Animator.StringToHash(YarnAnimatorController.OneLegInjuried);
     private static readonly int s_noHands = Animator.StringToHash(YarnAnimatorController.NoHands);
     private static readonly int s_fever = Animator.StringToHash(YarnAnimatorController.IsFever);
+    private static readonly int s_vehicle = Animator.StringToHash(YarnAnimatorController.CurrentVehicle);
+
+    /// <summary>How the rider stands or sits on each vehicle.</summary>
+    public enum RideStance { Seated, Scooter, Sideways, Upright }
+
+    /// <summary>A vehicle's riding pose: the stance, the pelvis height above the vehicle's ground, the
+    /// stance's turn about the vertical (the board is turned back by the same) and where the back wheel
+    /// meets the ground, which a wheelie pivots on.</summary>
+    public readonly record struct RideStyle(RideStance Stance, float PelvisHeight, float StanceYaw, float RearWheelZ);
+
+    /// <summary>Riding poses by vehicle id (the animator's "Current Vehicle"); id 0 and unknown ids sit.</summary>
+    public RideStyle[] rideStyles = { new(RideStance.Seated, 0.56f, 0f, -0.55f) };
 
     private readonly Transform[] _joints;
     private readonly Vector3[] _rest;
@@ -125,7 +137,7 @@ public sealed class YarnPoseProvider : IPoseProvider
         else if (h == s_dance) DancePose(ph, ref p);
         else if (h == s_cry) CryPose(ph, ref p);
         else if (h == s_dead) DeadPose(info.CycleTime, ph, ref p);
-        else if (h == s_motoIdle || h == s_riding || h == s_wheelie) Ride(an, ph, h == s_wheelie, h == s_motoIdle, ref p);
+        else if (h == s_motoIdle || h == s_riding || h == s_wheelie) Ride(an, ph, h == s_wheelie, h == s_motoIdle, ref p, StyleOf(an));
         else Idle(t, ph, ref p);
     }
 
@@ -387,19 +399,78 @@ public sealed class YarnPoseProvider : IPoseProvider
         p.J[KneeL] = p.J[KneeR] = new Vector3(25f * k, 0f, 0f);
     }
 
-    private static void Ride(Animator an, float ph, bool wheelie, bool parked, ref Pose p)
+    private RideStyle StyleOf(Animator an)
+    {
+        int id = an.GetInteger(s_vehicle);
+        var styles = rideStyles;
+        return (uint)id < (uint)styles.Length ? styles[id] : styles[0];
+    }
+
+    private const float RestPelvisHeight = 0.86f;
+
+    private static void Ride(Animator an, float ph, bool wheelie, bool parked, ref Pose p, in RideStyle style)
     {
         float lean = (Mathf.Clamp01(an.GetFloat(s_tilt)) - 0.5f) * 40f;
         float bump = parked ? 0f : 0.01f * MathF.Sin(ph * 2f);
-        p.Offset = new Vector3(0f, -0.3f + bump, 0f);
-        p.J[Pelvis] = new Vector3(0f, 0f, -lean);
-        p.J[Spine] = new Vector3(wheelie ? -15f : 22f, 0f, -lean * 0.4f);
-        p.J[Neck] = new Vector3(wheelie ? 5f : -15f, 0f, 0f);
-        p.J[HipL] = p.J[HipR] = new Vector3(-80f, 0f, 0f);
-        p.J[HipL].Z = -8f; p.J[HipR].Z = 8f;
-        p.J[KneeL] = p.J[KneeR] = new Vector3(95f, 0f, 0f);
-        p.J[ShoulderL] = new Vector3(-65f, 0f, -12f);
-        p.J[ShoulderR] = new Vector3(-65f, 0f, 12f);
-        p.J[ElbowL] = p.J[ElbowR] = new Vector3(-20f, 0f, 0f);
+        float s = MathF.Sin(ph);
+        p.Offset = new Vector3(0f, style.PelvisHeight - RestPelvisHeight + bump, 0f);
+        switch (style.Stance)
+        {
+            case RideStance.Scooter:
+                // Upright, one foot ahead of the other on the deck, both hands on the bar.
+                p.J[Pelvis] = new Vector3(0f, 0f, -lean * 0.6f);
+                p.J[Spine] = new Vector3(10f, 0f, -lean * 0.3f);
+                p.J[Neck] = new Vector3(-8f, 0f, 0f);
+                p.J[HipL] = new Vector3(-22f, 0f, -3f);
+                p.J[KneeL] = new Vector3(28f, 0f, 0f);
+                p.J[HipR] = new Vector3(12f, 0f, 3f);
+                p.J[KneeR] = new Vector3(22f + 4f * s, 0f, 0f);
+                p.J[ShoulderL] = new Vector3(-62f, 0f, -6f);
+                p.J[ShoulderR] = new Vector3(-62f, 0f, 6f);
+                p.J[ElbowL] = p.J[ElbowR] = new Vector3(-25f, 0f, 0f);
+                break;
+            case RideStance.Sideways:
+                // Side-on to the run, knees bent, arms out for balance; steering leans the body.
+                p.J[Pelvis] = new Vector3(0f, style.StanceYaw, 0f);
+                p.J[Spine] = new Vector3(12f, -style.StanceYaw * 0.35f, lean * 0.5f);
+                p.J[Neck] = new Vector3(-6f, -style.StanceYaw * 0.55f, 0f);
+                p.J[HipL] = new Vector3(-28f, 0f, -16f);
+                p.J[HipR] = new Vector3(-28f, 0f, 16f);
+                p.J[KneeL] = p.J[KneeR] = new Vector3(50f, 0f, 0f);
+                p.J[ShoulderL] = new Vector3(-10f, 0f, -62f - 6f * s);
+                p.J[ShoulderR] = new Vector3(-10f, 0f, 62f + 6f * s);
+                p.J[ElbowL] = new Vector3(-15f, 0f, -10f);
+                p.J[ElbowR] = new Vector3(-15f, 0f, 10f);
+                break;
+            case RideStance.Upright:
+                // Sitting up straight, feet forward on the floorboard, hands reaching the bar.
+                p.J[Pelvis] = new Vector3(0f, 0f, -lean * 0.8f);
+                p.J[Spine] = new Vector3(wheelie ? -12f : 4f, 0f, -lean * 0.3f);
+                p.J[Neck] = new Vector3(wheelie ? 4f : -4f, 0f, 0f);
+                p.J[HipL] = p.J[HipR] = new Vector3(-72f, 0f, 0f);
+                p.J[HipL].Z = -6f; p.J[HipR].Z = 6f;
+                p.J[KneeL] = p.J[KneeR] = new Vector3(62f, 0f, 0f);
+                p.J[ShoulderL] = new Vector3(-58f, 0f, -10f);
+                p.J[ShoulderR] = new Vector3(-58f, 0f, 10f);
+                p.J[ElbowL] = p.J[ElbowR] = new Vector3(-30f, 0f, 0f);
+                break;
+            default:
+                p.J[Pelvis] = new Vector3(0f, 0f, -lean);
+                p.J[Spine] = new Vector3(wheelie ? -15f : 22f, 0f, -lean * 0.4f);
+                p.J[Neck] = new Vector3(wheelie ? 5f : -15f, 0f, 0f);
+                p.J[HipL] = p.J[HipR] = new Vector3(-80f, 0f, 0f);
+                p.J[HipL].Z = -8f; p.J[HipR].Z = 8f;
+                p.J[KneeL] = p.J[KneeR] = new Vector3(95f, 0f, 0f);
+                p.J[ShoulderL] = new Vector3(-65f, 0f, -12f);
+                p.J[ShoulderR] = new Vector3(-65f, 0f, 12f);
+                p.J[ElbowL] = p.J[ElbowR] = new Vector3(-20f, 0f, 0f);
+                break;
+        }
+        // The vehicle hangs under the pelvis: a wheelie tips rider and vehicle back about the back wheel, and a
+        // lean rolls them about the point under the pelvis, so the wheels keep to the ground.
+        var pivot = new Vector3(0f, -style.PelvisHeight, wheelie ? style.RearWheelZ : 0f);
+        if (wheelie) p.J[Pelvis].X -= 24f;
+        var turned = Vector3.Transform(pivot, QuaternionUtil.Euler(p.J[Pelvis]));
+        p.Offset += pivot - turned;
     }
 }

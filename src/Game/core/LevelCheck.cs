@@ -47,7 +47,7 @@ public sealed class LevelCheck
     /// <summary>How long a race check keeps watching after the run has ended, for the runner still on its way.</summary>
     public const float RaceWatch = 15f;
 
-    public LevelCheck(GameContent content, int index, int seed = 7, float maxSeconds = 240f, bool rivalAlone = false)
+    public LevelCheck(GameContent content, int index, int seed = 7, float maxSeconds = 240f, bool rivalAlone = false, int vehicle = 0)
     {
         RivalAlone = rivalAlone;
         Index = index;
@@ -59,6 +59,8 @@ public sealed class LevelCheck
         var bot = new GameObject(World, "Autoplay");
         World.DontDestroyOnLoad(bot);
         if (!rivalAlone) bot.AddComponent<AutoPlayer>();
+        // --vehicle N: every run on that vehicle.
+        if (vehicle != 0) Vehicles.VehicleRequest.Place(World, vehicle);
         World.Scenes.LoadScene(GameScene.BuildIndex);
     }
 

@@ -21,6 +21,8 @@ public sealed class GameContent
     public Race.OpponentTuning Opponent = new();
     /// <summary>The leaderboard's name pool; the defaults when ui/names.json is missing or broken.</summary>
     public NamesModel Names { get; set; } = NamesModel.CreateDefault();
+    /// <summary>The rides and the wins that unlock them; none when the content has no vehicles folder.</summary>
+    public Vehicles.VehicleCatalogData Vehicles = new();
 
     private static readonly object s_lock = new();
     private static GameContent? s_default;
@@ -37,6 +39,7 @@ public sealed class GameContent
         Runner = RunnerTuning.Load(Path.Combine(contentDirectory, "character", "runner.json")),
         Opponent = Race.OpponentTuning.Load(Path.Combine(contentDirectory, "race", Race.OpponentTuning.FileName)),
         Names = NamesModelLoader.LoadOrDefault(Path.Combine(contentDirectory, "ui", NamesModelLoader.FileName)),
+        Vehicles = Game.Vehicles.VehicleCatalog.Load(Path.Combine(contentDirectory, "vehicles", Game.Vehicles.VehicleCatalog.FileName)),
     };
 
     private static YarnTuning LoadYarnTuning(string path, out Color[] opponentColours)

@@ -9,7 +9,8 @@ namespace VodoDizudad.Game.Scene;
 /// groups and tuning.</summary>
 public static class CharacterBuilder
 {
-    public static StringCharacter BuildPlayer(World world, GameContent content, Transform holder, PathFollower follower, RunnerTuning runner)
+    public static StringCharacter BuildPlayer(World world, GameContent content, Transform holder, PathFollower follower, RunnerTuning runner,
+        Vehicles.VehicleManager? vehicleManager = null)
     {
         var (rig, rb, capsule, push) = BuildBody(world, content, holder, "StringCharacter", 1000, isAI: false);
         var body = rig.Root;
@@ -36,6 +37,7 @@ public static class CharacterBuilder
             c.swingRopeParts = new[] { rig.Parts[9] };
         });
         runner.ApplyTo(character);
+        BuildVehicles(world, content, character, rig, vehicleManager);
         return character;
     }
 
@@ -82,5 +84,47 @@ public static class CharacterBuilder
         var push = new GameObject(world, "Push Point", body.Transform);
         push.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         return (rig, rb, capsule, push.Transform);
+    }
+
+    /// <summary>The five rides, parked under the vehicle manager, each mounted under the rider's pelvis, with
+    /// the riding poses they need. The manager's lists and the start button's pictures come from the same data.</summary>
+    public static Vehicles.StringMotocycle?[] BuildVehicles(World world, GameContent content, StringCharacter character, YarnRig rig,
+        Vehicles.VehicleManager? manager)
+    {
+        var catalog = content.Vehicles;
+        // The scene is built switched off: the manager has not registered itself yet, so it is handed in.
+        manager ??= Vehicles.VehicleManager.agent;
+        var park = manager != null ? manager.Transform : character.Transform.Parent ?? character.Transform;
+        var pelvis = rig.Joints[YarnPoseProvider.Pelvis];
+        var vehicles = new Vehicles.StringMotocycle?[Vehicles.VehicleCatalog.VehicleCount];
+        var styles = new YarnPoseProvider.RideStyle[vehicles.Length + 1];
+        styles[0] = rig.Pose.rideStyles[0];
+        foreach (var d in catalog.Vehicles)
+        {
+            // Yarn listener ids 3000 up, apart from the hero's (1000) and the opponent's (2000).
+            var v = Vehicles.VehicleBuilder.Build(world, d, character, pelvis, park, content.YarnTuning, 3000 + 100 * d.Id);
+            v.GameObject.SetActive(false);
+            vehicles[d.Id - 1] = v;
+            var stance = d.Seated
+                ? (d.Type == nameof(Vehicles.VehicleType.MotoScooter) ? YarnPoseProvider.RideStance.Upright : YarnPoseProvider.RideStance.Seated)
+                : d.Rotation[1] != 0f ? YarnPoseProvider.RideStance.Sideways : YarnPoseProvider.RideStance.Scooter;
+            styles[d.Id] = new YarnPoseProvider.RideStyle(stance, d.PelvisHeight, -d.Rotation[1], d.Wheels[0].At[2]);
+        }
+        rig.Pose.rideStyles = styles;
+        if (manager != null)
+        {
+            manager._stringMotocycles = vehicles;
+            manager._stringCharacter = character;
+            var pictures = Vehicles.VehiclePictures.Paint(catalog.Vehicles);
+            var rewards = new Vehicles.VehicleReward[catalog.Rewards.Length];
+            for (int i = 0; i < rewards.Length; i++)
+            {
+                var r = catalog.Rewards[i];
+                rewards[i] = new Vehicles.VehicleReward(r.VehID, r.Steps, pictures[r.VehID - 1]);
+            }
+            manager.vehicleRewards = rewards;
+            manager.startWithVehRVSprites = pictures;
+        }
+        return vehicles;
     }
 }

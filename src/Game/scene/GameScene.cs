@@ -46,7 +46,7 @@ public sealed class GameScene : ISceneBuilder
         var psm = managers.AddComponent<PlaySceneManager>();
         managers.AddComponent<Core.Timer>();
         var rewarded = managers.AddComponent<RewardedVideoManager>();
-        managers.AddComponent<VehicleManager>();
+        var vehicleManager = managers.AddComponent<VehicleManager>();
         managers.AddComponent<CityManager>();
         managers.AddComponent<CameraMan>();
         managers.AddComponent<_Settings>();
@@ -65,7 +65,7 @@ public sealed class GameScene : ISceneBuilder
         var rig = new GameObject(world, "Camera Rig", followerObj.Transform);
         var holder = new GameObject(world, "Character Holder", followerObj.Transform);
         var runner = content.Runner;
-        var character = CharacterBuilder.BuildPlayer(world, content, holder.Transform, follower, runner);
+        var character = CharacterBuilder.BuildPlayer(world, content, holder.Transform, follower, runner, vehicleManager);
         var characterObj = character.GameObject;
         var customization = WardrobeBuilder.Dress(world, character);
         var magnet = PowerUpRigBuilder.Build(world, character)._magnetPowerup;

@@ -196,7 +196,12 @@ public static partial class ScreensBuilder
         OnClick(shop, () => ShopBehaivour.agent?.OpenShop());
         var vehicles = IconButton(world, panel, "Vehicles Button", At(0f, 0f, 70f, 290f, 96f, 96f), GameIcons.Speed, Secondary);
         SideLabel(world, vehicles, "RIDES");
-        OnClick(vehicles, () => controller.SetScreen(ScreenType.NewVeh, false, false));
+        // The lightning button starts the level on a vehicle after a video; its badge shows the vehicle it gives.
+        OnClick(vehicles, () => RewardedVideoManager.agent?.StartWithMoto());
+        var vehPicture = Ui.Add<Image>(world, vehicles, "Vehicle Picture", At(1f, 1f, -4f, -4f, 62f, 62f));
+        vehPicture.PreserveAspect = true;
+        vehPicture.RaycastTarget = false;
+        vehPicture.Enabled = false; // the vehicle manager fills it in once it knows the vehicle
         var city = IconButton(world, panel, "City Button", At(0f, 0f, 70f, 410f, 96f, 96f), GameIcons.Hammer, AccentWarm);
         SideLabel(world, city, "CITY");
         OnClick(city, () => controller.SetScreen(ScreenType.VodoDizudad, true, false));

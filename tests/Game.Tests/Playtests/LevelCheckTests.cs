@@ -45,7 +45,8 @@ public class LevelCheckTests
         var check = new LevelCheck(GameContent.Default, index).RunToEnd();
         Assert.True(check.Outcome == "won", $"level {index} ({check.Template}): {check.Outcome} after {check.RunSeconds:0.0} s");
         Assert.True(check.Reward > 0, $"level {index} won nothing");
-        Assert.InRange(check.RunSeconds, 8f, 120f);
+        // Bonus levels are ridden on a vehicle, well over twice as fast as a run on foot.
+        Assert.InRange(check.RunSeconds, check.Kind == LevelKind.Bonus ? 4f : 8f, 120f);
     }
 
     /// <summary>Counted alone, after the tests that run side by side.</summary>

@@ -36,7 +36,6 @@ public class MenuFrameTests
 
     [Theory]
     [InlineData("Shop Button", ScreenType.ShopRoom)]
-    [InlineData("Vehicles Button", ScreenType.NewVeh)]
     [InlineData("City Button", ScreenType.VodoDizudad)]
     [InlineData("Championship Button", ScreenType.RaceChallange)]
     public void A_frame_opened_from_the_menu_closes_back_to_it_by_its_button_and_by_Esc(string button, ScreenType frame)
@@ -58,7 +57,9 @@ public class MenuFrameTests
     {
         var host = Menu();
         var screens = host.UI.uiScreenController!;
-        PressOnMenu(host, "Vehicles Button", ScreenType.NewVeh);
+        // The menu's lightning button starts on a vehicle now; the vehicle frame only follows results.
+        screens.SetScreen(ScreenType.NewVeh, false, false);
+        host.Seconds(1f);
         Assert.True(host.Press("Action Button"));
         AssertBackOnTheMenu(host);
 
