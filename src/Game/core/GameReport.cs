@@ -12,6 +12,10 @@ public static class GameReport
     public const string OutcomeField = "outcome";
     public const string SavedLevelField = "savedLevel";
     public const string GemsField = "gems";
+    public const string HammersField = "hammers";
+    public const string FinishedLotsField = "finishedLots";
+    public const string RopeField = "rope";
+    public const string CityOpensField = "cityOpens";
 
     /// <summary>Puts every field in its place before the run starts. The saved level and the gems are read
     /// from the world's store when the report is written.</summary>
@@ -23,6 +27,10 @@ public static class GameReport
         report.Set(OutcomeField, "none");
         report.SetSource(SavedLevelField, () => world.Prefs.GetInt(SavedKeys.LEVEL, 0));
         report.SetSource(GemsField, () => world.Prefs.GetInt(SavedKeys.GEMS, 0));
+        report.SetSource(HammersField, () => world.Prefs.GetInt(SavedKeys.HAMMERS, 0));
+        report.SetSource(FinishedLotsField, () => Meta.CityManager.agent?.FinishedLots ?? 0);
+        report.SetSource(RopeField, () => world.Prefs.GetInt(SavedKeys.TTL_Y, 0));
+        report.SetSource(CityOpensField, () => Meta.CityManager.agent?.OpenCount ?? 0);
     }
 
     /// <summary>The level now played (0-based) and its kind.</summary>

@@ -19,6 +19,7 @@ public sealed class GameContent
     public RunnerTuning Runner = null!;
     /// <summary>The leaderboard's name pool; the defaults when ui/names.json is missing or broken.</summary>
     public NamesModel Names { get; set; } = NamesModel.CreateDefault();
+    public CitySpec City = new();
 
     private static readonly object s_lock = new();
     private static GameContent? s_default;
@@ -34,6 +35,7 @@ public sealed class GameContent
         OpponentColors = colours,
         Runner = RunnerTuning.Load(Path.Combine(contentDirectory, "character", "runner.json")),
         Names = NamesModelLoader.LoadOrDefault(Path.Combine(contentDirectory, "ui", NamesModelLoader.FileName)),
+        City = CitySpec.Load(Path.Combine(contentDirectory, "city", CitySpec.FileName)),
     };
 
     private static YarnTuning LoadYarnTuning(string path, out Color[] opponentColours)

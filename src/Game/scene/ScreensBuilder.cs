@@ -51,8 +51,8 @@ public static class ScreensBuilder
         screens[(int)ScreenType.NewVeh] = Frame(world, canvas, ScreenType.NewVeh, "NEW RIDE", "A new vehicle joins your garage.", GameIcons.Speed, "CONTINUE", () => controller.SetScreen(ScreenType.Win, true, false), ui);
         screens[(int)ScreenType.Leaderboard] = Leaderboard(world, canvas, content, ui);
         screens[(int)ScreenType.NewCharacterOffer] = Frame(world, canvas, ScreenType.NewCharacterOffer, "PICK A FRIEND", "Three new characters to choose from.", GameIcons.Crown, "CLOSE", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui);
-        screens[(int)ScreenType.VodoDizudad] = Frame(world, canvas, ScreenType.VodoDizudad, "YARN CITY", "Build your city with hammers.", GameIcons.Hammer, "CLOSE", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui);
-        screens[(int)ScreenType.OfflineEarnings] = Frame(world, canvas, ScreenType.OfflineEarnings, "WELCOME BACK", "Your city earned gems while you were away.", GameIcons.GemStack, "COLLECT", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui);
+        screens[(int)ScreenType.VodoDizudad] = CityBuilder.CityScreen(world, canvas);
+        screens[(int)ScreenType.OfflineEarnings] = CityBuilder.OfflineScreen(world, canvas, controller);
         screens[(int)ScreenType.Gift] = Frame(world, canvas, ScreenType.Gift, "A GIFT!", "Something nice for a good run.", GameIcons.Gift, "CONTINUE", () => ui.CloseGiftOffer(), ui);
         screens[(int)ScreenType.RaceChallange] = Frame(world, canvas, ScreenType.RaceChallange, "RACE CHALLENGE", "Five races, one big prize.", GameIcons.Cup, "CLOSE", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui);
 
@@ -187,7 +187,11 @@ public static class ScreensBuilder
         OnClick(vehicles, () => controller.SetScreen(ScreenType.NewVeh, false, false));
         var city = IconButton(world, panel, "City Button", At(0f, 0f, 70f, 410f, 96f, 96f), GameIcons.Hammer, AccentWarm);
         SideLabel(world, city, "CITY");
-        OnClick(city, () => controller.SetScreen(ScreenType.VodoDizudad, true, false));
+        OnClick(city, () =>
+        {
+            if (CityManager.agent != null) CityManager.agent.SetCity(true);
+            else controller.SetScreen(ScreenType.VodoDizudad, true, false);
+        });
         var cup = IconButton(world, panel, "Championship Button", At(1f, 0f, -70f, 170f, 96f, 96f), GameIcons.Cup, AccentYellow);
         SideLabel(world, cup, "RACES");
         OnClick(cup, () => { ui.SetCrossPromo(false); controller.SetScreen(ScreenType.RaceChallange, false, false); });

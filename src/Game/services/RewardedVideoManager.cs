@@ -10,9 +10,11 @@ public sealed class RewardedVideoManager : Component
     [ThreadStatic] public static RewardedVideoManager? agent;
     public bool unlocked;
     public bool canCollectx2 = true;
+    /// <summary>Hammers the city's more-hammers video pays.</summary>
+    public const int MoreHammersReward = 3;
     public StringCharacter? _stringCharacter;
 
-    private readonly Action _collectx2, _revive, _skip, _unlockHat, _startWithMoto;
+    private readonly Action _collectx2, _revive, _skip, _unlockHat, _startWithMoto, _moreHammers;
 
     public RewardedVideoManager()
     {
@@ -21,6 +23,7 @@ public sealed class RewardedVideoManager : Component
         _skip = SkipLevelNow;
         _unlockHat = () => UIManager.agent?.UnlockOfferHat();
         _startWithMoto = () => (_stringCharacter ?? PlaySceneManager.agent?._stringCharacter)?.StartWithMoto();
+        _moreHammers = () => { var city = Meta.CityManager.agent; if (city != null) city.hammerCount = MoreHammersReward; };
     }
 
     protected override void Awake()
@@ -82,4 +85,7 @@ public sealed class RewardedVideoManager : Component
     public void UnlockOfferHat() => Show(REWARD_TYPE.Unlock_Hat, _unlockHat);
 
     public void StartWithMoto() => Show(REWARD_TYPE.StartWithMoto, _startWithMoto);
+
+    /// <summary>Three more hammers for the city.</summary>
+    public void MoreHammers() => Show(REWARD_TYPE.MoreHammers, _moreHammers);
 }
