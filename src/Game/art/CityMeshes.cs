@@ -357,7 +357,7 @@ public static class CityMeshes
     // ---------------------------------------------------------------- ground, roads, trees
 
     /// <summary>The ground under the strip, a row of trees behind it and hills beyond.</summary>
-    public static Mesh Ground(float fromX, float toX, int seed) => Baked($"ground {fromX} {toX} {seed}", b =>
+    public static Mesh Ground(float fromX, float toX, int seed, float[] crossStreets) => Baked($"ground {fromX} {toX} {seed} {string.Join(",", crossStreets)}", b =>
     {
         float mid = (fromX + toX) * 0.5f, len = toX - fromX + 80f;
         P(b, Cube, new Vector3(mid, -0.5f, 10f), new Vector3(len, 1f, 90f), Grass);
@@ -375,6 +375,7 @@ public static class CityMeshes
         // Flower beds and lamps along the front of the strip.
         for (float x = fromX - 4f; x < toX + 4f; x += 4f)
         {
+            if (Array.Exists(crossStreets, c => MathF.Abs(c - x) < 2.5f)) continue;
             P(b, Cyl, new Vector3(x, 1.2f, -8.0f), new Vector3(0.1f, 2.4f, 0.1f), Dark);
             P(b, Ball, new Vector3(x, 2.45f, -8.0f), new Vector3(0.35f), Yellow);
         }

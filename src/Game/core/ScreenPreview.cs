@@ -58,6 +58,10 @@ public sealed class ScreenPreview : Component, IUpdate
             case ScreenType.ChestRoom:
                 ui.EnableChestRoom();
                 break;
+            case ScreenType.VodoDizudad:
+                if (CityManager.agent != null) CityManager.agent.SetCity(true);
+                else controller.SetScreen(screen, true, false);
+                break;
             default:
                 controller.SetScreen(screen, false, false);
                 break;

@@ -26,6 +26,8 @@ public sealed class BusCarControl : Component, IUpdate
     public Camera? viewCamera;
     /// <summary>Half the car's length: its look-ahead starts at its nose, clear of its own body.</summary>
     public float halfLength = 1f;
+    /// <summary>How high over the road the look-ahead runs: through the bodies, not under them.</summary>
+    public float lookHeight = 0.6f;
     public float lastIter;
     public bool wasUpdated;
 
@@ -63,7 +65,7 @@ public sealed class BusCarControl : Component, IUpdate
         var t = Transform;
         Vector3 forward = t.Forward;
         Vector3 dir = forward + RayTilt * t.Up;
-        Vector3 origin = t.Position + forward * halfLength;
+        Vector3 origin = t.Position + forward * halfLength + t.Up * lookHeight;
         if (!World.Physics.Raycast(origin, dir, RayLength, out var hit, LayerMask.AllLayers, TriggerQuery.Include))
         {
             state = BusCarState.running;

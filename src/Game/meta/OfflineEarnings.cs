@@ -27,6 +27,8 @@ public sealed class OfflineEarnings : Component
     public int ropeMultipier = 5;
     public int coinsPerHour;
     public Label? earningsReporterText;
+    /// <summary>Says what this launch paid.</summary>
+    public Label? paidText;
     public PowerUpsController? _powerUpsController;
     /// <summary>Starts the run (the menu's start event).</summary>
     public Action? playButton;
@@ -115,6 +117,10 @@ public sealed class OfflineEarnings : Component
         {
             if (earningsReporterText != null)
                 earningsReporterText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", rope, GameIcons.Tag(GameIcons.Rope));
+            if (paidText != null)
+                paidText.Text = amount > 0
+                    ? string.Format(CultureInfo.InvariantCulture, "Your city made {0} rope while you were away", amount)
+                    : "Spend your rope on a flying start";
             UIManager.agent?.uiScreenController?.SetScreen(ScreenType.OfflineEarnings, false, false);
         }
         World.Prefs.SetString(SavedKeys.LastShutdownTime, Ticks(World.App.Now));

@@ -19,7 +19,7 @@ public static class CityBuilder
 {
     /// <summary>Where the town stands: far out of the run camera's fog, so neither scene draws the other.</summary>
     public static readonly Vector3 Origin = new(0f, -1000f, 0f);
-    public static readonly Vector3 CameraPosition = new(0f, 12.5f, -19f);
+    public static readonly Vector3 CameraPosition = new(0f, 17f, -27f);
     public const float CameraPitch = 30f, CameraFov = 52f, SkyDistance = 160f;
     /// <summary>How high over its plot a lot's controls float.</summary>
     public const float ControlsHeight = 3.4f;
@@ -82,14 +82,14 @@ public static class CityBuilder
     {
         var screen = NewScreen(world, root, ScreenType.OfflineEarnings, out var panel);
         DimBackdrop(world, panel, "Dim");
-        Ribbon(world, panel, "Title", At(0.5f, 1f, 0f, -190f, 460f, 90f), "WELCOME BACK!", AccentWarm);
-        var card = Panel(world, panel, "Card", At(0.5f, 0.5f, 0f, 150f, 440f, 300f));
+        Ribbon(world, panel, "Title", At(0.5f, 1f, 0f, -130f, 460f, 90f), "WELCOME BACK!", AccentWarm);
+        var card = Panel(world, panel, "Card", At(0.5f, 0.5f, 0f, 100f, 440f, 300f));
         Icon(world, card, "Rope", At(0.5f, 1f, 0f, -86f, 120f, 120f), GameIcons.Rope);
         Label(world, card, "Message", At(0.5f, 1f, 0f, -172f, 400f, 40f), "Your city made rope while you were away", Small, TextDark, shadow: false);
         Label(world, card, "Rope Count", At(0.5f, 0f, 0f, 60f, 400f, 76f), "0 " + GameIcons.Tag(GameIcons.Rope), Title, AccentWarm);
-        var skate = Button(world, panel, SkateButtonName, At(0.5f, 0.5f, 0f, -70f, 400f, 96f), "SKATEBOARD  100" + GameIcons.Tag(GameIcons.Rope), ButtonStyle.Primary, GameIcons.Speed, Body);
-        var moto = Button(world, panel, MotoButtonName, At(0.5f, 0.5f, 0f, -186f, 400f, 96f), "MOTORCYCLE  120" + GameIcons.Tag(GameIcons.Rope), ButtonStyle.Secondary, GameIcons.Fever, Body);
-        var later = Button(world, panel, CloseButtonName, At(0.5f, 0f, 0f, 120f, 260f, 80f), "LATER", ButtonStyle.Plain, -1, Body);
+        var skate = Button(world, panel, SkateButtonName, At(0.5f, 0.5f, 0f, -122f, 400f, 96f), "SKATEBOARD  100" + GameIcons.Tag(GameIcons.Rope), ButtonStyle.Primary, GameIcons.Speed, Body);
+        var moto = Button(world, panel, MotoButtonName, At(0.5f, 0.5f, 0f, -238f, 400f, 96f), "MOTORCYCLE  120" + GameIcons.Tag(GameIcons.Rope), ButtonStyle.Secondary, GameIcons.Fever, Body);
+        var later = Button(world, panel, CloseButtonName, At(0.5f, 0f, 0f, 96f, 260f, 80f), "LATER", ButtonStyle.Plain, -1, Body);
         OnClick(skate, () => CityManager.agent?._offlineEarnings?.StartWithSkate());
         OnClick(moto, () => CityManager.agent?._offlineEarnings?.StartWithMoto());
         OnClick(later, () => controller.SetScreen(ScreenType.MainMenu, false, false));
@@ -135,7 +135,7 @@ public static class CityBuilder
         // Ground, trees and hills, and the roads.
         float fromX = spec.Lots[0].X, toX = spec.Lots[^1].X;
         for (int i = 1; i < spec.Lots.Count; i++) { fromX = MathF.Min(fromX, spec.Lots[i].X); toX = MathF.Max(toX, spec.Lots[i].X); }
-        Piece(world, "Ground", content.Transform, CityMeshes.Ground(fromX, toX, 19), Vector3.Zero);
+        Piece(world, "Ground", content.Transform, CityMeshes.Ground(fromX, toX, 19, CrossStreets(spec)), Vector3.Zero);
         var roadsObj = new GameObject(world, "Roads", content.Transform);
         for (int r = 0; r < spec.Roads.Count; r++)
         {
@@ -206,6 +206,7 @@ public static class CityBuilder
         {
             o.ropeMultipier = spec.RopeMultipier;
             o.earningsReporterText = FindLabel(offlineScreen, "Rope Count");
+            o.paidText = FindLabel(offlineScreen, "Message");
             o.skateButton = offlineScreen.FindButton(SkateButtonName)?.Rect;
             o.motoButton = offlineScreen.FindButton(MotoButtonName)?.Rect;
             o.playButton = tap.StartRun;
@@ -238,6 +239,17 @@ public static class CityBuilder
         return city;
     }
 
+    /// <summary>Where a road crosses the front of the strip (no lamp stands there).</summary>
+    private static float[] CrossStreets(CitySpec spec)
+    {
+        var xs = new List<float>();
+        foreach (var road in spec.Roads)
+            for (int k = 0; k + 1 < road.Length; k++)
+                if (MathF.Abs(road[k].X - road[k + 1].X) < 0.5f && MathF.Min(road[k].Z, road[k + 1].Z) < -8f && MathF.Max(road[k].Z, road[k + 1].Z) > -8f)
+                    xs.Add(road[k].X);
+        return xs.ToArray();
+    }
+
     private static GameObject MakeCar(int model, Transform parent)
     {
         var world = parent.GameObject.World;
@@ -253,12 +265,12 @@ public static class CityBuilder
     /// child 1 the build button.</summary>
     private static UiRect LotControls(World world, UiRect layer, int index, Camera camera, Vector3 worldPoint, out Button button, out Slider bar, out Label text)
     {
-        var rect = Ui.Add<UiRect>(world, layer, "Lot Controls " + (index + 1), At(0.5f, 0.5f, 0f, 0f, 260f, 170f));
+        var rect = Ui.Add<UiRect>(world, layer, "Lot Controls " + (index + 1), At(0.5f, 0.5f, 0f, 0f, 200f, 160f));
         rect.GameObject.AddComponent<UiWorldAnchor>(a => { a.Camera = camera; a.WorldPoint = worldPoint; });
-        var progress = Ui.Add<UiRect>(world, rect, "Progress", At(0.5f, 1f, 0f, -24f, 230f, 48f));
+        var progress = Ui.Add<UiRect>(world, rect, "Progress", At(0.5f, 1f, 0f, -24f, 176f, 44f));
         bar = Bar(world, progress, "Bar", Fill(0f, 6f, 0f, 6f), Positive, 0f);
         text = Label(world, progress, "Text", Fill(), "0/1", Small, TextLight);
-        button = Button(world, rect, BuildButtonName, At(0.5f, 0f, 0f, 60f, 300f, 110f), "BUILD", ButtonStyle.Primary, GameIcons.Hammer, Heading);
+        button = Button(world, rect, BuildButtonName, At(0.5f, 0f, 0f, 56f, 270f, 110f), "BUILD", ButtonStyle.Primary, GameIcons.Hammer, Heading);
         button.Transform.LocalScale = new Vector3(LotPlaceholder.ButtonScale);
         rect.GameObject.SetActive(false);
         return rect;

@@ -17,13 +17,17 @@ public class GameReportTests
     {
         var w = new World();
         GameReport.Declare(w);
-        Assert.Equal(new (string, object?)[] { ("level", null), ("kind", null), ("outcome", "none"), ("savedLevel", 0), ("gems", 0) }, Fields(w));
+        Assert.Equal(new (string, object?)[] { ("level", null), ("kind", null), ("outcome", "none"), ("savedLevel", 0), ("gems", 0),
+            ("hammers", 0), ("finishedLots", 0), ("rope", 0), ("cityOpens", 0) }, Fields(w));
 
         // The run sets them in another order; their places hold.
         GameReport.SetOutcome(w, "lost");
         GameReport.SetLevel(w, 9);
         w.Prefs.SetInt(SavedKeys.GEMS, 340);
         w.Prefs.SetInt(SavedKeys.LEVEL, 10);
-        Assert.Equal(new (string, object?)[] { ("level", 9), ("kind", "race"), ("outcome", "lost"), ("savedLevel", 10), ("gems", 340) }, Fields(w));
+        w.Prefs.SetInt(SavedKeys.HAMMERS, 7);
+        w.Prefs.SetInt(SavedKeys.TTL_Y, 120);
+        Assert.Equal(new (string, object?)[] { ("level", 9), ("kind", "race"), ("outcome", "lost"), ("savedLevel", 10), ("gems", 340),
+            ("hammers", 7), ("finishedLots", 0), ("rope", 120), ("cityOpens", 0) }, Fields(w));
     }
 }
