@@ -161,4 +161,15 @@ public class OfflineEarningsTests
             Assert.Equal(rest, rect.Transform.LocalPosition); // the shake ends where it began
         }
     }
+
+    [Fact]
+    public void A_start_that_cannot_begin_keeps_the_rope()
+    {
+        var host = Launch(0, null, 130);
+        host.Seconds(1f);
+        LoadingUI.agent!.SetActive(true); // a level is being placed: no run can start
+        Offline.StartWithSkate();
+        Assert.Equal(130, host.World.Prefs.GetInt(SavedKeys.TTL_Y));
+        Assert.False(PlaySceneManager.agent!._stringCharacter!.isPlaying);
+    }
 }
