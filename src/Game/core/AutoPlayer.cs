@@ -342,6 +342,8 @@ public sealed class AutoPlayer : Component, IUpdate
             var at = next.buttonRect.CanvasBounds.Center;
             var vp = World.Input.Viewport;
             float margin = 60f;
+            // Where the lot stands in the view (its controls are not laid out while far off screen).
+            if (city.cityCamera != null) at.X = city.cityCamera.WorldToViewportPoint(next.Transform.Position).X * vp.LogicalWidth;
             if (at.X < margin || at.X > vp.LogicalWidth - margin)
             {
                 // Off screen: drag the view toward it, as a finger would.
@@ -355,7 +357,7 @@ public sealed class AutoPlayer : Component, IUpdate
                 return true;
             }
             var button = next.buttonRect.GameObject.GetComponent<Engine.UI.Button>();
-            if (button != null && button.IsEffectivelyInteractable) TapCanvas(feed, at);
+            if (button != null && button.IsEffectivelyInteractable) TapCanvas(feed, next.buttonRect.CanvasBounds.Center);
             return true;
         }
         var close = screen.FindButton("Action Button");

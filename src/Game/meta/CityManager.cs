@@ -11,7 +11,7 @@ namespace VodoDizudad.Game.Meta;
 /// lots, buildings, roads and cars), which is shown only while the city is open. On its first frame it counts
 /// the finished buildings and hands the count to the offline earnings, which pay out for the time away.
 /// </summary>
-public sealed class CityManager : Component
+public sealed class CityManager : Component, ILateUpdate
 {
     [ThreadStatic] public static CityManager? agent;
 
@@ -71,6 +71,21 @@ public sealed class CityManager : Component
         for (int i = 0; i < _buildings.Length; i++) _buildings[i]?.Initialise();
         _offlineEarnings?.ReportCurrentRevenue(FinishedLots);
         UpdateCounterText();
+    }
+
+    /// <summary>How far past the view's sides (in view widths) a lot's controls are still drawn.</summary>
+    public const float ControlsReach = 0.35f;
+
+    void ILateUpdate.LateUpdate()
+    {
+        if (!IsOpen || cityCamera == null) return;
+        for (int i = 0; i < lots.Length; i++)
+        {
+            var lot = lots[i];
+            if (lot == null) continue;
+            var p = cityCamera.WorldToViewportPoint(lot.Transform.Position);
+            lot.SetOnScreen(p.Z > 0f && p.X > -ControlsReach && p.X < 1f + ControlsReach);
+        }
     }
 
     /// <summary>The stored hammer count; assigning ADDS the value to it (a negative value spends).</summary>

@@ -23,8 +23,18 @@ public sealed class LotPlaceholder : Component
     /// <summary>The pulsing button (the controls' child 1).</summary>
     public UiRect? buttonRect;
 
-    protected override void OnEnable() => ui?.SetActive(true);
+    private bool _onScreen = true;
+
+    protected override void OnEnable() => ui?.SetActive(_onScreen);
     protected override void OnDisable() => ui?.SetActive(false);
+
+    /// <summary>Controls far off the screen's sides are not drawn (the strip is much wider than the view).</summary>
+    public void SetOnScreen(bool onScreen)
+    {
+        if (onScreen == _onScreen) return;
+        _onScreen = onScreen;
+        if (ui != null && GameObject.ActiveInHierarchy) ui.SetActive(onScreen);
+    }
 
     private string Key => myBuilding?.myBuildingId ?? string.Empty;
     private int Price => myBuilding?.price ?? 1;
