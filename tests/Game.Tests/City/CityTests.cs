@@ -227,4 +227,16 @@ public class CityTests
         City.SetCity(false);
         Assert.False(host.World.Tweens.IsTweening(CityManager.EolianId));
     }
+
+    [Fact]
+    public void The_more_hammers_video_adds_three_hammers_to_the_count()
+    {
+        var host = Start(2);
+        Open(host);
+        host.Seconds(1.5f); // the offer grows in
+        Assert.True(host.Press(CityBuilder.MoreHammersButtonName));
+        Assert.True(host.RunUntil(() => City.hammerCount == 5, 10f), $"hammers: {City.hammerCount}");
+        Assert.Equal(1, host.Ads.requests.Count(r => r.Call == "ShowRewardedVideo"));
+        Assert.Equal("5", City.hammerCounterText!.Text);
+    }
 }
