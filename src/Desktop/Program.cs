@@ -144,8 +144,9 @@ public static class Program
                     : "vodo-dizudad: --screen needs the game scene");
                 return 2;
             }
-            // Opening a screen runs its real entry points, which write to the save: give them a throwaway one.
-            world.Prefs = new PreferenceStore(null);
+            // Opening a screen runs its real entry points, which write to the save: give them a throwaway one
+            // (a copy of the named data directory's save, so a screen can be looked at in a given state).
+            world.Prefs = opts.DataDir != null ? ThrowawaySave.CopyOf(world.Prefs) : new PreferenceStore(null);
             if (opts.Level.HasValue) world.Prefs.SetInt(SavedKeys.LEVEL, opts.Level.Value);
             var preview = new GameObject(world, "Screen Preview");
             world.DontDestroyOnLoad(preview);

@@ -40,13 +40,15 @@ public static class GameIcons
     public const int Home = 27;
     /// <summary>A pointing hand: the first levels' drag lesson.</summary>
     public const int Hand = 28;
+    /// <summary>A ball of yarn rope: the city's offline earnings.</summary>
+    public const int Rope = 29;
 
     /// <summary>Sprite names by index.</summary>
     public static readonly string[] Names =
     {
         "gem", "key", "cup", "gift", "lock", "hammer", "fever", "magnet", "shield", "slowmo", "star", "gem-stack",
         "play", "retry", "video", "crown", "settings", "close", "check", "pencil", "sound", "vibrate", "chest",
-        "shop", "no-ads", "speed", "heart", "home", "hand",
+        "shop", "no-ads", "speed", "heart", "home", "hand", "rope",
     };
 
     public static int Count => Names.Length;
@@ -140,7 +142,7 @@ public static class GameIcons
         PaintGem, PaintKey, PaintCup, PaintGift, PaintLock, PaintHammer, PaintFever, PaintMagnet, PaintShield,
         PaintSlowmo, PaintStar, PaintGemStack, PaintPlay, PaintRetry, PaintVideo, PaintCrown, PaintSettings, PaintClose,
         PaintCheck, PaintPencil, PaintSound, PaintVibrate, PaintChest, PaintShop, PaintNoAds, PaintSpeed, PaintHeart, PaintHome,
-        PaintHand,
+        PaintHand, PaintRope,
     };
 
     // ---------------------------------------------------------------- colours
@@ -720,5 +722,23 @@ public static class GameIcons
         p.Line(V(42.5f, 35), V(42.5f, 41), 1.8f, Skin.Rim);
         Round(p, 20, 50, 27, 8, 3, Blue);
         p.FillRoundedRect(27.5f, 9, 3, 14, 1.5f, SoftShine);
+    }
+
+    /// <summary>A ball of rope: a round ball wound with bands, its loose end trailing.</summary>
+    public static void PaintRope(IconPainter p)
+    {
+        RimCircle(p, 30, 32, 22, Wood.Rim);
+        p.FillCircle(30, 32, 22, Wood.Dark);
+        p.FillCircle(27, 28, 17, Wood.Light);
+        // The winding: bands across the ball.
+        p.Line(V(12, 22), V(44, 50), 2.4f, Wood.Rim);
+        p.Line(V(10, 32), V(38, 54), 2.4f, Wood.Rim);
+        p.Line(V(18, 14), V(50, 42), 2.4f, Wood.Rim);
+        p.Line(V(26, 11), V(52, 32), 2.4f, Wood.Rim);
+        p.Line(V(14, 44), V(46, 16), 2.4f, Wood.Dark);
+        // The loose end.
+        p.Line(V(48, 46), V(56, 54), 3.2f, Wood.Rim);
+        p.Line(V(56, 54), V(60, 52), 3.2f, Wood.Rim);
+        p.FillCircle(22, 22, 4, SoftShine);
     }
 }

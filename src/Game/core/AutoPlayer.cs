@@ -79,6 +79,7 @@ public sealed partial class AutoPlayer : Component, IUpdate
         if (!character.isPlaying)
         {
             Lift(feed, cx, y);
+            if (PlayCityScreens(feed)) return;
             bool ready = !LoadingUI.isLoading && !gm.isRestarting && character.follower != null && character.follower.Spline != null;
             if (!ready) { _readySince = -1f; return; }
             if (VisitShop()) { _readySince = -1f; return; }
@@ -322,6 +323,87 @@ public sealed partial class AutoPlayer : Component, IUpdate
     }
 
     private Vector2 _tapAt;
+    private float _cityAt = -1f;
+    private int _dragFrames;
+    private float _dragX, _dragY, _dragStep;
+
+    /// <summary>Seconds between the bot's presses on the city and offline screens.</summary>
+    public float cityTapGap = 0.3f;
+
+    /// <summary>On the city: taps the first unfinished lot's build button while hammers last (dragging the
+    /// view to it when it is off screen), then closes the city. On the offline earnings: buys the motorcycle
+    /// or the skateboard start when the rope allows, else leaves. False on any other screen.</summary>
+    private bool PlayCityScreens(Engine.Input.InputFeed feed)
+    {
+        var controller = UIManager.agent?.uiScreenController;
+        if (controller == null) return false;
+        var type = controller.currentScreen;
+        if (type != ScreenType.VodoDizudad && type != ScreenType.OfflineEarnings) return false;
+        var screen = controller.Screen(type);
+        if (screen == null || !screen.IsShown) return true;
+
+        if (_dragFrames > 0)
+        {
+            _dragX += _dragStep;
+            feed.SetPointer(--_dragFrames > 0, _dragX, _dragY);
+            if (_dragFrames == 0) _cityAt = Clock.Time;
+            return true;
+        }
+        if (_cityAt < 0f) { _cityAt = Clock.Time; return true; }
+        if (Clock.Time - _cityAt < cityTapGap) return true;
+        _cityAt = Clock.Time;
+
+        if (type == ScreenType.OfflineEarnings)
+        {
+            var offline = Meta.CityManager.agent?._offlineEarnings;
+            int rope = offline?.RopeCount ?? 0;
+            string name = rope >= Meta.OfflineEarnings.MotoPrice ? "Moto Button" : rope >= Meta.OfflineEarnings.SkatePrice ? "Skate Button" : "Action Button";
+            var b = screen.FindButton(name);
+            if (b != null && b.IsEffectivelyInteractable) TapCanvas(feed, b.Rect.CanvasBounds.Center);
+            return true;
+        }
+
+        var city = Meta.CityManager.agent;
+        if (city == null) return true;
+        Meta.LotPlaceholder? next = null;
+        for (int i = 0; i < city.lots.Length; i++)
+        {
+            var lot = city.lots[i];
+            if (lot != null && lot.GameObject.ActiveInHierarchy && !lot.IsUnlocked) { next = lot; break; }
+        }
+        if (city.hammerCount > 0 && next?.buttonRect != null)
+        {
+            var at = next.buttonRect.CanvasBounds.Center;
+            var vp = World.Input.Viewport;
+            float margin = 60f;
+            // Where the lot stands in the view (its controls are not laid out while far off screen).
+            if (city.cityCamera != null) at.X = city.cityCamera.WorldToViewportPoint(next.Transform.Position).X * vp.LogicalWidth;
+            if (at.X < margin || at.X > vp.LogicalWidth - margin)
+            {
+                // Off screen: drag the view toward it, as a finger would.
+                float wantPx = (at.X - vp.LogicalWidth * 0.5f) * vp.Width / vp.LogicalWidth;
+                int frames = 12;
+                _dragStep = Mathf.Clamp(wantPx * 0.5f, -vp.Width * 0.4f, vp.Width * 0.4f) / frames;
+                _dragX = vp.X + vp.Width * 0.5f - _dragStep * frames * 0.5f;
+                _dragY = vp.Y + vp.Height * 0.35f;
+                _dragFrames = frames;
+                feed.SetPointer(true, _dragX, _dragY);
+                return true;
+            }
+            var button = next.buttonRect.GameObject.GetComponent<Engine.UI.Button>();
+            if (button != null && button.IsEffectivelyInteractable) TapCanvas(feed, next.buttonRect.CanvasBounds.Center);
+            return true;
+        }
+        var close = screen.FindButton("Action Button");
+        if (close != null && close.IsEffectivelyInteractable) TapCanvas(feed, close.Rect.CanvasBounds.Center);
+        return true;
+    }
+
+    private void TapCanvas(Engine.Input.InputFeed feed, Vector2 p)
+    {
+        var vp = World.Input.Viewport;
+        Tap(feed, vp.X + p.X * vp.Width / vp.LogicalWidth, vp.Y + vp.Height - p.Y * vp.Height / vp.LogicalHeight);
+    }
 
     private void Tap(Engine.Input.InputFeed feed, float x, float y)
     {

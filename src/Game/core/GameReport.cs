@@ -17,6 +17,10 @@ public static class GameReport
     public const string SelectedVehicleField = "selectedVehicle";
     public const string RaceStepsField = "raceSteps";
     public const string RacesCountField = "racesCount";
+    public const string HammersField = "hammers";
+    public const string FinishedLotsField = "finishedLots";
+    public const string RopeField = "rope";
+    public const string CityOpensField = "cityOpens";
 
     /// <summary>Puts every field in its place before the run starts. The saved level and the gems are read
     /// from the world's store when the report is written.</summary>
@@ -32,6 +36,10 @@ public static class GameReport
         report.SetSource(SelectedSkinField, () => world.Prefs.GetInt(SavedKeys.SELECTED_SKIN, 0));
         report.SetSource(SelectedHatField, () => world.Prefs.GetInt(SavedKeys.SELECTED_HAT, 0));
         report.SetSource(SelectedVehicleField, () => world.Prefs.GetInt(SavedKeys.SELECTED_VEH, 0));
+        report.SetSource(HammersField, () => world.Prefs.GetInt(SavedKeys.HAMMERS, 0));
+        report.SetSource(FinishedLotsField, () => Meta.CityManager.agent?.FinishedLots ?? 0);
+        report.SetSource(RopeField, () => world.Prefs.GetInt(SavedKeys.TTL_Y, 0));
+        report.SetSource(CityOpensField, () => Meta.CityManager.agent?.OpenCount ?? 0);
     }
 
     /// <summary>The race challenge's saved figures, read from the store when the report is written: the stage

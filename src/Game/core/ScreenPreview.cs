@@ -86,6 +86,10 @@ public sealed class ScreenPreview : Component, IUpdate
                 ui.EngaggeGiftScreen();
                 if (variant == "open") World.Tweens.DelayedCall(0.6f, () => ui.uiScreenController?.Screen(ScreenType.Gift)?.GameObject.GetComponent<GiftScreen>()?.OpenGift());
                 break;
+            case ScreenType.VodoDizudad:
+                if (CityManager.agent != null) CityManager.agent.SetCity(true);
+                else controller.SetScreen(screen, true, false);
+                break;
             default:
                 controller.SetScreen(screen, false, false);
                 break;

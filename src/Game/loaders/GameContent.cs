@@ -23,6 +23,7 @@ public sealed class GameContent
     public NamesModel Names { get; set; } = NamesModel.CreateDefault();
     /// <summary>The rides and the wins that unlock them; none when the content has no vehicles folder.</summary>
     public Vehicles.VehicleCatalogData Vehicles = new();
+    public CitySpec City = new();
 
     private static readonly object s_lock = new();
     private static GameContent? s_default;
@@ -40,6 +41,7 @@ public sealed class GameContent
         Opponent = Race.OpponentTuning.Load(Path.Combine(contentDirectory, "race", Race.OpponentTuning.FileName)),
         Names = NamesModelLoader.LoadOrDefault(Path.Combine(contentDirectory, "ui", NamesModelLoader.FileName)),
         Vehicles = Game.Vehicles.VehicleCatalog.Load(Path.Combine(contentDirectory, "vehicles", Game.Vehicles.VehicleCatalog.FileName)),
+        City = CitySpec.Load(Path.Combine(contentDirectory, "city", CitySpec.FileName)),
     };
 
     private static YarnTuning LoadYarnTuning(string path, out Color[] opponentColours)

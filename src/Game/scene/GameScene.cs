@@ -47,7 +47,6 @@ public sealed class GameScene : ISceneBuilder
         managers.AddComponent<Core.Timer>();
         var rewarded = managers.AddComponent<RewardedVideoManager>();
         var vehicleManager = managers.AddComponent<VehicleManager>();
-        managers.AddComponent<CityManager>();
         managers.AddComponent<CameraMan>();
         managers.AddComponent<_Settings>();
         var yarn = content.YarnTuning;
@@ -121,6 +120,7 @@ public sealed class GameScene : ISceneBuilder
 
         var hud = ScreensBuilder.Build(world, content, camera);
         tap.startControl = hud.StartControl;
+        CityBuilder.Build(world, content.City, hud.Screens, camera, character, tap);
         rewarded._stringCharacter = character;
 
         var lm = levelObj.AddComponent<LevelManager>(l =>

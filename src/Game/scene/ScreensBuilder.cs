@@ -52,8 +52,8 @@ public static partial class ScreensBuilder
         screens[(int)ScreenType.NewVeh] = Frame(world, canvas, ScreenType.NewVeh, "NEW RIDE", "A new vehicle joins your garage.", GameIcons.Speed, "CONTINUE", () => controller.SetScreen(ScreenType.Win, true, false), ui);
         screens[(int)ScreenType.Leaderboard] = Leaderboard(world, canvas, content, ui);
         screens[(int)ScreenType.NewCharacterOffer] = NewCharacterOffer(world, canvas, wardrobe);
-        screens[(int)ScreenType.VodoDizudad] = Frame(world, canvas, ScreenType.VodoDizudad, "YARN CITY", "Build your city with hammers.", GameIcons.Hammer, "CLOSE", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui);
-        screens[(int)ScreenType.OfflineEarnings] = Frame(world, canvas, ScreenType.OfflineEarnings, "WELCOME BACK", "Your city earned gems while you were away.", GameIcons.GemStack, "COLLECT", () => controller.SetScreen(ScreenType.MainMenu, false, false), ui);
+        screens[(int)ScreenType.VodoDizudad] = CityBuilder.CityScreen(world, canvas);
+        screens[(int)ScreenType.OfflineEarnings] = CityBuilder.OfflineScreen(world, canvas, controller);
         screens[(int)ScreenType.Gift] = Gift(world, canvas, ui, wardrobe);
         screens[(int)ScreenType.RaceChallange] = RaceChallenge(world, canvas, ui, controller);
 
@@ -204,7 +204,11 @@ public static partial class ScreensBuilder
         vehPicture.Enabled = false; // the vehicle manager fills it in once it knows the vehicle
         var city = IconButton(world, panel, "City Button", At(0f, 0f, 70f, 410f, 96f, 96f), GameIcons.Hammer, AccentWarm);
         SideLabel(world, city, "CITY");
-        OnClick(city, () => controller.SetScreen(ScreenType.VodoDizudad, true, false));
+        OnClick(city, () =>
+        {
+            if (CityManager.agent != null) CityManager.agent.SetCity(true);
+            else controller.SetScreen(ScreenType.VodoDizudad, true, false);
+        });
         var cup = IconButton(world, panel, "Championship Button", At(1f, 0f, -70f, 170f, 96f, 96f), GameIcons.Cup, AccentYellow);
         SideLabel(world, cup, "RACES");
         OnClick(cup, () => RaceChallangeUI.ShowRaceChanllanges());

@@ -10,9 +10,11 @@ public sealed class RewardedVideoManager : Component
     [ThreadStatic] public static RewardedVideoManager? agent;
     public bool unlocked;
     public bool canCollectx2 = true;
+    /// <summary>Hammers the city's more-hammers video pays.</summary>
+    public const int MoreHammersReward = 3;
     public StringCharacter? _stringCharacter;
 
-    private readonly Action _collectx2, _revive, _skip, _unlockHat, _startWithMoto, _startRace;
+    private readonly Action _collectx2, _revive, _skip, _unlockHat, _startWithMoto, _startRace, _moreHammers;
 
     public RewardedVideoManager()
     {
@@ -22,6 +24,7 @@ public sealed class RewardedVideoManager : Component
         _unlockHat = () => UIManager.agent?.UnlockOfferHat();
         _startRace = PayRaceStart;
         _startWithMoto = () => (_stringCharacter ?? PlaySceneManager.agent?._stringCharacter)?.StartWithMoto();
+        _moreHammers = () => { var city = Meta.CityManager.agent; if (city != null) city.hammerCount = MoreHammersReward; };
     }
 
     protected override void Awake()
@@ -95,4 +98,7 @@ public sealed class RewardedVideoManager : Component
         World.Prefs.SetInt(SavedKeys.IS_RACE_CHALLANGE, 1);
         GameManager.agent?.Restart(false);
     }
+
+    /// <summary>Three more hammers for the city.</summary>
+    public void MoreHammers() => Show(REWARD_TYPE.MoreHammers, _moreHammers);
 }

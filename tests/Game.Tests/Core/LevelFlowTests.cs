@@ -104,7 +104,7 @@ public class LevelFlowTests
         host.Frames(2);
         host.GM.Restart(false);
         host.SettleRestart();
-        Assert.Equal(opens, VodoDizudad.Game.Meta.CityManager.agent!.openCalls);
+        Assert.Equal(opens, VodoDizudad.Game.Meta.CityManager.agent!.OpenCount);
         Assert.Equal(win ? 5 : 4, LevelManager.agent!.level);
     }
 
