@@ -22,10 +22,11 @@ public sealed class CommandLine
     public bool CheckLevels;
     public string? Screen;
     public string? WriteIconPath;
+    public bool Trace;
 
     public const string Usage =
         "usage: vodo-dizudad [--headless] [--frames N | --seconds S] [--level N] [--autoplay] [--seed N] " +
-        "[--data-dir DIR] [--screenshot PATH] [--size WxH] [--fps-uncapped] [--scene NAME] [--screen NAME] [--report] [--check-levels] [--write-icon PATH] [--help]";
+        "[--data-dir DIR] [--screenshot PATH] [--size WxH] [--fps-uncapped] [--scene NAME] [--screen NAME] [--report] [--check-levels] [--write-icon PATH] [--trace] [--help]";
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -47,6 +48,7 @@ public sealed class CommandLine
                 case "--fps-uncapped": o.FpsUncapped = true; break;
                 case "--report": o.Report = true; break;
                 case "--check-levels": o.CheckLevels = true; break;
+                case "--trace": o.Trace = true; break;
                 case "--help": case "-h": o.Help = true; break;
                 case "--frames":
                     if (!TryInt(Next(), 1, int.MaxValue, out int f)) { error = "--frames takes a whole number of at least 1"; return null; }

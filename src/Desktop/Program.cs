@@ -28,6 +28,8 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        if (opts.Trace) StartupTrace.Enable();
+        StartupTrace.Mark("main");
         if (opts.Help)
         {
             Console.WriteLine(CommandLine.Usage);
@@ -43,10 +45,18 @@ public static class Program
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         // The icon sheet takes a good part of the boot to paint; a worker paints it while content loads and
         // the window opens, and the boot scene copies it.
-        if (!opts.CheckLevels && (opts.Scene == null || IsGameScene(opts.Scene))) ThreadPool.UnsafeQueueUserWorkItem(_ => GameIcons.Prepare(), null);
+        // The sounds take longer still to synthesize. Content is read on a worker too while the window opens.
+        Task<GameContent>? content = null;
+        if (opts.Scene == null || IsGameScene(opts.Scene))
+        {
+            content = Task.Run(() => GameContent.Load(GameContent.FindDirectory()));
+            // Headless draws nothing and the level check builds no interface: neither needs the icons' pixels.
+            if (!opts.Headless && !opts.CheckLevels) ThreadPool.UnsafeQueueUserWorkItem(_ => GameIcons.Prepare(), null);
+            if (!opts.CheckLevels) ThreadPool.UnsafeQueueUserWorkItem(_ => SoundBank.Prepare(), null);
+        }
         try
         {
-            return Run(opts);
+            return Run(opts, content);
         }
         catch (Exception e)
         {
@@ -56,12 +66,29 @@ public static class Program
         }
         finally
         {
+            StartupTrace.Write(Console.Error);
             Log.CloseFile();
             s_dataLock?.Dispose();
         }
     }
 
-    private static int Run(CommandLine opts)
+    /// <summary>The content read on its worker; null after printing why it could not be read.</summary>
+    private static GameContent? Await(Task<GameContent> load)
+    {
+        try
+        {
+            var content = load.GetAwaiter().GetResult();
+            StartupTrace.Mark("content loaded");
+            return content;
+        }
+        catch (Exception e) when (e is LevelLoadException or ContentError or InvalidDataException or DirectoryNotFoundException)
+        {
+            Console.Error.WriteLine($"vodo-dizudad: {e.Message}");
+            return null;
+        }
+    }
+
+    private static int Run(CommandLine opts, Task<GameContent>? contentLoad)
     {
         if (opts.ScreenshotPath != null && WindowHost.CheckScreenshotPath(opts.ScreenshotPath) is string shotError)
         {
@@ -72,14 +99,12 @@ public static class Program
         bool game = opts.Scene == null || IsGameScene(opts.Scene);
         GameContent? content = null;
         ISceneBuilder? builder = null;
+        // A window opens while the content is read; anything else takes the content first, as its errors
+        // come before any other work.
+        bool contentAfterWindow = game && !opts.Headless && !opts.CheckLevels && WindowHost.DisplayAvailable();
         if (game)
         {
-            try { content = GameContent.Load(GameContent.FindDirectory()); }
-            catch (Exception e) when (e is LevelLoadException or ContentError or InvalidDataException or DirectoryNotFoundException)
-            {
-                Console.Error.WriteLine($"vodo-dizudad: {e.Message}");
-                return 1;
-            }
+            if (!contentAfterWindow && (content = Await(contentLoad!)) == null) return 1;
         }
         else
         {
@@ -114,9 +139,37 @@ public static class Program
         Log.OpenFile(Path.Combine(dataDir, "vodo-dizudad.log"));
         var world = new World(opts.Seed);
         world.App.PersistentDataPath = dataDir;
+        // Known before the first scene is built, which skips painting for a run that draws nothing.
+        world.HasWindow = !opts.Headless;
         world.Prefs = PreferenceStore.OpenIn(dataDir);
         GameReport.Declare(world);
+        StartupTrace.Mark("world and save");
+        if (StartupTrace.Enabled) StartupTrace.Phase = () => Phase(world);
         int first = 0;
+        if (opts.Screen != null && (!game || !ScreenPreview.TryParse(opts.Screen, out _)))
+        {
+            Console.Error.WriteLine(game
+                ? $"vodo-dizudad: no screen named '{opts.Screen}' (known: {string.Join(", ", Enum.GetNames<VodoDizudad.Game.UI.ScreenType>())})"
+                : "vodo-dizudad: --screen needs the game scene");
+            return 2;
+        }
+        using var host = opts.Headless ? null : new WindowHost();
+        if (host != null)
+        {
+            if (!WindowHost.DisplayAvailable())
+            {
+                Console.Error.WriteLine("vodo-dizudad: no display found (DISPLAY is not set); run with --headless or under xvfb-run");
+                return 1;
+            }
+            try { host.Open(opts.Width, opts.Height, VodoDizudad.Game.GameInfo.Title); }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"vodo-dizudad: {e.Message}");
+                return 1;
+            }
+            StartupTrace.Mark("window open");
+            if (contentAfterWindow && (content = Await(contentLoad!)) == null) return 1;
+        }
         if (game)
         {
             world.Scenes.Register(BootScene.BuildIndex, "boot", new BootScene(content!).Build);
@@ -137,13 +190,7 @@ public static class Program
         else world.Scenes.Register(0, builder!.Name, builder.Build);
         if (opts.Screen != null)
         {
-            if (!game || !ScreenPreview.TryParse(opts.Screen, out var type))
-            {
-                Console.Error.WriteLine(game
-                    ? $"vodo-dizudad: no screen named '{opts.Screen}' (known: {string.Join(", ", Enum.GetNames<VodoDizudad.Game.UI.ScreenType>())})"
-                    : "vodo-dizudad: --screen needs the game scene");
-                return 2;
-            }
+            ScreenPreview.TryParse(opts.Screen, out var type);
             // Opening a screen runs its real entry points, which write to the save: give them a throwaway one.
             world.Prefs = new PreferenceStore(null);
             if (opts.Level.HasValue) world.Prefs.SetInt(SavedKeys.LEVEL, opts.Level.Value);
@@ -167,25 +214,15 @@ public static class Program
         if (opts.Headless)
         {
             world.Scenes.LoadScene(first);
+            StartupTrace.Mark("first scene built");
             stats = new HeadlessHost().Run(world, frames ?? 600, () => world.App.QuitRequested, menuReady);
             world.App.NotifyQuit();
         }
         else
         {
-            if (!WindowHost.DisplayAvailable())
-            {
-                Console.Error.WriteLine("vodo-dizudad: no display found (DISPLAY is not set); run with --headless or under xvfb-run");
-                return 1;
-            }
-            using var host = new WindowHost();
-            try { host.Open(opts.Width, opts.Height, VodoDizudad.Game.GameInfo.Title); }
-            catch (InvalidOperationException e)
-            {
-                Console.Error.WriteLine($"vodo-dizudad: {e.Message}");
-                return 1;
-            }
             world.Scenes.LoadScene(first);
-            stats = host.Run(world, frames, opts.FpsUncapped, opts.ScreenshotPath, null, menuReady);
+            StartupTrace.Mark("first scene built");
+            stats = host!.Run(world, frames, opts.FpsUncapped, opts.ScreenshotPath, null, menuReady);
             shotFailure = host.ScreenshotError;
         }
 
@@ -204,6 +241,17 @@ public static class Program
     {
         var tap = GameManager.agent?.GetComponent<TapToPlay>();
         return tap != null && tap.TakesPressAt(world.UI.LogicalSize * 0.5f);
+    }
+
+    /// <summary>The level and what its run is doing, for the trace of long frames.</summary>
+    private static string Phase(World world)
+    {
+        var gm = GameManager.agent;
+        if (gm == null || gm.World != world) return $"scene {world.Scenes.ActiveSceneName}";
+        string what = VodoDizudad.Game.UI.LoadingUI.isLoading ? "loading"
+            : gm.isGameOver ? "over"
+            : VodoDizudad.Game.UI.UIManager.agent?.currentScreen.ToString() ?? "?";
+        return $"level {gm.level} {what} at {world.Clock.Time:0.00} s";
     }
 
     private static bool IsGameScene(string name) =>

@@ -155,10 +155,12 @@ public sealed class WindowHost : IDisposable
                 _audio.Update(world);
                 if (!paused) world.EndFrame();
 
+                bool booted = stats.Booted || menuReady == null;
                 if (menuReady != null && !stats.Booted && menuReady()) stats.MarkBoot();
 
                 double workMs = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
                 double toMs = 1000.0 / Stopwatch.Frequency;
+                StartupTrace.Frame(frame, booted, workMs, (stepEnd - stepStart) * toMs, (uiStart - worldStart) * toMs, uiMs, GpuUploads.Bytes - uploadsBefore);
                 if (!paused)
                     stats.EndFrame(workMs, _scene.DrawCalls + _ui.DrawCalls, _scene.Triangles, _ui.DrawCalls, uiMs,
                         (stepEnd - stepStart) * toMs, (uiStart - worldStart) * toMs, GpuUploads.Bytes - uploadsBefore);
