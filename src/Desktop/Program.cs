@@ -222,11 +222,13 @@ public static class Program
         {
             world.Scenes.LoadScene(first);
             StartupTrace.Mark("first scene built");
-            stats = host!.Run(world, frames, opts.FpsUncapped, opts.ScreenshotPath, null, menuReady);
+            var tidy = new HeapTidy();
+            stats = host!.Run(world, frames, opts.FpsUncapped, opts.ScreenshotPath, () => { tidy.AfterFrame(); return false; }, menuReady);
             shotFailure = host.ScreenshotError;
         }
 
         world.Prefs.Flush();
+        if (opts.Trace) MeshCensus.Write(world, Console.Error);
         if (opts.Report) Console.Out.WriteLine(ReportLine(world, stats, !opts.Headless, game));
         if (shotFailure != null)
         {

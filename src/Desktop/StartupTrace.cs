@@ -57,6 +57,18 @@ public static class StartupTrace
         };
     }
 
+    // A line of /proc/self/status (Linux), e.g. the resident set; "?" elsewhere.
+    private static string ProcStatus(string key)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith(key + ":", StringComparison.Ordinal)) return line[(key.Length + 1)..].Trim();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return "?";
+    }
+
     /// <summary>Writes what was collected, one line each.</summary>
     public static void Write(TextWriter to)
     {
@@ -78,6 +90,11 @@ public static class StartupTrace
             sb.Append('\n');
         }
         if (s_dropped > 0) sb.Append("[trace] ").Append(s_dropped.ToString(inv)).Append(" more entries not kept\n");
+        var gc = GC.GetGCMemoryInfo();
+        sb.Append("[trace] memory: managed heap ").Append((gc.HeapSizeBytes >> 20).ToString(inv)).Append(" MB (")
+          .Append((gc.TotalCommittedBytes >> 20).ToString(inv)).Append(" MB committed, ")
+          .Append((GC.GetTotalMemory(false) >> 20).ToString(inv)).Append(" MB live now); resident ")
+          .Append(ProcStatus("VmRSS")).Append(", peak ").Append(ProcStatus("VmHWM")).Append('\n');
         to.Write(sb.ToString());
     }
 }
