@@ -43,16 +43,15 @@ public static class Program
             return iconError == null ? 0 : 1;
         }
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
-        // The icon sheet takes a good part of the boot to paint; a worker paints it while content loads and
-        // the window opens, and the boot scene copies it.
-        // The sounds take longer still to synthesize. Content is read on a worker too while the window opens.
+        // Workers read the content, synthesize the sounds and paint the icons while the window opens; the
+        // boot scene then only takes what they made.
         Task<GameContent>? content = null;
         if (opts.Scene == null || IsGameScene(opts.Scene))
         {
             content = Task.Run(() => GameContent.Load(GameContent.FindDirectory()));
-            // Headless draws nothing and the level check builds no interface: neither needs the icons' pixels.
+            // Headless runs and the level check draw nothing: neither needs the icons' pixels.
             if (!opts.Headless && !opts.CheckLevels) ThreadPool.UnsafeQueueUserWorkItem(_ => GameIcons.Prepare(), null);
-            if (!opts.CheckLevels) ThreadPool.UnsafeQueueUserWorkItem(_ => SoundBank.Prepare(), null);
+            ThreadPool.UnsafeQueueUserWorkItem(_ => SoundBank.Prepare(), null);
         }
         try
         {

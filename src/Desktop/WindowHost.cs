@@ -62,6 +62,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        StartupTrace.Mark("window: context made");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         var icon = IconFile.Paint(64);
@@ -69,7 +70,9 @@ public sealed class WindowHost : IDisposable
         Raylib.UnloadImage(icon);
         Raylib.SetTargetFPS(0); // frames are paced here so the report measures work, not waiting
         _open = true;
+        StartupTrace.Mark("window: icon set");
         _scene.Init();
+        StartupTrace.Mark("window: scene renderer ready");
         _ui.Init();
     }
 
