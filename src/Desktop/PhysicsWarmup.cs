@@ -7,7 +7,7 @@ namespace VodoDizudad.Desktop;
 /// trigger, with the queries the game makes. The contact solver's code (and the collections over the physics
 /// engine's own types) is compiled when first used, and was the better part of the 50-90 ms frame in which the
 /// character is first let go; run on a worker at start-up, that compiling is done before the menu needs it.
-/// The game's world is not touched.</summary>
+/// The save's table gets the same. The game's world is not touched.</summary>
 public static class PhysicsWarmup
 {
     public static void Run()
@@ -30,6 +30,10 @@ public static class PhysicsWarmup
                 else body.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.2f; });
                 body.AddComponent<Rigidbody>(r => r.Mass = 1f);
             }
+            // The save's first writes come during a run (gems, keys); its table is compiled here as well.
+            var prefs = new VodoDizudad.Engine.Storage.PreferenceStore(null);
+            for (int i = 0; i < 8; i++) { prefs.SetInt("warm" + i, i); prefs.SetFloat("warm f" + i, i); prefs.SetString("warm s" + i, "x"); }
+            _ = prefs.GetInt("warm 1") + prefs.GetInt("missing", 1);
             var hits = new Collider[8];
             for (int f = 0; f < 45; f++)
             {
