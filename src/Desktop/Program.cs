@@ -99,8 +99,8 @@ public static class Program
         bool game = opts.Scene == null || IsGameScene(opts.Scene);
         GameContent? content = null;
         ISceneBuilder? builder = null;
-        // A window opens while the content is read; anything else takes the content first, as its errors
-        // come before any other work.
+        // A window opens while the content is read; anything else takes the content first. Either way a bad
+        // content file is reported before the data directory is made, locked or its log touched.
         bool contentAfterWindow = game && !opts.Headless && !opts.CheckLevels && WindowHost.DisplayAvailable();
         if (game)
         {
@@ -115,6 +115,31 @@ public static class Program
                 return 2;
             }
         }
+
+        if (opts.Screen != null && (!game || !ScreenPreview.TryParse(opts.Screen, out _)))
+        {
+            Console.Error.WriteLine(game
+                ? $"vodo-dizudad: no screen named '{opts.Screen}' (known: {string.Join(", ", Enum.GetNames<VodoDizudad.Game.UI.ScreenType>())})"
+                : "vodo-dizudad: --screen needs the game scene");
+            return 2;
+        }
+        using var host = opts.Headless || opts.CheckLevels ? null : new WindowHost();
+        if (host != null)
+        {
+            if (!WindowHost.DisplayAvailable())
+            {
+                Console.Error.WriteLine("vodo-dizudad: no display found (DISPLAY is not set); run with --headless or under xvfb-run");
+                return 1;
+            }
+            try { host.Open(opts.Width, opts.Height, VodoDizudad.Game.GameInfo.Title); }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"vodo-dizudad: {e.Message}");
+                return 1;
+            }
+            StartupTrace.Mark("window open");
+        }
+        if (contentAfterWindow && (content = Await(contentLoad!)) == null) return 1;
 
         // One game per data directory, and the lock comes before anything in it is touched: a second game
         // leaves the first one's log and save alone. The level check takes it too, so it never plays beside a
@@ -146,30 +171,6 @@ public static class Program
         StartupTrace.Mark("world and save");
         if (StartupTrace.Enabled) StartupTrace.Phase = () => Phase(world);
         int first = 0;
-        if (opts.Screen != null && (!game || !ScreenPreview.TryParse(opts.Screen, out _)))
-        {
-            Console.Error.WriteLine(game
-                ? $"vodo-dizudad: no screen named '{opts.Screen}' (known: {string.Join(", ", Enum.GetNames<VodoDizudad.Game.UI.ScreenType>())})"
-                : "vodo-dizudad: --screen needs the game scene");
-            return 2;
-        }
-        using var host = opts.Headless ? null : new WindowHost();
-        if (host != null)
-        {
-            if (!WindowHost.DisplayAvailable())
-            {
-                Console.Error.WriteLine("vodo-dizudad: no display found (DISPLAY is not set); run with --headless or under xvfb-run");
-                return 1;
-            }
-            try { host.Open(opts.Width, opts.Height, VodoDizudad.Game.GameInfo.Title); }
-            catch (InvalidOperationException e)
-            {
-                Console.Error.WriteLine($"vodo-dizudad: {e.Message}");
-                return 1;
-            }
-            StartupTrace.Mark("window open");
-            if (contentAfterWindow && (content = Await(contentLoad!)) == null) return 1;
-        }
         if (game)
         {
             world.Scenes.Register(BootScene.BuildIndex, "boot", new BootScene(content!).Build);

@@ -17,7 +17,7 @@ public class StartupTraceTests
 
         var timed = stderr.Split('\n').Select(l => Line.Match(l.TrimEnd())).Where(m => m.Success)
             .Select(m => (Ms: double.Parse(m.Groups["ms"].Value, System.Globalization.CultureInfo.InvariantCulture), What: m.Groups["what"].Value)).ToList();
-        string[] steps = { "main", "world and save", "window open", "content loaded", "first scene built" };
+        string[] steps = { "main", "window open", "content loaded", "world and save", "first scene built" };
         var at = steps.Select(s => timed.FindIndex(t => t.What == s)).ToArray();
         Assert.All(at, i => Assert.True(i >= 0, "a step is missing:\n" + stderr));
         Assert.Equal(at.OrderBy(i => i), at);
