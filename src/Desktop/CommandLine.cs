@@ -32,9 +32,11 @@ public sealed class CommandLine
     public readonly List<(int Frame, float X, float Y)> TapAt = new();
     public readonly List<int> EscAt = new();
 
+    public bool Trace;
+
     public const string Usage =
         "usage: vodo-dizudad [--headless] [--frames N | --seconds S] [--level N] [--vehicle N] [--autoplay] [--seed N] " +
-        "[--data-dir DIR] [--screenshot PATH] [--size WxH] [--fps-uncapped] [--scene NAME] [--screen NAME] [--report] [--check-levels] [--rival-alone | --hands-off] [--write-icon PATH] " +
+        "[--data-dir DIR] [--screenshot PATH] [--size WxH] [--fps-uncapped] [--scene NAME] [--screen NAME] [--report] [--check-levels] [--rival-alone | --hands-off] [--write-icon PATH] [--trace] " +
         "[--resize-at N:WxH] [--tap-at N:X,Y] [--esc-at N] [--help]";
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/>.</summary>
@@ -59,6 +61,7 @@ public sealed class CommandLine
                 case "--check-levels": o.CheckLevels = true; break;
                 case "--rival-alone": o.RivalAlone = true; break;
                 case "--hands-off": o.HandsOff = true; break;
+                case "--trace": o.Trace = true; break;
                 case "--help": case "-h": o.Help = true; break;
                 case "--frames":
                     if (!TryInt(Next(), 1, int.MaxValue, out int f)) { error = "--frames takes a whole number of at least 1"; return null; }

@@ -17,8 +17,11 @@ public sealed class HeadlessHost
         {
             world.RunFrame(FrameTime);
             long t1 = Stopwatch.GetTimestamp();
-            stats.EndFrame((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            double ms = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            stats.EndFrame(ms);
+            bool booted = stats.Booted || menuReady == null;
             if (menuReady != null && !stats.Booted && menuReady()) stats.MarkBoot();
+            StartupTrace.Frame(i + 1, booted, ms, ms);
             t0 = t1;
             if (shouldStop != null && shouldStop()) break;
         }

@@ -28,6 +28,8 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        if (opts.Trace) StartupTrace.Enable();
+        StartupTrace.Mark("main");
         if (opts.Help)
         {
             Console.WriteLine(CommandLine.Usage);
@@ -41,12 +43,20 @@ public static class Program
             return iconError == null ? 0 : 1;
         }
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
-        // The icon sheet takes a good part of the boot to paint; a worker paints it while content loads and
-        // the window opens, and the boot scene copies it.
-        if (!opts.CheckLevels && (opts.Scene == null || IsGameScene(opts.Scene))) ThreadPool.UnsafeQueueUserWorkItem(_ => GameIcons.Prepare(), null);
+        // Workers read the content, synthesize the sounds and paint the icons while the window opens; the
+        // boot scene then only takes what they made.
+        Task<GameContent>? content = null;
+        if (opts.Scene == null || IsGameScene(opts.Scene))
+        {
+            content = Task.Run(() => GameContent.Load(GameContent.FindDirectory()));
+            // Headless runs and the level check draw nothing: neither needs the icons' pixels.
+            if (!opts.Headless && !opts.CheckLevels) ThreadPool.UnsafeQueueUserWorkItem(_ => GameIcons.Prepare(), null);
+            ThreadPool.UnsafeQueueUserWorkItem(_ => SoundBank.Prepare(), null);
+            ThreadPool.UnsafeQueueUserWorkItem(_ => PhysicsWarmup.Run(), null);
+        }
         try
         {
-            return Run(opts);
+            return Run(opts, content);
         }
         catch (Exception e)
         {
@@ -56,12 +66,29 @@ public static class Program
         }
         finally
         {
+            StartupTrace.Write(Console.Error);
             Log.CloseFile();
             s_dataLock?.Dispose();
         }
     }
 
-    private static int Run(CommandLine opts)
+    /// <summary>The content read on its worker; null after printing why it could not be read.</summary>
+    private static GameContent? Await(Task<GameContent> load)
+    {
+        try
+        {
+            var content = load.GetAwaiter().GetResult();
+            StartupTrace.Mark("content loaded");
+            return content;
+        }
+        catch (Exception e) when (e is LevelLoadException or ContentError or InvalidDataException or DirectoryNotFoundException)
+        {
+            Console.Error.WriteLine($"vodo-dizudad: {e.Message}");
+            return null;
+        }
+    }
+
+    private static int Run(CommandLine opts, Task<GameContent>? contentLoad)
     {
         if (opts.ScreenshotPath != null && WindowHost.CheckScreenshotPath(opts.ScreenshotPath) is string shotError)
         {
@@ -72,14 +99,12 @@ public static class Program
         bool game = opts.Scene == null || IsGameScene(opts.Scene);
         GameContent? content = null;
         ISceneBuilder? builder = null;
+        // A window opens while the content is read; anything else takes the content first. Either way a bad
+        // content file is reported before the data directory is made, locked or its log touched.
+        bool contentAfterWindow = game && !opts.Headless && !opts.CheckLevels && WindowHost.DisplayAvailable();
         if (game)
         {
-            try { content = GameContent.Load(GameContent.FindDirectory()); }
-            catch (Exception e) when (e is LevelLoadException or ContentError or InvalidDataException or DirectoryNotFoundException)
-            {
-                Console.Error.WriteLine($"vodo-dizudad: {e.Message}");
-                return 1;
-            }
+            if (!contentAfterWindow && (content = Await(contentLoad!)) == null) return 1;
         }
         else
         {
@@ -90,6 +115,31 @@ public static class Program
                 return 2;
             }
         }
+
+        if (opts.Screen != null && (!game || !ScreenPreview.TryParse(opts.Screen, out _)))
+        {
+            Console.Error.WriteLine(game
+                ? $"vodo-dizudad: no screen named '{opts.Screen}' (known: {string.Join(", ", Enum.GetNames<VodoDizudad.Game.UI.ScreenType>())})"
+                : "vodo-dizudad: --screen needs the game scene");
+            return 2;
+        }
+        using var host = opts.Headless || opts.CheckLevels ? null : new WindowHost();
+        if (host != null)
+        {
+            if (!WindowHost.DisplayAvailable())
+            {
+                Console.Error.WriteLine("vodo-dizudad: no display found (DISPLAY is not set); run with --headless or under xvfb-run");
+                return 1;
+            }
+            try { host.Open(opts.Width, opts.Height, VodoDizudad.Game.GameInfo.Title); }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"vodo-dizudad: {e.Message}");
+                return 1;
+            }
+            StartupTrace.Mark("window open");
+        }
+        if (contentAfterWindow && (content = Await(contentLoad!)) == null) return 1;
 
         // One game per data directory, and the lock comes before anything in it is touched: a second game
         // leaves the first one's log and save alone. The level check takes it too, so it never plays beside a
@@ -114,8 +164,12 @@ public static class Program
         Log.OpenFile(Path.Combine(dataDir, "vodo-dizudad.log"));
         var world = new World(opts.Seed);
         world.App.PersistentDataPath = dataDir;
+        // Known before the first scene is built, which skips painting for a run that draws nothing.
+        world.HasWindow = !opts.Headless;
         world.Prefs = PreferenceStore.OpenIn(dataDir);
         GameReport.Declare(world);
+        StartupTrace.Mark("world and save");
+        if (StartupTrace.Enabled) StartupTrace.Phase = () => Phase(world);
         int first = 0;
         if (game)
         {
@@ -137,13 +191,7 @@ public static class Program
         else world.Scenes.Register(0, builder!.Name, builder.Build);
         if (opts.Screen != null)
         {
-            if (!game || !ScreenPreview.TryParse(opts.Screen, out var type))
-            {
-                Console.Error.WriteLine(game
-                    ? $"vodo-dizudad: no screen named '{opts.Screen}' (known: {string.Join(", ", Enum.GetNames<VodoDizudad.Game.UI.ScreenType>())})"
-                    : "vodo-dizudad: --screen needs the game scene");
-                return 2;
-            }
+            ScreenPreview.TryParse(opts.Screen, out var type);
             // Opening a screen runs its real entry points, which write to the save: give them a throwaway one
             // (a copy of the named data directory's save, so a screen can be looked at in a given state).
             world.Prefs = opts.DataDir != null ? ThrowawaySave.CopyOf(world.Prefs) : new PreferenceStore(null);
@@ -175,32 +223,24 @@ public static class Program
         if (opts.Headless)
         {
             world.Scenes.LoadScene(first);
+            StartupTrace.Mark("first scene built");
             stats = new HeadlessHost().Run(world, frames ?? 600, () => world.App.QuitRequested, menuReady);
             world.App.NotifyQuit();
         }
         else
         {
-            if (!WindowHost.DisplayAvailable())
-            {
-                Console.Error.WriteLine("vodo-dizudad: no display found (DISPLAY is not set); run with --headless or under xvfb-run");
-                return 1;
-            }
-            using var host = new WindowHost();
-            try { host.Open(opts.Width, opts.Height, VodoDizudad.Game.GameInfo.Title); }
-            catch (InvalidOperationException e)
-            {
-                Console.Error.WriteLine($"vodo-dizudad: {e.Message}");
-                return 1;
-            }
-            host.ScriptedResizes = opts.ResizeAt.ToArray();
+            host!.ScriptedResizes = opts.ResizeAt.ToArray();
             host.ScriptedTaps = opts.TapAt.ToArray();
             host.ScriptedEscapes = opts.EscAt.ToArray();
             world.Scenes.LoadScene(first);
-            stats = host.Run(world, frames, opts.FpsUncapped, opts.ScreenshotPath, null, menuReady);
+            StartupTrace.Mark("first scene built");
+            var tidy = new HeapTidy();
+            stats = host!.Run(world, frames, opts.FpsUncapped, opts.ScreenshotPath, () => { tidy.AfterFrame(); return false; }, menuReady);
             shotFailure = host.ScreenshotError;
         }
 
         world.Prefs.Flush();
+        if (opts.Trace) MeshCensus.Write(world, Console.Error);
         if (opts.Report) Console.Out.WriteLine(ReportLine(world, stats, !opts.Headless, game));
         if (shotFailure != null)
         {
@@ -215,6 +255,17 @@ public static class Program
     {
         var tap = GameManager.agent?.GetComponent<TapToPlay>();
         return tap != null && tap.TakesPressAt(world.UI.LogicalSize * 0.5f);
+    }
+
+    /// <summary>The level and what its run is doing, for the trace of long frames.</summary>
+    private static string Phase(World world)
+    {
+        var gm = GameManager.agent;
+        if (gm == null || gm.World != world) return $"scene {world.Scenes.ActiveSceneName}";
+        string what = VodoDizudad.Game.UI.LoadingUI.isLoading ? "loading"
+            : gm.isGameOver ? "over"
+            : VodoDizudad.Game.UI.UIManager.agent?.currentScreen.ToString() ?? "?";
+        return $"level {gm.level} {what} at {world.Clock.Time:0.00} s";
     }
 
     private static bool IsGameScene(string name) =>

@@ -62,6 +62,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        StartupTrace.Mark("window: context made");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         var icon = IconFile.Paint(64);
@@ -69,7 +70,9 @@ public sealed class WindowHost : IDisposable
         Raylib.UnloadImage(icon);
         Raylib.SetTargetFPS(0); // frames are paced here so the report measures work, not waiting
         _open = true;
+        StartupTrace.Mark("window: icon set");
         _scene.Init();
+        StartupTrace.Mark("window: scene renderer ready");
         _ui.Init();
         _input.Init();
     }
@@ -191,10 +194,12 @@ public sealed class WindowHost : IDisposable
                 _audio.Update(world);
                 if (!paused) world.EndFrame();
 
+                bool booted = stats.Booted || menuReady == null;
                 if (menuReady != null && !stats.Booted && menuReady()) stats.MarkBoot();
 
                 double workMs = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
                 double toMs = 1000.0 / Stopwatch.Frequency;
+                StartupTrace.Frame(frame, booted, workMs, (stepEnd - stepStart) * toMs, (uiStart - worldStart) * toMs, uiMs, GpuUploads.Bytes - uploadsBefore);
                 if (!paused)
                     stats.EndFrame(workMs, _scene.DrawCalls + _ui.DrawCalls, _scene.Triangles, _ui.DrawCalls, uiMs,
                         (stepEnd - stepStart) * toMs, (uiStart - worldStart) * toMs, GpuUploads.Bytes - uploadsBefore);

@@ -65,6 +65,26 @@ public class StartupErrorTests
     }
 
     [Fact]
+    public void With_the_window_a_broken_content_file_read_while_it_opens_still_stops_before_the_data_folder_is_made()
+    {
+        string content = TempDir();
+        try
+        {
+            CopyTree(Path.Combine(AppContext.BaseDirectory, "content"), content);
+            string path = Path.Combine(content, "character", "rig.json");
+            File.WriteAllText(path, "{ broken" + File.ReadAllText(path));
+            string data = Path.Combine(content, "data");
+            var env = new Dictionary<string, string> { ["VODO_DIZUDAD_CONTENT"] = content };
+            var (code, _, stderr) = GameProcess.Run(TimeSpan.FromSeconds(60), env, "--frames", "5", "--data-dir", data);
+            // The window says which font it took as it opens; past that, the one line.
+            string said = string.Join('\n', stderr.Split('\n').Where(l => !l.StartsWith("[info] UI font:", StringComparison.Ordinal)));
+            AssertOneLine(code, said, path, "invalid JSON");
+            Assert.False(Directory.Exists(data), "the data folder was made for a start that could not happen");
+        }
+        finally { Directory.Delete(content, true); }
+    }
+
+    [Fact]
     public void A_data_directory_that_cannot_be_made_stops_start_up_with_one_line()
     {
         string dir = TempDir();

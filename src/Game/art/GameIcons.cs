@@ -72,7 +72,7 @@ public static class GameIcons
     /// <summary>Paints the icons into the world's default sheet once; later calls find them and return. A sheet
     /// that already holds other pictures (or is too small) is replaced by a fresh default sheet, so the indices
     /// above always hold. Every scene that shows an icon, or "&lt;sprite=0&gt;" in a text, calls this.</summary>
-    public static SpriteSheet Install(World world)
+    public static SpriteSheet Install(World world, bool paint = true)
     {
         ArgumentNullException.ThrowIfNull(world);
         var sheet = world.UI.DefaultSprites;
@@ -81,6 +81,12 @@ public static class GameIcons
         {
             sheet = UiSystem.CreateDefaultSheet();
             world.UI.DefaultSprites = sheet;
+        }
+        if (!paint)
+        {
+            // Nothing is drawn: the icons keep their cells and names, so every index and text still holds.
+            for (int i = 0; i < Names.Length; i++) sheet.PaintCell(Names[i], s_keep);
+            return sheet;
         }
         var template = s_template.Value;
         if (template.Texture.Width == sheet.Texture.Width && template.Texture.Height == sheet.Texture.Height && template.CellSize == sheet.CellSize)
@@ -95,16 +101,52 @@ public static class GameIcons
 
     private static readonly Action<IconPainter> s_keep = _ => { };
 
+
+
     /// <summary>Paints the icons once for the process, so the first <see cref="Install"/> only copies them. Safe
     /// from any thread: a host calls it on a worker while the window opens.</summary>
     public static void Prepare() => _ = s_template.Value;
 
-    private static readonly Lazy<SpriteSheet> s_template = new(() =>
+    private static readonly Lazy<SpriteSheet> s_template = new(PaintTemplate);
+
+    /// <summary>The icons painted each into a cell of its own at once, over the thread pool, then copied into
+    /// the sheet in order: the same pixels as painting them one after another (a painter only touches its cell).</summary>
+    private static SpriteSheet PaintTemplate()
+    {
+        var sheet = UiSystem.CreateDefaultSheet();
+        int size = sheet.CellSize, count = Names.Length;
+        var cells = new Color32[count][];
+        Parallel.For(0, count, i =>
+        {
+            var cell = new Texture2D(size, size, false, "icon cell");
+            if (i == Gem) PaintGem(new IconPainter(cell, 0, 0, size, 64f));
+            else s_painters[i](new IconPainter(cell, CellMargin, CellMargin, size - 2 * CellMargin, 64f));
+            cells[i] = cell.Pixels;
+        });
+        var pixels = sheet.Texture.Pixels;
+        int width = sheet.Texture.Width, cols = width / size;
+        for (int i = 0; i < count; i++)
+        {
+            int x = i % cols * size, y = sheet.Texture.Height - (i / cols + 1) * size;
+            var src = cells[i];
+            sheet.PaintCell(Names[i], _ =>
+            {
+                for (int row = 0; row < size; row++) Array.Copy(src, row * size, pixels, (y + row) * width + x, size);
+            });
+        }
+        return sheet;
+    }
+
+    /// <summary>The icons painted one after another into a fresh default sheet (what the template must equal).</summary>
+    public static SpriteSheet PaintSequentially()
     {
         var sheet = UiSystem.CreateDefaultSheet();
         PaintAll(sheet);
         return sheet;
-    });
+    }
+
+    /// <summary>The process's painted template, made now if no worker has made it yet.</summary>
+    public static SpriteSheet Template => s_template.Value;
 
     private static void PaintAll(SpriteSheet sheet)
     {

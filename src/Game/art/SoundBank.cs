@@ -49,14 +49,8 @@ public static class SoundBank
     /// <summary>The interface's own soft tap, played when a button is pressed (outside the effect bank).</summary>
     public static AudioSource BuildUiTap(World world, Transform parent)
     {
-        const string name = "sfx ui tap";
-        // a rounded wooden knock: a body that rings a little, a bright edge, a soft click on the front
-        var clip = world.Audio.FindClip(name) ?? world.Audio.AddClip(new ClipSynth(name, 0.16f, seed: 21)
-            .Tone(0f, 0.15f, Waveform.Sine, N(81), Envelope.Pluck(0.14f), 0.5f)
-            .Tone(0f, 0.06f, Waveform.Triangle, N(93), Envelope.Pluck(0.05f), 0.2f)
-            .Noise(0f, 0.012f, NoiseFilter.BandPass, 3000f, 2500f, Envelope.Pluck(0.01f), 0.2f, 0.4f)
-            .BuildToLoudness(TargetLufs));
-        var go = new GameObject(world, name, parent);
+        var clip = Register(world, UiTapSlot);
+        var go = new GameObject(world, clip.Name, parent);
         // as loud as the quieter pickups: heard under play, never lost
         return go.AddComponent<AudioSource>(s => { s.Clip = clip; s.Volume = 0.45f; });
     }
@@ -65,10 +59,42 @@ public static class SoundBank
     public static AudioClip[] Clips(World world)
     {
         var clips = new AudioClip[Count];
-        for (int i = 0; i < Count; i++)
-            clips[i] = world.Audio.FindClip(Names[i]) ?? world.Audio.AddClip(Make(i));
+        for (int i = 0; i < Count; i++) clips[i] = Register(world, i);
         return clips;
     }
+
+    // The effects, then the interface's tap.
+    private const int UiTapSlot = Count;
+    private const string UiTapName = "sfx ui tap";
+
+    /// <summary>Synthesizes every clip once for the process, spread over the thread pool, so the first world
+    /// only registers them. Safe from any thread: a host calls it on a worker as the program starts.</summary>
+    public static void Prepare() => _ = s_made.Value;
+
+    // A clip's samples never change once built, so every world shares them; each gets its own clip, which
+    // its audio backend owns.
+    private static readonly Lazy<AudioClip[]> s_made = new(() =>
+    {
+        var made = new AudioClip[Count + 1];
+        Parallel.For(0, made.Length, i => made[i] = i == UiTapSlot ? MakeUiTap() : Make(i));
+        return made;
+    });
+
+    private static AudioClip Register(World world, int slot)
+    {
+        string name = slot == UiTapSlot ? UiTapName : Names[slot];
+        if (world.Audio.FindClip(name) is { } known) return known;
+        var made = s_made.Value[slot];
+        return world.Audio.AddClip(new AudioClip(made.Name, made.SampleRate, made.Samples));
+    }
+
+    private static AudioClip MakeUiTap() =>
+        // a rounded wooden knock: a body that rings a little, a bright edge, a soft click on the front
+        new ClipSynth(UiTapName, 0.16f, seed: 21)
+            .Tone(0f, 0.15f, Waveform.Sine, N(81), Envelope.Pluck(0.14f), 0.5f)
+            .Tone(0f, 0.06f, Waveform.Triangle, N(93), Envelope.Pluck(0.05f), 0.2f)
+            .Noise(0f, 0.012f, NoiseFilter.BandPass, 3000f, 2500f, Envelope.Pluck(0.01f), 0.2f, 0.4f)
+            .BuildToLoudness(TargetLufs);
 
     private static float N(int midi) => ClipSynth.Note(midi);
 

@@ -23,6 +23,36 @@ public sealed class GameScene : ISceneBuilder
 
     public string Name => "game";
 
+    /// <summary>Cuts the themes' merged meshes down to what they hold. They are merged into room for thousands of
+    /// vertices a cell and never change once built, and every theme is built up front: the spare room was most
+    /// of the game's memory.</summary>
+    public static void FitSceneryMeshes(GameObject sceneryRoot)
+    {
+        var renderers = new List<MeshRenderer>();
+        sceneryRoot.GetComponentsInChildren(renderers, includeInactive: true);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var m = renderers[i].Mesh;
+            if (m == null || m.IsDynamic) continue;
+            m.Vertices = Fit(m.Vertices, m.VertexCount);
+            m.Normals = Fit(m.Normals, m.VertexCount);
+            m.UV = Fit(m.UV, m.VertexCount);
+            m.Colors = Fit(m.Colors, m.VertexCount);
+            m.Indices = Fit(m.Indices, m.IndexCount);
+        }
+    }
+
+    // An array longer than what is used, cut to it; one that is shorter (an optional channel left empty) stays.
+    private static T[] Fit<T>(T[] a, int used) => a.Length > used ? a[..used] : a;
+
+    // Each theme's meshes are cut to size as soon as it is built, so their spare room dies young.
+    private static Theme BuildTheme(World world, ThemeSpec spec, Transform sceneryParent, Transform skyRoot, GameTuning tuning)
+    {
+        var theme = ThemeBuilder.Build(world, spec, sceneryParent, skyRoot, tuning);
+        if (theme.enviroment != null) FitSceneryMeshes(theme.enviroment);
+        return theme;
+    }
+
     public IEnumerable<float> Build(World world)
     {
         var content = _content ?? GameContent.Default;
@@ -101,17 +131,17 @@ public sealed class GameScene : ISceneBuilder
         var themes = levelObj.AddComponent<ThemeManager>();
         var sceneryRoot = new GameObject(world, "Themes");
         var catalog = content.Themes;
-        for (int i = 0; i < catalog.Normal.Count; i++) themes._themesB.Add(ThemeBuilder.Build(world, catalog.Normal[i], sceneryRoot.Transform, skyRoot.Transform, tuning));
+        for (int i = 0; i < catalog.Normal.Count; i++) themes._themesB.Add(BuildTheme(world, catalog.Normal[i], sceneryRoot.Transform, skyRoot.Transform, tuning));
         yield return 0.5f;
         for (int i = 0; i < catalog.Seasonal.Count; i++)
         {
             var spec = catalog.Seasonal[i];
             int same = catalog.Normal.IndexOf(spec);
-            themes._themesChristmas.Add(same >= 0 ? themes._themesB[same] : ThemeBuilder.Build(world, spec, sceneryRoot.Transform, skyRoot.Transform, tuning));
+            themes._themesChristmas.Add(same >= 0 ? themes._themesB[same] : BuildTheme(world, spec, sceneryRoot.Transform, skyRoot.Transform, tuning));
         }
         themes.isChristmasThemes = catalog.UseSeasonal;
-        themes.bonusTheme = ThemeBuilder.Build(world, catalog.Bonus, sceneryRoot.Transform, skyRoot.Transform, tuning);
-        themes.raceTheme = ThemeBuilder.Build(world, catalog.Race, sceneryRoot.Transform, skyRoot.Transform, tuning);
+        themes.bonusTheme = BuildTheme(world, catalog.Bonus, sceneryRoot.Transform, skyRoot.Transform, tuning);
+        themes.raceTheme = BuildTheme(world, catalog.Race, sceneryRoot.Transform, skyRoot.Transform, tuning);
         yield return 0.7f;
 
         // Finish section and start marker.

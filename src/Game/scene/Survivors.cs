@@ -52,7 +52,8 @@ public static class Survivors
 
     private static void BuildLoading(World world)
     {
-        GameIcons.Install(world);
+        // A world without a window draws nothing: its icons need their cells and names, not their pixels.
+        GameIcons.Install(world, paint: world.HasWindow);
         var root = new GameObject(world, "Loading");
         world.DontDestroyOnLoad(root);
         var canvas = root.AddComponent<Canvas>(c => { c.SortOrder = 100; c.MatchWidthOrHeight = 0.5f; });

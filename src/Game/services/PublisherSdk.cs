@@ -4,7 +4,9 @@ namespace VodoDizudad.Game.Services;
 
 /// <summary>Local stand-in of the publisher's advertising and remote-config SDK: it reports ready on the frame
 /// after it is started and delivers its remote config after <see cref="remoteConfigDelay"/> real seconds
-/// (never when negative); level notifications are logged and the latest kept.</summary>
+/// (never when negative); level notifications are logged and the latest kept. As the real service does, it
+/// keeps the last config it fetched in the game's data folder: a later start gets that one at once, with the
+/// ready report, while the fresh one is fetched for the start after.</summary>
 public sealed class PublisherSdk : Component
 {
     [ThreadStatic] public static PublisherSdk? agent;
@@ -18,6 +20,11 @@ public sealed class PublisherSdk : Component
     public readonly List<string> notifications = new(NotificationLog);
     private const int NotificationLog = 256;
     public bool started;
+
+    public const string CacheFile = "remote-config.cache";
+    /// <summary>Last session's config when it was delivered from the cache, else null.</summary>
+    private Dictionary<string, int>? _cached;
+    private string? _cachePath;
 
     protected override void Awake()
     {
@@ -35,15 +42,73 @@ public sealed class PublisherSdk : Component
 
     private IEnumerator Run()
     {
+        string dir = World.App.PersistentDataPath;
+        _cachePath = string.IsNullOrEmpty(dir) ? null : Path.Combine(dir, CacheFile);
+        // A run without a window replays a seed: it must not depend on what an earlier run left behind.
+        _cached = _cachePath != null && World.HasWindow ? ReadCache(_cachePath) : null;
         yield return null;
         OnSdkReady?.Invoke();
+        if (_cached != null) OnRemoteConfigLoaded?.Invoke(true, string.Empty);
         if (remoteConfigDelay < 0f) yield break;
         yield return new WaitRealSeconds(remoteConfigDelay);
-        OnRemoteConfigLoaded?.Invoke(true, string.Empty);
+        if (_cachePath != null) WriteCache(_cachePath, remoteConfig);
+        // With a cached config delivered, the fresh one waits for the next start: the variant holds for a session.
+        if (_cached == null) OnRemoteConfigLoaded?.Invoke(true, string.Empty);
     }
 
     public int GetRemoteConfigInt(string key, int defaultValue) =>
-        remoteConfig.TryGetValue(key, out int v) ? v : defaultValue;
+        (_cached ?? remoteConfig).TryGetValue(key, out int v) ? v : defaultValue;
+
+    /// <summary>The config a cache file holds: lines of key=integer, '#' comments. Null when there is none or
+    /// it cannot be read, which is then fetched as on a first start.</summary>
+    public static Dictionary<string, int>? ReadCache(string path)
+    {
+        string[] lines;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            lines = File.ReadAllLines(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"sdk: cannot read the remote config cache {path}: {e.Message}; fetching it afresh");
+            return null;
+        }
+        var config = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i].Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            int eq = line.IndexOf('=');
+            if (eq <= 0 || !int.TryParse(line.AsSpan(eq + 1), System.Globalization.NumberStyles.Integer,
+                    System.Globalization.CultureInfo.InvariantCulture, out int value))
+            {
+                Log.Warn($"sdk: the remote config cache {path} is damaged at line {i + 1}; fetching it afresh");
+                return null;
+            }
+            config[line[..eq].Trim()] = value;
+        }
+        return config;
+    }
+
+    /// <summary>Keeps <paramref name="config"/> for the next start; written whole or not at all.</summary>
+    public static void WriteCache(string path, IReadOnlyDictionary<string, int> config)
+    {
+        var text = new System.Text.StringBuilder("# the remote config last fetched, delivered at once on the next start\n");
+        foreach (var (key, value) in config.OrderBy(p => p.Key, StringComparer.Ordinal))
+            text.Append(key).Append('=').Append(value.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append('\n');
+        string temp = path + ".tmp";
+        try
+        {
+            File.WriteAllText(temp, text.ToString());
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"sdk: cannot keep the remote config in {path}: {e.Message}; the next start fetches it again");
+            try { File.Delete(temp); } catch (Exception) { }
+        }
+    }
 
     public void LevelStarted(int level) => Note($"level started {level}");
     public void LevelCompleted(int level) => Note($"level completed {level}");

@@ -36,6 +36,40 @@ public class GameIconsTests
     }
 
     [Fact]
+    public void The_icons_painted_at_once_on_workers_match_the_icons_painted_one_by_one()
+    {
+        var sequential = GameIcons.PaintSequentially();
+        var template = GameIcons.Template;
+        Assert.Equal(sequential.Count, template.Count);
+        for (int i = 0; i < GameIcons.Count; i++)
+        {
+            Assert.Equal(sequential[i]!.Name, template[i]!.Name);
+            Assert.Equal((sequential[i]!.X, sequential[i]!.Y), (template[i]!.X, template[i]!.Y));
+        }
+        var a = sequential.Texture.Pixels;
+        var b = template.Texture.Pixels;
+        int differ = 0;
+        for (int p = 0; p < a.Length; p++) if (!a[p].Equals(b[p])) differ++;
+        Assert.Equal(0, differ);
+    }
+
+    [Fact]
+    public void Without_painting_the_icons_still_get_their_cells_and_names()
+    {
+        var world = new World();
+        var sheet = GameIcons.Install(world, paint: false);
+        Assert.True(GameIcons.IsInstalled(sheet));
+        var template = GameIcons.Template;
+        for (int i = 0; i < GameIcons.Count; i++)
+        {
+            Assert.Equal(GameIcons.Names[i], sheet[i]!.Name);
+            Assert.Equal((template[i]!.X, template[i]!.Y), (sheet[i]!.X, sheet[i]!.Y));
+        }
+        Assert.Same(sheet[GameIcons.Gem], GameIcons.Sprite(world, GameIcons.Gem));
+        Assert.All(sheet.Texture.Pixels, p => Assert.Equal(0, p.a));
+    }
+
+    [Fact]
     public void Install_KeepsTheGemFirst_NamesEveryCell_AndPaintsOnlyOnce()
     {
         var world = new World();
