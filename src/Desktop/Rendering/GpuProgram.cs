@@ -11,6 +11,7 @@ internal sealed class GpuProgram
     public int Mvp, Model, NormalMatrix, ColDiffuse, Texture0;
     public int ViewPos, FogColor, FogParams, LightDir, LightColor, Ambient;
     public int MeshSpline, MeshClip, ShinePos, TopColor;
+    public int ViewProj, TubeModel, TubeNormal, TubeParams, TubeTint;
     /// <summary>Camera pass whose per-pass values (eye, fog, light) this program last received.</summary>
     public int PassStamp = -1;
 
@@ -43,9 +44,14 @@ internal sealed class GpuProgram
         p.Ambient = Loc(shader, "ambient");
         p.MeshSpline = Loc(shader, "_MeshSpline");
         p.MeshClip = Loc(shader, "_MeshClip");
+        p.ViewProj = Loc(shader, "viewProj");
+        p.TubeModel = Loc(shader, "tubeModel");
+        p.TubeNormal = Loc(shader, "tubeNormal");
+        p.TubeParams = Loc(shader, "tubeParams");
+        p.TubeTint = Loc(shader, "tubeTint");
         p.ShinePos = Loc(shader, "_ShinePos");
         p.TopColor = Loc(shader, "_TopColor");
-        if (p.Mvp < 0) throw new InvalidOperationException($"shader '{name}' has no 'mvp' uniform");
+        if (p.Mvp < 0 && p.ViewProj < 0) throw new InvalidOperationException($"shader '{name}' has no 'mvp' uniform");
 
         Rlgl.EnableShader(p.Id);
         int unit = 0;

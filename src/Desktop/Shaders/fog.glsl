@@ -8,9 +8,10 @@ vec3 applyFog(vec3 color, vec3 position)
 {
     if (fogParams.w < 0.5) return color;
     float d = distance(viewPos, position);
-    float f;
+    // The software rasterizer runs every side of a branch for every pixel, so both exponential modes share
+    // one exp: exp(-k) or exp(-k * k).
+    float k = fogParams.z * d;
+    float f = exp(-(fogParams.w < 2.5 ? k : k * k));
     if (fogParams.w < 1.5) f = fogParams.y > fogParams.x ? clamp((fogParams.y - d) / (fogParams.y - fogParams.x), 0.0, 1.0) : step(d, fogParams.y);
-    else if (fogParams.w < 2.5) f = exp(-fogParams.z * d);
-    else { float k = fogParams.z * d; f = exp(-k * k); }
     return mix(fogColor.rgb, color, f);
 }
