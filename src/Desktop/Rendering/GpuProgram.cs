@@ -14,6 +14,8 @@ internal sealed class GpuProgram
     public int ViewProj, TubeModel, TubeNormal, TubeParams, TubeTint;
     /// <summary>Camera pass whose per-pass values (eye, fog, light) this program last received.</summary>
     public int PassStamp = -1;
+    /// <summary>Built with FOG_LINEAR: its fog takes 1 / (end - start) where the general one takes the density.</summary>
+    public bool LinearFog;
 
     /// <summary>Loads a vertex and fragment shader from files and fails loudly when raylib falls back to its
     /// default program (it does so silently on a compile or link error).</summary>

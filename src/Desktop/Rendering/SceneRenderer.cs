@@ -22,9 +22,12 @@ public sealed class SceneRenderer : IDisposable
 {
     private static readonly int ShinePosId = Engine.Rendering.Shader.PropertyToID("_ShinePos");
 
-    private readonly GpuProgram?[] _programs = new GpuProgram?[5];
-    // The same programs without the texture fetch, for materials with no texture.
-    private readonly GpuProgram?[] _untextured = new GpuProgram?[5];
+    // Per fog family (0 any fog, 1 linear or none) and texturing (0 textured, 1 without the texture fetch),
+    // one program per shader kind: see ProgramFor.
+    private const int Kinds = 5;
+    private readonly GpuProgram?[] _programs = new GpuProgram?[2 * 2 * Kinds];
+    private readonly GpuProgram?[] _mergedTubes = new GpuProgram?[2];
+    private int _fogFamily;
     private readonly List<GpuMesh> _meshes = new(256);
     private readonly List<GpuTexture> _textures = new(64);
     private static readonly Comparison<DrawItem> Order = DrawItemOrder.Compare;
@@ -38,7 +41,6 @@ public sealed class SceneRenderer : IDisposable
     // One per camera slot: each keeps its own settled batches.
     private DrawMerger[] _mergers = { new(), new() };
     private TubeMerger[] _tubeMergers = { new(), new() };
-    private GpuProgram? _mergedTubes;
     private bool _ready;
 
     public int DrawCalls { get; private set; }
@@ -48,20 +50,36 @@ public sealed class SceneRenderer : IDisposable
     public void Init()
     {
         string dir = Path.Combine(AppContext.BaseDirectory, "Shaders");
-        _programs[(int)ShaderKind.Lit] = GpuProgram.Load(dir, "lit", "standard.vs", "lit.fs");
-        _programs[(int)ShaderKind.ClippedTube] = GpuProgram.Load(dir, "clipped tube", "standard.vs", "lit.fs", define: "CLIPPED_TUBE");
-        _mergedTubes = GpuProgram.Load(dir, "merged tubes", "standard.vs", "lit.fs", define: "MERGED_TUBE");
-        if (_mergedTubes.TubeModel < 0 || _mergedTubes.TubeParams < 0 || _mergedTubes.ViewProj < 0)
-            throw new InvalidOperationException("shader 'merged tubes' lacks its slot uniforms");
-        _programs[(int)ShaderKind.Unlit] = GpuProgram.Load(dir, "unlit", "standard.vs", "unlit.fs");
-        _programs[(int)ShaderKind.Sky] = GpuProgram.Load(dir, "sky", "standard.vs", "sky.fs", define: "SKY");
-        _programs[(int)ShaderKind.Particle] = GpuProgram.Load(dir, "particle", "standard.vs", "particle.fs");
-        _untextured[(int)ShaderKind.Lit] = GpuProgram.Load(dir, "lit, untextured", "standard.vs", "lit.fs", define: "UNTEXTURED");
-        _untextured[(int)ShaderKind.ClippedTube] = GpuProgram.Load(dir, "clipped tube, untextured", "standard.vs", "lit.fs", define: "CLIPPED_TUBE UNTEXTURED");
-        _untextured[(int)ShaderKind.Unlit] = GpuProgram.Load(dir, "unlit, untextured", "standard.vs", "unlit.fs", define: "UNTEXTURED");
-        _untextured[(int)ShaderKind.Sky] = GpuProgram.Load(dir, "sky, untextured", "standard.vs", "sky.fs", define: "SKY UNTEXTURED");
-        _untextured[(int)ShaderKind.Particle] = GpuProgram.Load(dir, "particle, untextured", "standard.vs", "particle.fs", define: "UNTEXTURED");
+        _shaderDir = dir;
+        // The game's scenes have linear fog or none; the general family is built when a scene first needs it.
+        LoadFamily(1);
         _ready = true;
+    }
+
+    private string _shaderDir = "";
+
+    private void LoadFamily(int fog)
+    {
+        string dir = _shaderDir;
+        string f = fog == 1 ? " FOG_LINEAR" : "";
+        string n = fog == 1 ? ", linear fog" : "";
+        var tubes = _mergedTubes[fog] = GpuProgram.Load(dir, "merged tubes" + n, "standard.vs", "lit.fs", define: "MERGED_TUBE" + f);
+        if (tubes.TubeModel < 0 || tubes.TubeParams < 0 || tubes.ViewProj < 0)
+            throw new InvalidOperationException("shader 'merged tubes' lacks its slot uniforms");
+        tubes.LinearFog = fog == 1;
+        for (int bare = 0; bare < 2; bare++)
+        {
+            string t = bare == 1 ? " UNTEXTURED" : "";
+            string tn = bare == 1 ? ", untextured" : "";
+            int at = (fog * 2 + bare) * Kinds;
+            _programs[at + (int)ShaderKind.Lit] = GpuProgram.Load(dir, "lit" + tn + n, "standard.vs", "lit.fs", define: t + f);
+            _programs[at + (int)ShaderKind.ClippedTube] = GpuProgram.Load(dir, "clipped tube" + tn + n, "standard.vs", "lit.fs", define: "CLIPPED_TUBE" + t + f);
+            _programs[at + (int)ShaderKind.Unlit] = GpuProgram.Load(dir, "unlit" + tn + n, "standard.vs", "unlit.fs", define: t + f);
+            _programs[at + (int)ShaderKind.Particle] = GpuProgram.Load(dir, "particle" + tn + n, "standard.vs", "particle.fs", define: t + f);
+            for (int k = 0; k < Kinds; k++) if (k != (int)ShaderKind.Sky) _programs[at + k]!.LinearFog = fog == 1;
+            // The sky has no fog: each family builds its own so either can stand alone.
+            _programs[at + (int)ShaderKind.Sky] = GpuProgram.Load(dir, "sky" + tn + n, "standard.vs", "sky.fs", define: "SKY" + t);
+        }
     }
 
     public void Draw(World world, Viewport viewport)
@@ -155,6 +173,9 @@ public sealed class SceneRenderer : IDisposable
         int n = Gather(scene, cam, eye, merger, tubes);
         _items.AsSpan(0, n).Sort(Order);
 
+        var fs = scene.Settings;
+        _fogFamily = !fs.FogActive || (fs.FogMode == FogMode.Linear && fs.FogEndDistance > fs.FogStartDistance) ? 1 : 0;
+        if (_mergedTubes[_fogFamily] == null) LoadFamily(_fogFamily);
         GpuProgram? current = null;
         CullMode cull = (CullMode)(-1);
         bool blend = true, depthWrite = true;
@@ -163,7 +184,7 @@ public sealed class SceneRenderer : IDisposable
         {
             ref var it = ref _items[i];
             var mat = it.Material;
-            var prog = it.Tubes != null ? _mergedTubes! : ProgramFor(mat);
+            var prog = it.Tubes != null ? _mergedTubes[_fogFamily]! : ProgramFor(mat);
             if (!ReferenceEquals(prog, current))
             {
                 Rlgl.EnableShader(prog.Id);
@@ -191,9 +212,8 @@ public sealed class SceneRenderer : IDisposable
 
     private GpuProgram ProgramFor(Material mat)
     {
-        int k = (int)mat.Shader;
-        var p = mat.MainTexture == null ? _untextured[k] : _programs[k];
-        return p ?? _programs[0]!;
+        int bare = mat.MainTexture == null ? 1 : 0;
+        return _programs[(_fogFamily * 2 + bare) * Kinds + (int)mat.Shader]!;
     }
 
     private int Gather(RenderScene scene, Camera cam, Vector3 eye, DrawMerger merger, TubeMerger tubes)
@@ -288,7 +308,8 @@ public sealed class SceneRenderer : IDisposable
         if (p.FogParams >= 0)
         {
             float mode = !s.FogActive ? 0f : s.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
-            var fp = new Vector4(s.FogStartDistance, s.FogEndDistance, s.FogDensity, mode);
+            float third = p.LinearFog ? 1f / (s.FogEndDistance - s.FogStartDistance) : s.FogDensity;
+            var fp = new Vector4(s.FogStartDistance, s.FogEndDistance, third, mode);
             Rlgl.SetUniform(p.FogParams, &fp, GlUniform.Vec4, 1);
             var fc = s.FogColor.ToVector4();
             if (p.FogColor >= 0) Rlgl.SetUniform(p.FogColor, &fc, GlUniform.Vec4, 1);
@@ -411,11 +432,9 @@ public sealed class SceneRenderer : IDisposable
         _textures.Clear();
         var seen = new HashSet<GpuProgram>();
         foreach (var p in _programs) if (p != null && seen.Add(p)) p.Unload();
-        foreach (var p in _untextured) if (p != null && seen.Add(p)) p.Unload();
-        Array.Clear(_untextured);
-        _mergedTubes?.Unload();
-        _mergedTubes = null;
+        foreach (var p in _mergedTubes) if (p != null && seen.Add(p)) p.Unload();
         Array.Clear(_programs);
+        Array.Clear(_mergedTubes);
         _ready = false;
     }
 }
