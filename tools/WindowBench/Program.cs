@@ -7,6 +7,7 @@ using System.Text.Json;
 // Run under a display: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run --project tools/WindowBench -c Release
 var inv = CultureInfo.InvariantCulture;
 int rounds = 3, frames = 1500, level = 2;
+string size = "540x960";
 string root = FindRoot();
 string game = Path.Combine(root, "src/Desktop/bin/Release/net10.0/vodo-dizudad.dll");
 string empty = Path.Combine(root, "tools/EmptyWindow/bin/Release/net10.0/empty-window.dll");
@@ -20,8 +21,10 @@ for (int i = 0; i < args.Length; i++)
         case "--level": level = int.Parse(Next(), inv); break;
         case "--game": game = Path.GetFullPath(Next()); break; // a .dll or a packaged executable
         case "--empty": empty = Path.GetFullPath(Next()); break;
+        case "--size": size = Next(); break; // WIDTHxHEIGHT, both windows
+
         default:
-            Console.Error.WriteLine("usage: window-bench [--rounds N] [--frames N] [--level N] [--game PATH] [--empty PATH]");
+            Console.Error.WriteLine("usage: window-bench [--rounds N] [--frames N] [--level N] [--game PATH] [--empty PATH] [--size WxH]");
             return 2;
     }
 }
@@ -33,9 +36,9 @@ var gameRuns = new List<Dictionary<string, double>>();
 var emptyRuns = new List<Dictionary<string, double>>();
 for (int r = 0; r < rounds; r++)
 {
-    var e = Run(empty, "--frames", frames.ToString(inv));
+    var e = Run(empty, "--frames", frames.ToString(inv), "--size", size);
     string data = Directory.CreateTempSubdirectory("window-bench-").FullName;
-    var g = Run(game, "--level", level.ToString(inv), "--autoplay", "--fps-uncapped", "--frames", frames.ToString(inv), "--report", "--data-dir", data);
+    var g = Run(game, "--level", level.ToString(inv), "--autoplay", "--fps-uncapped", "--frames", frames.ToString(inv), "--report", "--size", size, "--data-dir", data);
     Directory.Delete(data, true);
     emptyRuns.Add(e);
     gameRuns.Add(g);
@@ -54,7 +57,7 @@ double emptyP99 = Median(emptyRuns.Select(x => x["frameMsP99"]));
 double frame = G("frameMsMean");
 double rest = frame - G("updateMsMean") - G("worldMsMean") - G("uiMsMean");
 Console.WriteLine();
-Console.WriteLine($"level {level}, bot, {frames} frames, median of {rounds} rounds");
+Console.WriteLine($"level {level}, bot, {size}, {frames} frames, median of {rounds} rounds");
 Console.WriteLine($"  empty window      {emptyMean,8:0.###} ms   p99 {emptyP99:0.###} ms");
 Console.WriteLine($"  game frame        {frame,8:0.###} ms   p99 {G("frameMsP99"):0.###} ms   = {frame / emptyMean:0.0}x empty");
 Console.WriteLine($"    update (Step)   {G("updateMsMean"),8:0.###} ms   {G("updateMsMean") / frame,6:P0}");
@@ -64,7 +67,7 @@ Console.WriteLine($"    rest (present)  {rest,8:0.###} ms   {rest / frame,6:P0} 
 Console.WriteLine($"  uploads {G("uploadBytesPerFrame"):0} B/frame, {G("drawCalls"):0.#} draws, {G("triangles"):0} triangles, alloc {G("allocBytesPerFrame"):0.##} B/frame, boot {G("bootMs"):0} ms");
 Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
 {
-    ["tool"] = "window-bench", ["level"] = level, ["frames"] = frames, ["rounds"] = rounds,
+    ["tool"] = "window-bench", ["level"] = level, ["size"] = size, ["frames"] = frames, ["rounds"] = rounds,
     ["emptyFrameMsMean"] = Math.Round(emptyMean, 4), ["emptyFrameMsP99"] = Math.Round(emptyP99, 3),
     ["frameMsMean"] = Math.Round(frame, 4), ["frameMsP99"] = Math.Round(G("frameMsP99"), 3),
     ["updateMsMean"] = Math.Round(G("updateMsMean"), 3), ["worldMsMean"] = Math.Round(G("worldMsMean"), 3),

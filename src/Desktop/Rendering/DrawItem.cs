@@ -12,4 +12,6 @@ internal struct DrawItem
     public Color Color;
     public int Queue;
     public float Distance;
+    /// <summary>Set for the merged tubes: drawn with the merged-tube program from the merger's slot arrays.</summary>
+    public TubeMerger? Tubes;
 }

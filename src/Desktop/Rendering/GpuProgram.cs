@@ -11,8 +11,11 @@ internal sealed class GpuProgram
     public int Mvp, Model, NormalMatrix, ColDiffuse, Texture0;
     public int ViewPos, FogColor, FogParams, LightDir, LightColor, Ambient;
     public int MeshSpline, MeshClip, ShinePos, TopColor;
+    public int ViewProj, TubeModel, TubeNormal, TubeParams, TubeTint;
     /// <summary>Camera pass whose per-pass values (eye, fog, light) this program last received.</summary>
     public int PassStamp = -1;
+    /// <summary>Built with FOG_LINEAR: its fog takes 1 / (end - start) where the general one takes the density.</summary>
+    public bool LinearFog;
 
     /// <summary>Loads a vertex and fragment shader from files and fails loudly when raylib falls back to its
     /// default program (it does so silently on a compile or link error).</summary>
@@ -43,9 +46,14 @@ internal sealed class GpuProgram
         p.Ambient = Loc(shader, "ambient");
         p.MeshSpline = Loc(shader, "_MeshSpline");
         p.MeshClip = Loc(shader, "_MeshClip");
+        p.ViewProj = Loc(shader, "viewProj");
+        p.TubeModel = Loc(shader, "tubeModel");
+        p.TubeNormal = Loc(shader, "tubeNormal");
+        p.TubeParams = Loc(shader, "tubeParams");
+        p.TubeTint = Loc(shader, "tubeTint");
         p.ShinePos = Loc(shader, "_ShinePos");
         p.TopColor = Loc(shader, "_TopColor");
-        if (p.Mvp < 0) throw new InvalidOperationException($"shader '{name}' has no 'mvp' uniform");
+        if (p.Mvp < 0 && p.ViewProj < 0) throw new InvalidOperationException($"shader '{name}' has no 'mvp' uniform");
 
         Rlgl.EnableShader(p.Id);
         int unit = 0;

@@ -13,7 +13,8 @@ namespace VodoDizudad.Desktop.Rendering;
 /// Draws the world's render model into the letterboxed viewport with our own GLSL programs: every enabled
 /// camera in depth order, renderers and particle emitters culled by layer mask, layer distance and view,
 /// opaque front to back, blended back to front. Opaque lit and unlit pieces that share a look are merged
-/// (<see cref="DrawMerger"/>): a draw call costs the software rasterizer more than the CPU pays to merge.
+/// (<see cref="DrawMerger"/>), and so are the yarn tubes (<see cref="TubeMerger"/>): a draw call costs the
+/// software rasterizer more than the CPU pays to merge.
 /// Meshes and textures upload when their version changes.
 /// Allocates nothing per frame once the draw list has grown to the scene.
 /// </summary>
@@ -21,7 +22,12 @@ public sealed class SceneRenderer : IDisposable
 {
     private static readonly int ShinePosId = Engine.Rendering.Shader.PropertyToID("_ShinePos");
 
-    private readonly GpuProgram?[] _programs = new GpuProgram?[5];
+    // Per fog family (0 any fog, 1 linear or none) and texturing (0 textured, 1 without the texture fetch),
+    // one program per shader kind: see ProgramFor.
+    private const int Kinds = 5;
+    private readonly GpuProgram?[] _programs = new GpuProgram?[2 * 2 * Kinds];
+    private readonly GpuProgram?[] _mergedTubes = new GpuProgram?[2];
+    private int _fogFamily;
     private readonly List<GpuMesh> _meshes = new(256);
     private readonly List<GpuTexture> _textures = new(64);
     private static readonly Comparison<DrawItem> Order = DrawItemOrder.Compare;
@@ -34,6 +40,7 @@ public sealed class SceneRenderer : IDisposable
     private int _frame;
     // One per camera slot: each keeps its own settled batches.
     private DrawMerger[] _mergers = { new(), new() };
+    private TubeMerger[] _tubeMergers = { new(), new() };
     private bool _ready;
 
     public int DrawCalls { get; private set; }
@@ -43,13 +50,36 @@ public sealed class SceneRenderer : IDisposable
     public void Init()
     {
         string dir = Path.Combine(AppContext.BaseDirectory, "Shaders");
-        var lit = GpuProgram.Load(dir, "lit", "standard.vs", "lit.fs");
-        _programs[(int)ShaderKind.Lit] = lit;
-        _programs[(int)ShaderKind.ClippedTube] = GpuProgram.Load(dir, "clipped tube", "standard.vs", "lit.fs", define: "CLIPPED_TUBE");
-        _programs[(int)ShaderKind.Unlit] = GpuProgram.Load(dir, "unlit", "standard.vs", "unlit.fs");
-        _programs[(int)ShaderKind.Sky] = GpuProgram.Load(dir, "sky", "standard.vs", "sky.fs", define: "SKY");
-        _programs[(int)ShaderKind.Particle] = GpuProgram.Load(dir, "particle", "standard.vs", "particle.fs");
+        _shaderDir = dir;
+        // The game's scenes have linear fog or none; the general family is built when a scene first needs it.
+        LoadFamily(1);
         _ready = true;
+    }
+
+    private string _shaderDir = "";
+
+    private void LoadFamily(int fog)
+    {
+        string dir = _shaderDir;
+        string f = fog == 1 ? " FOG_LINEAR" : "";
+        string n = fog == 1 ? ", linear fog" : "";
+        var tubes = _mergedTubes[fog] = GpuProgram.Load(dir, "merged tubes" + n, "standard.vs", "lit.fs", define: "MERGED_TUBE" + f);
+        if (tubes.TubeModel < 0 || tubes.TubeParams < 0 || tubes.ViewProj < 0)
+            throw new InvalidOperationException("shader 'merged tubes' lacks its slot uniforms");
+        tubes.LinearFog = fog == 1;
+        for (int bare = 0; bare < 2; bare++)
+        {
+            string t = bare == 1 ? " UNTEXTURED" : "";
+            string tn = bare == 1 ? ", untextured" : "";
+            int at = (fog * 2 + bare) * Kinds;
+            _programs[at + (int)ShaderKind.Lit] = GpuProgram.Load(dir, "lit" + tn + n, "standard.vs", "lit.fs", define: t + f);
+            _programs[at + (int)ShaderKind.ClippedTube] = GpuProgram.Load(dir, "clipped tube" + tn + n, "standard.vs", "lit.fs", define: "CLIPPED_TUBE" + t + f);
+            _programs[at + (int)ShaderKind.Unlit] = GpuProgram.Load(dir, "unlit" + tn + n, "standard.vs", "unlit.fs", define: t + f);
+            _programs[at + (int)ShaderKind.Particle] = GpuProgram.Load(dir, "particle" + tn + n, "standard.vs", "particle.fs", define: t + f);
+            for (int k = 0; k < Kinds; k++) if (k != (int)ShaderKind.Sky) _programs[at + k]!.LinearFog = fog == 1;
+            // The sky has no fog: each family builds its own so either can stand alone.
+            _programs[at + (int)ShaderKind.Sky] = GpuProgram.Load(dir, "sky" + tn + n, "standard.vs", "sky.fs", define: "SKY" + t);
+        }
     }
 
     public void Draw(World world, Viewport viewport)
@@ -79,7 +109,8 @@ public sealed class SceneRenderer : IDisposable
             for (int i = 0; i < camCount; i++)
             {
                 if (i == _mergers.Length) { Array.Resize(ref _mergers, i * 2); for (int k = i; k < _mergers.Length; k++) _mergers[k] = new DrawMerger(); }
-                DrawCamera(scene, _cams[i], _mergers[i], viewport, overscan, glY, winW, winH);
+                if (i == _tubeMergers.Length) { Array.Resize(ref _tubeMergers, i * 2); for (int k = i; k < _tubeMergers.Length; k++) _tubeMergers[k] = new TubeMerger(); }
+                DrawCamera(scene, _cams[i], _mergers[i], _tubeMergers[i], viewport, overscan, glY, winW, winH);
             }
         }
         finally
@@ -119,7 +150,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>A view-space offset the host sets for a short camera shake (vibration on desktop).</summary>
     public Vector3 ViewShake { get; set; }
 
-    private unsafe void DrawCamera(RenderScene scene, Camera cam, DrawMerger merger, Viewport vp, Vector2 overscan, int glY, int winW, int winH)
+    private unsafe void DrawCamera(RenderScene scene, Camera cam, DrawMerger merger, TubeMerger tubes, Viewport vp, Vector2 overscan, int glY, int winW, int winH)
     {
         _pass++;
         cam.Aspect = (float)vp.Width / vp.Height;
@@ -141,9 +172,12 @@ public sealed class SceneRenderer : IDisposable
         Matrix4x4 viewProj = cam.ViewMatrix * Matrix4x4.CreateTranslation(-ViewShake) * cam.ProjectionMatrix *
             Matrix4x4.CreateScale(1f / overscan.X, 1f / overscan.Y, 1f);
         Vector3 eye = cam.Transform.Position;
-        int n = Gather(scene, cam, eye, merger);
+        int n = Gather(scene, cam, eye, merger, tubes);
         _items.AsSpan(0, n).Sort(Order);
 
+        var fs = scene.Settings;
+        _fogFamily = !fs.FogActive || (fs.FogMode == FogMode.Linear && fs.FogEndDistance > fs.FogStartDistance) ? 1 : 0;
+        if (_mergedTubes[_fogFamily] == null) LoadFamily(_fogFamily);
         GpuProgram? current = null;
         CullMode cull = (CullMode)(-1);
         bool blend = true, depthWrite = true;
@@ -152,7 +186,7 @@ public sealed class SceneRenderer : IDisposable
         {
             ref var it = ref _items[i];
             var mat = it.Material;
-            var prog = _programs[(int)mat.Shader] ?? _programs[0]!;
+            var prog = it.Tubes != null ? _mergedTubes[_fogFamily]! : ProgramFor(mat);
             if (!ReferenceEquals(prog, current))
             {
                 Rlgl.EnableShader(prog.Id);
@@ -173,11 +207,18 @@ public sealed class SceneRenderer : IDisposable
             bool wantBlend = it.Queue >= RenderQueue.Transparent;
             if (wantBlend != blend) { blend = wantBlend; if (blend) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend(); }
             if (mat.DepthWrite != depthWrite) { depthWrite = mat.DepthWrite; if (depthWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask(); }
-            DrawOne(prog, ref it, viewProj);
+            if (it.Tubes != null) DrawTubes(prog, it.Tubes, viewProj);
+            else DrawOne(prog, ref it, viewProj);
         }
     }
 
-    private int Gather(RenderScene scene, Camera cam, Vector3 eye, DrawMerger merger)
+    private GpuProgram ProgramFor(Material mat)
+    {
+        int bare = mat.MainTexture == null ? 1 : 0;
+        return _programs[(_fogFamily * 2 + bare) * Kinds + (int)mat.Shader]!;
+    }
+
+    private int Gather(RenderScene scene, Camera cam, Vector3 eye, DrawMerger merger, TubeMerger tubes)
     {
         int n = 0;
         var renderers = scene.Renderers;
@@ -187,6 +228,7 @@ public sealed class SceneRenderer : IDisposable
         float fogReach = fs.FogActive && fs.FogMode == FogMode.Linear && fs.FogEndDistance > 0f ? fs.FogEndDistance : float.PositiveInfinity;
         float fogReachSq = fogReach * fogReach;
         merger.Begin(_frame);
+        tubes.Begin();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -200,6 +242,7 @@ public sealed class SceneRenderer : IDisposable
             Matrix4x4 model = r.Transform.LocalToWorldMatrix;
             Color color = r.HasColorOverride ? r.ColorOverride : mat.Color;
             float dist = Vector3.DistanceSquared(bounds.Center, eye);
+            if (tubes.TryAdd(r, mesh, mat, model, color, dist)) continue;
             if (merger.TryAdd(r, mesh, mat, model, color, dist)) continue;
             if (n == _items.Length) Array.Resize(ref _items, n * 2);
             ref var it = ref _items[n++];
@@ -213,6 +256,19 @@ public sealed class SceneRenderer : IDisposable
             it.Distance = dist;
         }
         merger.End();
+        tubes.End();
+        if (tubes.Count > 0)
+        {
+            if (n == _items.Length) Array.Resize(ref _items, n * 2);
+            ref var it = ref _items[n++];
+            it.Mesh = tubes.Mesh;
+            it.Material = tubes.Material!;
+            it.Model = Matrix4x4.Identity;
+            it.Color = Color.White;
+            it.Queue = it.Material.RenderQueue;
+            it.Distance = tubes.Distance;
+            it.Tubes = tubes;
+        }
         for (int i = 0; i < merger.BatchCount; i++)
         {
             if (n == _items.Length) Array.Resize(ref _items, n * 2);
@@ -254,7 +310,8 @@ public sealed class SceneRenderer : IDisposable
         if (p.FogParams >= 0)
         {
             float mode = !s.FogActive ? 0f : s.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
-            var fp = new Vector4(s.FogStartDistance, s.FogEndDistance, s.FogDensity, mode);
+            float third = p.LinearFog ? 1f / (s.FogEndDistance - s.FogStartDistance) : s.FogDensity;
+            var fp = new Vector4(s.FogStartDistance, s.FogEndDistance, third, mode);
             Rlgl.SetUniform(p.FogParams, &fp, GlUniform.Vec4, 1);
             var fc = s.FogColor.ToVector4();
             if (p.FogColor >= 0) Rlgl.SetUniform(p.FogColor, &fc, GlUniform.Vec4, 1);
@@ -307,9 +364,11 @@ public sealed class SceneRenderer : IDisposable
         }
 
         var tex = mat.MainTexture;
-        uint texId = tex != null ? TextureFor(tex).Id : Rlgl.GetTextureIdDefault();
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(texId);
+        if (tex != null)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(TextureFor(tex).Id);
+        }
 
         Rlgl.EnableVertexArray(gm.Vao);
         if (!gm.HasColors)
@@ -317,6 +376,28 @@ public sealed class SceneRenderer : IDisposable
             var white = new Vector4(1, 1, 1, 1);
             Rlgl.SetVertexAttributeDefault(3, &white, GlUniform.AttribVec4, 4);
         }
+        Rlgl.DrawVertexArrayElements(0, gm.IndexCount, null);
+        Rlgl.DisableVertexArray();
+        DrawCalls++;
+        Triangles += gm.IndexCount / 3;
+    }
+
+    private unsafe void DrawTubes(GpuProgram p, TubeMerger tubes, in Matrix4x4 viewProj)
+    {
+        var gm = MeshFor(tubes.Mesh);
+        if (gm.IndexCount < 3) return;
+        Rlgl.SetUniformMatrix(p.ViewProj, Matrix4x4.Transpose(viewProj));
+        int slots = tubes.Count;
+        fixed (float* models = tubes.Models, normals = tubes.NormalMatrices, pars = tubes.Params, tints = tubes.Tints)
+        {
+            Rlgl.SetUniform(p.TubeModel, models, GlUniform.Vec4, slots * 4);
+            if (p.TubeNormal >= 0) Rlgl.SetUniform(p.TubeNormal, normals, GlUniform.Vec4, slots * 4);
+            Rlgl.SetUniform(p.TubeParams, pars, GlUniform.Vec4, slots);
+            if (p.TubeTint >= 0) Rlgl.SetUniform(p.TubeTint, tints, GlUniform.Vec4, slots);
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(TextureFor(tubes.Atlas!).Id);
+        Rlgl.EnableVertexArray(gm.Vao);
         Rlgl.DrawVertexArrayElements(0, gm.IndexCount, null);
         Rlgl.DisableVertexArray();
         DrawCalls++;
@@ -353,7 +434,9 @@ public sealed class SceneRenderer : IDisposable
         _textures.Clear();
         var seen = new HashSet<GpuProgram>();
         foreach (var p in _programs) if (p != null && seen.Add(p)) p.Unload();
+        foreach (var p in _mergedTubes) if (p != null && seen.Add(p)) p.Unload();
         Array.Clear(_programs);
+        Array.Clear(_mergedTubes);
         _ready = false;
     }
 }

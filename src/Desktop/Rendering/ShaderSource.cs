@@ -3,7 +3,8 @@ using System.Text;
 namespace VodoDizudad.Desktop.Rendering;
 
 /// <summary>Reads a GLSL file, expanding <c>#include "file"</c> lines from the same folder and adding an
-/// optional <c>#define</c> after the version line, so shaders share code without a build step.</summary>
+/// optional <c>#define</c> line per space-separated name after the version line, so shaders share code
+/// without a build step.</summary>
 internal static class ShaderSource
 {
     public static string Read(string dir, string file, string? define = null)
@@ -31,7 +32,8 @@ internal static class ShaderSource
                 continue;
             }
             sb.Append(raw).Append('\n');
-            if (define != null && line.StartsWith("#version", StringComparison.Ordinal)) sb.Append("#define ").Append(define).Append('\n');
+            if (define != null && line.StartsWith("#version", StringComparison.Ordinal))
+                foreach (var name in define.Split(' ', StringSplitOptions.RemoveEmptyEntries)) sb.Append("#define ").Append(name).Append('\n');
         }
         open.Remove(file);
     }

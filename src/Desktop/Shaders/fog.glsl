@@ -4,13 +4,25 @@ uniform vec4 fogColor;
 uniform vec4 fogParams;
 uniform vec3 viewPos;
 
+#ifdef FOG_LINEAR
+// Built for linear fog (or none): fogParams.z then holds 1 / (end - start), and nothing exponential is
+// evaluated. The software rasterizer runs every side of a branch on every pixel, so the general form below
+// would pay for its exp everywhere.
+vec3 applyFog(vec3 color, vec3 position)
+{
+    if (fogParams.w < 0.5) return color;
+    float f = clamp((fogParams.y - distance(viewPos, position)) * fogParams.z, 0.0, 1.0);
+    return mix(fogColor.rgb, color, f);
+}
+#else
 vec3 applyFog(vec3 color, vec3 position)
 {
     if (fogParams.w < 0.5) return color;
     float d = distance(viewPos, position);
-    float f;
+    // Both exponential modes share one exp: exp(-k) or exp(-k * k).
+    float k = fogParams.z * d;
+    float f = exp(-(fogParams.w < 2.5 ? k : k * k));
     if (fogParams.w < 1.5) f = fogParams.y > fogParams.x ? clamp((fogParams.y - d) / (fogParams.y - fogParams.x), 0.0, 1.0) : step(d, fogParams.y);
-    else if (fogParams.w < 2.5) f = exp(-fogParams.z * d);
-    else { float k = fogParams.z * d; f = exp(-k * k); }
     return mix(fogColor.rgb, color, f);
 }
+#endif

@@ -1,13 +1,20 @@
 #version 330
-// Compiled twice: plain, and with CLIPPED_TUBE defined for tubes that colour along their length and clip at _MeshClip.
-// Only the tube variant discards, so solid surfaces keep early depth testing.
+// Compiled three times: plain, with CLIPPED_TUBE defined for tubes that colour along their length and clip at
+// _MeshClip, and with MERGED_TUBE for many such tubes in one draw (their values per vertex, from the slot).
+// Only the tube variants discard, so solid surfaces keep early depth testing.
+#ifdef MERGED_TUBE
+#define CLIPPED_TUBE
+#endif
 
 #include "fragment.glsl"
 
 uniform vec3 lightDir;     // direction the light travels
 uniform vec3 lightColor;   // colour times intensity
 uniform vec3 ambient;
-#ifdef CLIPPED_TUBE
+#ifdef MERGED_TUBE
+flat in vec4 fragTube;     // clip, shine height, v scale into the strip atlas
+flat in vec4 fragTint;
+#elif defined(CLIPPED_TUBE)
 // _MeshSpline 1 colours the tube from the 1-pixel-wide texture along v and hides v > _MeshClip.
 uniform float _MeshSpline;
 uniform float _MeshClip;
@@ -20,17 +27,25 @@ uniform float _ShinePos;
 void main()
 {
     vec4 texel;
+#ifdef MERGED_TUBE
+    if (fragTexCoord.y > fragTube.x) discard;
+    texel = TEXEL(vec2(fragTexCoord.x, fragTexCoord.y * fragTube.z));
+    vec4 base = texel * fragTint * fragColor;
+    float shinePos = fragTube.y;
+#else
 #ifdef CLIPPED_TUBE
     if (_MeshSpline > 0.5)
     {
         if (fragTexCoord.y > _MeshClip) discard;
-        texel = texture(texture0, vec2(0.5, fragTexCoord.y));
+        texel = TEXEL(vec2(0.5, fragTexCoord.y));
     }
-    else texel = texture(texture0, fragTexCoord);
+    else texel = TEXEL(fragTexCoord);
+    float shinePos = _ShinePos;
 #else
-    texel = texture(texture0, fragTexCoord);
+    texel = TEXEL(fragTexCoord);
 #endif
     vec4 base = texel * colDiffuse * fragColor;
+#endif
 
     vec3 n = normalize(fragNormal);
     // Face the viewer, so the inside of an open tube end is lit like its outside.
@@ -38,7 +53,7 @@ void main()
     float diffuse = max(dot(n, -lightDir), 0.0);
     vec3 lit = base.rgb * (ambient + lightColor * diffuse);
 #ifdef CLIPPED_TUBE
-    float band = 1.0 - smoothstep(0.0, 0.32, abs(fragPosition.y + _ShinePos));
+    float band = 1.0 - smoothstep(0.0, 0.32, abs(fragPosition.y + shinePos));
     lit = mix(lit, vec3(1.0, 0.98, 0.9), band * 0.75);
 #endif
     finalColor = vec4(applyFog(lit, fragPosition), base.a);

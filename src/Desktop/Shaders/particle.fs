@@ -5,7 +5,7 @@
 
 void main()
 {
-    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+    vec4 base = TEXEL(fragTexCoord) * colDiffuse * fragColor;
     // A soft disc on quads; cube particles carry uv (0.5, 0.5) and stay solid.
     float d = length(fragTexCoord - vec2(0.5)) * 2.0;
     base.a *= 1.0 - smoothstep(0.55, 1.0, d);

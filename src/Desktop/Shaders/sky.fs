@@ -7,5 +7,5 @@ uniform vec4 _TopColor;    // top colour; colDiffuse is the bottom one
 void main()
 {
     vec4 gradient = mix(colDiffuse, _TopColor, clamp(fragTexCoord.y, 0.0, 1.0));
-    finalColor = texture(texture0, fragTexCoord) * gradient * fragColor;
+    finalColor = TEXEL(fragTexCoord) * gradient * fragColor;
 }

@@ -15,13 +15,41 @@ out vec2 fragTexCoord;
 out vec3 fragNormal;
 out vec4 fragColor;
 
+#ifdef MERGED_TUBE
+// Many tubes in one draw: u carries the tube's slot, and each slot has its own transform, clip and tint.
+// Matrices come as four vec4 each (the columns), the way the renderer packs them.
+const int TUBE_SLOTS = 16;
+uniform mat4 viewProj;
+uniform vec4 tubeModel[TUBE_SLOTS * 4];
+uniform vec4 tubeNormal[TUBE_SLOTS * 4];
+uniform vec4 tubeParams[TUBE_SLOTS]; // clip, shine height, atlas u, v scale into the atlas
+uniform vec4 tubeTint[TUBE_SLOTS];
+flat out vec4 fragTube;              // clip, shine height, v scale
+flat out vec4 fragTint;
+#endif
+
 void main()
 {
+#ifdef MERGED_TUBE
+    int s = int(vertexTexCoord.x + 0.5);
+    mat4 model = mat4(tubeModel[s * 4], tubeModel[s * 4 + 1], tubeModel[s * 4 + 2], tubeModel[s * 4 + 3]);
+    mat3 normalMatrix = mat3(tubeNormal[s * 4].xyz, tubeNormal[s * 4 + 1].xyz, tubeNormal[s * 4 + 2].xyz);
+    vec4 world = model * vec4(vertexPosition, 1.0);
+    vec4 p = tubeParams[s];
+    fragPosition = world.xyz;
+    fragTexCoord = vec2(p.z, vertexTexCoord.y);
+    fragNormal = normalMatrix * vertexNormal;
+    fragColor = vertexColor;
+    fragTube = vec4(p.x, p.y, p.w, 0.0);
+    fragTint = tubeTint[s];
+    gl_Position = viewProj * world;
+#else
     fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
     fragTexCoord = vertexTexCoord;
     fragNormal = mat3(matNormal) * vertexNormal;
     fragColor = vertexColor;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
+#endif
 #ifdef SKY
     // On the far plane: drawn after the opaque pass, it fills only the pixels nothing else covered.
     gl_Position.z = gl_Position.w;

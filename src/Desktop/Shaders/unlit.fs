@@ -5,6 +5,6 @@
 
 void main()
 {
-    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+    vec4 base = TEXEL(fragTexCoord) * colDiffuse * fragColor;
     finalColor = vec4(applyFog(base.rgb, fragPosition), base.a);
 }

@@ -1,0 +1,27 @@
+namespace VodoDizudad.Window.Tests;
+
+/// <summary>The fog the window draws, per mode: a white wall 10 units away in red fog (start 5, end 15,
+/// density 0.05), its centre pixel's green being 255 × the fog factor worked by hand.</summary>
+public class FogProgramsTests
+{
+    [Theory]
+    [InlineData("fog-linear", 127.5)] // (15 - 10) / (15 - 5) = 0.5
+    [InlineData("fog-exp", 154.7)]    // e^-(0.05 × 10) = 0.6065
+    [InlineData("fog-exp2", 198.6)]   // e^-(0.05 × 10)² = 0.7788
+    [InlineData("fog-off", 255.0)]
+    public void TheWallShowsTheFogFactorOfItsDistance(string scene, double green)
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "the window test needs a display: run the tests through ./test.sh (it uses xvfb-run)");
+        string dir = TempDirs.Make("vodo-fog-");
+        string shot = Path.Combine(dir, scene + ".png");
+        var (code, _, stderr) = GameProcess.Run(TimeSpan.FromSeconds(120),
+            "--scene", scene, "--frames", "5", "--screenshot", shot, "--data-dir", dir);
+        Assert.True(code == 0, $"exit {code}\n{stderr}");
+        var img = PngImage.Load(shot);
+        var (r, g, b) = img.Pixel(img.Width / 2, img.Height / 2);
+        Assert.Equal(255, r);
+        Assert.InRange(g, green - 2, green + 2);
+        Assert.Equal(g, b); // white wall: green and blue fog alike
+    }
+}
