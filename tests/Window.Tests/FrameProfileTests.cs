@@ -87,6 +87,19 @@ public class FrameProfileTests
     }
 
     [Fact]
+    public void TheBotPlaysALevelThroughInTheWindow()
+    {
+        // The bot drives the input feed itself; the window must leave its queued taps alone, or it waits on
+        // the menu for ever while headless runs pass.
+        var (code, stdout, stderr) = GameProcess.Run(TimeSpan.FromSeconds(180),
+            "--level", "0", "--autoplay", "--frames", "1300", "--report", "--data-dir", TempDir());
+        Assert.True(code == 0, stderr);
+        var r = LastLineJson(stdout);
+        Assert.Equal("won", r.GetProperty("outcome").GetString());
+        Assert.Equal(1, r.GetProperty("savedLevel").GetInt32());
+    }
+
+    [Fact]
     public void AHeadlessRunOfTheGameReportsTheBootButNoWindowFigures()
     {
         var (code, stdout, stderr) = GameProcess.Run(TimeSpan.FromSeconds(120),

@@ -98,7 +98,14 @@ public sealed class InputBackend
     {
         var feed = world.Input.Feed;
         if (viewport.Width > 0 && viewport.Height > 0) feed.SetViewport(viewport);
-        if (feed.DevicesSuspended) { Discard(world); return; }
+        if (feed.DevicesSuspended)
+        {
+            // Someone else drives the feed (the bot): the devices' changes are dropped, but its own queued
+            // presses are left to play out.
+            _frameEventCount = 0;
+            _resync = true;
+            return;
+        }
         feed.SetFocused(KeepFocus || (Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized()));
 
         var m = Raylib.GetMousePosition();
