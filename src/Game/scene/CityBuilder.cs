@@ -37,16 +37,9 @@ public static class CityBuilder
 
     private static UIScreen NewScreen(World world, Canvas root, ScreenType type, out UiRect panel)
     {
-        var go = new GameObject(world, type + " Screen", root.Transform);
-        panel = go.AddComponent<UiRect>();
-        panel.Stretch();
-        var c = go.AddComponent<Canvas>(x => x.SortOrder = 10 + (int)type);
-        var group = go.AddComponent<CanvasGroup>();
-        var fade = go.AddComponent<ScreenFadeIn>(f => f.group = group);
-        var screen = go.AddComponent<UIScreen>();
-        screen.mainCanvas = c;
-        screen.raycasters = new[] { group };
-        screen.legacyAnimators = new Component[] { fade };
+        var screen = ScreensBuilder.NewScreen(world, root, type, out panel);
+        // The city's screens play their fade as the screen's own animation.
+        screen.legacyAnimators = new Component[] { screen.GameObject.GetComponent<ScreenFadeIn>()! };
         return screen;
     }
 

@@ -104,7 +104,7 @@ public static partial class ScreensBuilder
 
     // ---------------------------------------------------------------- common pieces
 
-    private static UIScreen NewScreen(World world, Canvas root, ScreenType type, out UiRect panel)
+    internal static UIScreen NewScreen(World world, Canvas root, ScreenType type, out UiRect panel)
     {
         var go = new GameObject(world, type + " Screen", root.Transform);
         panel = go.AddComponent<UiRect>();
