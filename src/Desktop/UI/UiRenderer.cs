@@ -50,6 +50,8 @@ public sealed unsafe class UiRenderer : IDisposable
         _vp = ui.Viewport;
         _sx = (float)_vp.Width / _vp.LogicalWidth;
         _sy = (float)_vp.Height / _vp.LogicalHeight;
+        // One texture a frame sent ahead for a screen that is not up yet.
+        if (ui.TryTakePreload(out var ahead)) Upload(ahead);
 
         for (int i = 0; i < ui.DrawCount; i++)
         {

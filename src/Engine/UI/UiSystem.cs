@@ -66,6 +66,19 @@ public sealed class UiSystem
 
     /// <summary>Visible graphics in draw order (back to front) as of the last layout.</summary>
     public int DrawCount => _draw.Count;
+
+    private readonly Queue<Rendering.Texture2D> _preload = new(8);
+
+    /// <summary>A texture a screen shown later will draw (a shop's icon sheet): the renderer sends it to the GPU
+    /// ahead, one a frame, so the first showing of that screen does not wait for the upload.</summary>
+    public void Preload(Rendering.Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (!_preload.Contains(texture)) _preload.Enqueue(texture);
+    }
+
+    /// <summary>The next texture waiting to be sent ahead, if any.</summary>
+    public bool TryTakePreload(out Rendering.Texture2D texture) => _preload.TryDequeue(out texture!);
     public UiGraphic GetDrawItem(int index) => _draw[index];
 
     /// <summary>True while the current touch began on UI (through its end frame), or, with no touch,

@@ -116,6 +116,7 @@ public static class CharacterBuilder
             manager._stringMotocycles = vehicles;
             manager._stringCharacter = character;
             var pictures = Vehicles.VehiclePictures.Paint(catalog.Vehicles);
+            if (pictures.Length > 0 && pictures[0] is { } first) world.UI.Preload(first.Texture);
             var rewards = new Vehicles.VehicleReward[catalog.Rewards.Length];
             for (int i = 0; i < rewards.Length; i++)
             {

@@ -43,6 +43,8 @@ public static partial class ScreensBuilder
         shop.changeProductTypeButton = new Image[3];
         shop.changeProductTypeButtonIcons = new Image[2];
         var icons = WardrobeIcons.For(content);
+        // The sheet goes to the GPU while the menu shows, not on the shop's first opening.
+        if (icons[0].Length > 0) world.UI.Preload(icons[0][0].Texture);
         for (int t = 0; t < 3; t++)
         {
             int type = t;
