@@ -198,7 +198,8 @@ public static partial class ScreensBuilder
         SideLabel(world, vehicles, "RIDES");
         // The lightning button starts the level on a vehicle after a video; its badge shows the vehicle it gives.
         OnClick(vehicles, () => RewardedVideoManager.agent?.StartWithMoto());
-        var vehPicture = Ui.Add<Image>(world, vehicles, "Vehicle Picture", At(1f, 1f, -4f, -4f, 62f, 62f));
+        // In the button's top corner, clear of the CITY label above and the drag hint beside it.
+        var vehPicture = Ui.Add<Image>(world, vehicles, "Vehicle Picture", At(1f, 1f, -10f, -12f, 44f, 44f));
         vehPicture.PreserveAspect = true;
         vehPicture.RaycastTarget = false;
         vehPicture.Enabled = false; // the vehicle manager fills it in once it knows the vehicle
