@@ -106,13 +106,7 @@ public sealed partial class StringCharacter
     public void HealParts()
     {
         if (stringParts.Length < PartCount) return;
-        if (HealOne(Head)) return;
-        if (HealOne(Body)) return;
-        if (HealPair(Arm8, Arm9)) return;
-        if (HealPair(Forearm6, Forearm7)) return;
-        if (HealOne(Belly)) return;
-        if (HealPair(Leg2, Leg3)) return;
-        if (HealPair(Knee0, Knee1)) return;
+        if (HealFirstInjuredLevel(stringParts)) return;
 
         if (scaleTarget >= maxScaleReachingTime / 2f && _currentMotocycle != 0)
         {
@@ -122,18 +116,31 @@ public sealed partial class StringCharacter
         }
     }
 
-    private bool HealOne(int index)
+    /// <summary>The healing order of a knitted body (the hero's and the race rival's): the first injured level,
+    /// head to feet, goes back to whole over half a second with its bones. False when nothing was injured.</summary>
+    public static bool HealFirstInjuredLevel(StringPart[] parts)
     {
-        var p = stringParts[index];
+        if (HealOne(parts, Head)) return true;
+        if (HealOne(parts, Body)) return true;
+        if (HealPair(parts, Arm8, Arm9)) return true;
+        if (HealPair(parts, Forearm6, Forearm7)) return true;
+        if (HealOne(parts, Belly)) return true;
+        if (HealPair(parts, Leg2, Leg3)) return true;
+        return HealPair(parts, Knee0, Knee1);
+    }
+
+    private static bool HealOne(StringPart[] parts, int index)
+    {
+        var p = parts[index];
         if (!p.isDead) return false;
         p.StopHealthDecrease(0.5f);
         return true;
     }
 
-    private bool HealPair(int a, int b)
+    private static bool HealPair(StringPart[] parts, int a, int b)
     {
-        bool healed = HealOne(a);
-        healed |= HealOne(b);
+        bool healed = HealOne(parts, a);
+        healed |= HealOne(parts, b);
         return healed;
     }
 

@@ -5,8 +5,11 @@ namespace VodoDizudad.Game.Race;
 // The opponent's body: growth and size, injuries, healing, the reset before each race and its colours.
 public sealed partial class StringCharacterAI
 {
-    public const int Knee0 = 0, Knee1 = 1, Leg2 = 2, Leg3 = 3, Belly = 4, Body = 5,
-        Forearm6 = 6, Forearm7 = 7, Arm8 = 8, Arm9 = 9, Head = 10;
+    // The same eleven parts as the hero's body.
+    public const int Knee0 = StringCharacter.Knee0, Knee1 = StringCharacter.Knee1, Leg2 = StringCharacter.Leg2,
+        Leg3 = StringCharacter.Leg3, Belly = StringCharacter.Belly, Body = StringCharacter.Body,
+        Forearm6 = StringCharacter.Forearm6, Forearm7 = StringCharacter.Forearm7, Arm8 = StringCharacter.Arm8,
+        Arm9 = StringCharacter.Arm9, Head = StringCharacter.Head;
 
     /// <summary>The main colour of this race's yarn (the HUD paints the rival's bar with it).</summary>
     public Color bodyColour = new(0.63f, 0.36f, 1f);
@@ -62,29 +65,7 @@ public sealed partial class StringCharacterAI
     public void HealParts()
     {
         if (stringParts.Length < PartCount) return;
-        if (HealOne(Head)) return;
-        if (HealOne(Body)) return;
-        if (HealPair(Arm8, Arm9)) return;
-        if (HealPair(Forearm6, Forearm7)) return;
-        if (HealOne(Belly)) return;
-        if (HealPair(Leg2, Leg3)) return;
-        HealPair(Knee0, Knee1);
-    }
-
-    private bool HealOne(int index)
-    {
-        var p = stringParts[index];
-        if (!p.isDead) return false;
-        // Half a second back to whole; the bone goes back on.
-        p.StopHealthDecrease(0.5f);
-        return true;
-    }
-
-    private bool HealPair(int a, int b)
-    {
-        bool healed = HealOne(a);
-        healed |= HealOne(b);
-        return healed;
+        StringCharacter.HealFirstInjuredLevel(stringParts);
     }
 
     public void Freeze(bool updateHealth)

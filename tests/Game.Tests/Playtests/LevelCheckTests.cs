@@ -62,20 +62,7 @@ public class LevelCheckTests
             var check = new LevelCheck(GameContent.Default, busiest).RunToEnd();
             Assert.Equal("won", check.Outcome);
             check.PlayNext(busiest);
-            long bytes = 0;
-            int frames = 0;
-            while (true)
-            {
-                bool inPlay = check.InPlay;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                bool more = check.Step();
-                if (inPlay && check.InPlay)
-                {
-                    bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                    frames++;
-                }
-                if (!more) break;
-            }
+            var (bytes, frames) = PlayAllocations.Measure(check);
             Assert.Equal("won", check.Outcome);
             Assert.True(frames > 600, $"{frames} frames of play");
             Assert.Equal(0, bytes);

@@ -1,6 +1,7 @@
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Loaders;
 using VodoDizudad.Game.Tests.Isolation;
+using VodoDizudad.Game.Tests.Playtests;
 
 namespace VodoDizudad.Game.Tests.Race;
 
@@ -47,23 +48,9 @@ public class RaceLevelCheckTests
             var check = new LevelCheck(GameContent.Default, race).RunToEnd();
             Assert.Equal("won", check.Outcome);
             check.PlayNext(race);
-            long bytes = 0;
-            int frames = 0;
             var rival = LevelManager.agent!._opponent!;
             bool rivalRan = false;
-            while (true)
-            {
-                bool inPlay = check.InPlay;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                bool more = check.Step();
-                if (inPlay && check.InPlay)
-                {
-                    bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                    frames++;
-                    rivalRan |= rival.isPlaying;
-                }
-                if (!more) break;
-            }
+            var (bytes, frames) = PlayAllocations.Measure(check, () => rivalRan |= rival.isPlaying);
             Assert.Equal("won", check.Outcome);
             Assert.True(rivalRan, "the rival never ran");
             Assert.True(frames > 600, $"{frames} frames of play");
