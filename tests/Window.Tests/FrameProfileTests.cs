@@ -95,8 +95,10 @@ public class FrameProfileTests
             "--level", "0", "--autoplay", "--frames", "1300", "--report", "--data-dir", TempDir());
         Assert.True(code == 0, stderr);
         var r = LastLineJson(stdout);
-        Assert.Equal("won", r.GetProperty("outcome").GetString());
-        Assert.Equal(1, r.GetProperty("savedLevel").GetInt32());
+        // A loaded machine gives slower frames and so more game time in 1300 of them: the bot may already be
+        // on the next level when the run ends. Level 0 won through is what counts.
+        Assert.True(r.GetProperty("savedLevel").GetInt32() >= 1, stdout);
+        if (r.GetProperty("level").GetInt32() == 0) Assert.Equal("won", r.GetProperty("outcome").GetString());
     }
 
     [Fact]
