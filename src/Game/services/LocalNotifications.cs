@@ -52,6 +52,9 @@ public sealed class LocalNotifications : Component, IUpdate
 
     public string? SchedulePath => _path;
 
+    // Start-up initialises the service; a game scene run on its own still gets its schedule back.
+    protected override void Start() { if (!initialized) Initialize(false); }
+
     /// <summary>Reads the schedule back; with <paramref name="cancelPendingNotifications"/> it is emptied.</summary>
     public void Initialize(bool cancelPendingNotifications)
     {

@@ -28,8 +28,10 @@ public static class NoInternetDialog
         var spinner = Icon(world, card, "Waiting", At(0.5f, 0.5f, 0f, 50f, 96f, 96f), GameIcons.Retry);
         spinner.Color = Secondary;
         spinner.GameObject.AddComponent<ScreenDecoration>(d => { d.motion = ScreenDecoration.Motion.Spin; d.amount = -160f; d.period = 1f; d.unscaled = true; });
-        Label(world, card, "Message", At(0.5f, 0.5f, 0f, -40f, 400f, 80f), Message, Body, TextDark, shadow: false);
-        Label(world, card, "Hint", At(0.5f, 0.5f, 0f, -120f, 400f, 60f), Hint, Small, TextMuted, shadow: false);
+        var message = Label(world, card, "Message", At(0.5f, 0.5f, 0f, -50f, 400f, 90f), Message, Body, TextDark, shadow: false);
+        message.Wrap = true;
+        var hint = Label(world, card, "Hint", At(0.5f, 0.5f, 0f, -130f, 400f, 64f), Hint, Small, TextMuted, shadow: false);
+        hint.Wrap = true;
         root.SetActive(false);
         return root;
     }

@@ -31,6 +31,9 @@ public sealed class ReminderToast : Component, IUpdate
 
     public bool IsShowing => _age >= 0f;
 
+    /// <summary>Slid all the way in and not yet leaving.</summary>
+    public bool FullyIn => _age >= Slide && _age <= Slide + ShowSeconds;
+
     protected override void Awake()
     {
         if (!Agents.Keep(ref agent, this)) return;
