@@ -128,11 +128,15 @@ public sealed class EventLog : IDisposable
         }
 
         string? problem = null;
-        try { WriteBytes(_bytes.WrittenSpan); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException)
+        // A second try starts from the disk again: the folder may have been emptied under us (the privacy card).
+        for (int attempt = 0; attempt < 2; attempt++)
         {
-            problem = e.Message;
-            _size = -1;
+            try { WriteBytes(_bytes.WrittenSpan); problem = null; break; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException)
+            {
+                problem = e.Message;
+                _size = -1;
+            }
         }
 
         bool report = false, recovered = false;

@@ -106,6 +106,9 @@ public sealed class ReminderToast : Component, IUpdate
         Icon(world, well, "Icon", Fill(12f, 12f, 12f, 12f), GameIcons.Rope);
         var title = Label(world, card, "Title", At(0f, 0.5f, 300f, 26f, 340f, 44f), "", Body, TextDark, shadow: false, alignment: TextAnchor.MiddleLeft);
         var message = Label(world, card, "Message", At(0f, 0.5f, 300f, -20f, 340f, 40f), "", Small, TextMuted, shadow: false, alignment: TextAnchor.MiddleLeft);
+        // The texts come from the schedule file: shown as they are, never read as markup.
+        title.RichText = false;
+        message.RichText = false;
         var tap = card.GameObject.AddComponent<Button>();
         var toast = root.AddComponent<ReminderToast>(t => { t.card = card; t.title = title; t.message = message; t.group = group; });
         tap.OnClick.AddListener(toast.Dismiss);

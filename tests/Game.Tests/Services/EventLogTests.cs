@@ -109,6 +109,25 @@ public class EventLogTests
     }
 
     [Fact]
+    public void A_folder_emptied_between_writes_is_made_again_without_losing_the_next_event()
+    {
+        string dir = TestIsolation.TempDirectory("vodo-events-");
+        string folder = Path.Combine(dir, "analytics");
+        string path = Path.Combine(folder, "analytics.jsonl");
+        var warnings = new List<string>();
+        using var listening = Log.Listen((level, line) => { if (level == LogLevel.Warning && line.Contains(path)) lock (warnings) warnings.Add(line); });
+        using var log = new EventLog("analytics", path);
+        log.Append(new EventRecord(At, "design", "Race_Challange:Opened_Window"));
+        Assert.True(log.Flush());
+        Directory.Delete(folder, true); // the privacy card deleted the analytics files
+        log.Append(new EventRecord(At, "design", "Race_Challange:Started_noRV"));
+        Assert.True(log.Flush());
+        Assert.Contains("Race_Challange:Started_noRV", Assert.Single(Lines(path)));
+        Assert.Empty(warnings);
+        Assert.Equal(0, log.Dropped);
+    }
+
+    [Fact]
     public void Queuing_an_event_allocates_nothing()
     {
         string dir = TestIsolation.TempDirectory("vodo-events-");
