@@ -32,7 +32,7 @@ public static class Survivors
             services.AddComponent<ReviewService>();
             services.AddComponent<NetGuard>();
             services.AddComponent<PreferenceFlusher>(f => f.maxDelay = tuning.prefsFlushDelay);
-            ServicesReport.Declare(world);
+            GameReport.DeclareServices(world);
         }
         if (!Live(AudioController.agent, world))
         {

@@ -165,7 +165,8 @@ public sealed class EventLog : IDisposable
             File.Move(file, RotatedPathFor(file), overwrite: true);
             _size = 0;
         }
-        using (var stream = new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.Read))
+        // Unbuffered: the batch is one write already, and a buffer would be a new 4 KB each time.
+        using (var stream = new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0))
         {
             stream.Write(bytes);
             stream.Flush();

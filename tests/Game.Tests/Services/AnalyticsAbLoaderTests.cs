@@ -92,6 +92,40 @@ public class AnalyticsAbLoaderTests
     }
 
     [Fact]
+    public void The_tuning_chooses_which_loader_opens_the_game()
+    {
+        // A copy of the content whose tuning names the analytics loader.
+        string dir = TestIsolation.TempDirectory("vodo-content-");
+        string source = GameContent.FindDirectory();
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(dir, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        string tuning = Path.Combine(dir, "tuning.json");
+        File.WriteAllText(tuning, File.ReadAllText(tuning).Replace("\"analyticsLoader\": false", "\"analyticsLoader\": true"));
+        var content = GameContent.Load(dir);
+        Assert.True(content.Tuning.analyticsLoader);
+
+        var world = new World(12);
+        world.Scenes.Register(BootScene.BuildIndex, "boot", new BootScene(content).Build);
+        world.Scenes.Register(GameScene.BuildIndex, "game", new GameScene(content).Build);
+        TestIsolation.OnEnd(() => TestIsolation.TearDown(world));
+        world.Scenes.LoadScene(BootScene.BuildIndex);
+        PublisherSdk.agent!.remoteConfigDelay = 0.2f;
+        PublisherSdk.agent.remoteConfig[GameAnalitycsManager.RemoteKey] = 2;
+        PublisherSdk.agent.remoteConfig[_Init.AbTestKey] = 3;
+        world.RunSeconds(3f);
+        Assert.Equal(GameScene.BuildIndex, world.Scenes.ActiveSceneIndex);
+        Assert.Equal(GameScene.BuildIndex, GameAnalitycsManager.agent!.loadedScene);
+        Assert.Equal("b", world.Prefs.GetString(SavedKeys.AB_TEST, SavedKeys.AB_TEST_Default));
+        // The ads variant still reaches the advertising manager; the dimension is the analytics loader's.
+        Assert.Equal(3, Ads_Manager.agent!.config5);
+        Assert.Equal("Control Group B", AnalyticsSdk.agent!.customDimension01);
+    }
+
+    [Fact]
     public void With_the_test_off_the_default_scene_loads_without_waiting()
     {
         var (world, loader) = Boot(s => s.remoteConfigDelay = -1f, isABTest: false, stored: "b", defaultScene: VariantAScene);
