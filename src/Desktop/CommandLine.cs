@@ -33,10 +33,12 @@ public sealed class CommandLine
     public readonly List<int> EscAt = new();
 
     public bool Trace;
+    /// <summary>--offline: the game sees no network, whatever the system says (the connection guard's dialog).</summary>
+    public bool Offline;
 
     public const string Usage =
         "usage: vodo-dizudad [--headless] [--frames N | --seconds S] [--level N] [--vehicle N] [--autoplay] [--seed N] " +
-        "[--data-dir DIR] [--screenshot PATH] [--size WxH] [--fps-uncapped] [--scene NAME] [--screen NAME] [--report] [--check-levels] [--rival-alone | --hands-off] [--write-icon PATH] [--trace] " +
+        "[--data-dir DIR] [--screenshot PATH] [--size WxH] [--fps-uncapped] [--scene NAME] [--screen NAME] [--report] [--check-levels] [--rival-alone | --hands-off] [--write-icon PATH] [--trace] [--offline] " +
         "[--resize-at N:WxH] [--tap-at N:X,Y] [--esc-at N] [--help]";
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/>.</summary>
@@ -58,6 +60,7 @@ public sealed class CommandLine
                 case "--autoplay": o.Autoplay = true; break;
                 case "--fps-uncapped": o.FpsUncapped = true; break;
                 case "--report": o.Report = true; break;
+                case "--offline": o.Offline = true; break;
                 case "--check-levels": o.CheckLevels = true; break;
                 case "--rival-alone": o.RivalAlone = true; break;
                 case "--hands-off": o.HandsOff = true; break;

@@ -164,6 +164,8 @@ public static class Program
         Log.OpenFile(Path.Combine(dataDir, "vodo-dizudad.log"));
         var world = new World(opts.Seed);
         world.App.PersistentDataPath = dataDir;
+        // The system's answer (an interface other than loopback is up) unless told to play offline.
+        if (opts.Offline) world.App.ReachabilityOverride = VodoDizudad.Engine.App.Reachability.NotReachable;
         // Known before the first scene is built, which skips painting for a run that draws nothing.
         world.HasWindow = !opts.Headless;
         world.Prefs = PreferenceStore.OpenIn(dataDir);

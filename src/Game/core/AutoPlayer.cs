@@ -79,6 +79,7 @@ public sealed partial class AutoPlayer : Component, IUpdate
         if (!character.isPlaying)
         {
             Lift(feed, cx, y);
+            if (DismissReminder(feed)) return;
             if (PlayCityScreens(feed)) return;
             bool ready = !LoadingUI.isLoading && !gm.isRestarting && character.follower != null && character.follower.Spline != null;
             if (!ready) { _readySince = -1f; return; }
@@ -398,6 +399,18 @@ public sealed partial class AutoPlayer : Component, IUpdate
         if (close != null && close.IsEffectivelyInteractable) TapCanvas(feed, close.Rect.CanvasBounds.Center);
         return true;
     }
+
+    /// <summary>A reminder toast over the menu: the bot taps it away, as a player would, once it has slid in.</summary>
+    private bool DismissReminder(Engine.Input.InputFeed feed)
+    {
+        var toast = UI.ReminderToast.agent;
+        if (toast == null || !toast.IsShowing || toast.card == null || !toast.FullyIn) return false;
+        TapCanvas(feed, toast.card.CanvasBounds.Center);
+        RemindersDismissed++;
+        return true;
+    }
+
+    public int RemindersDismissed { get; private set; }
 
     private void TapCanvas(Engine.Input.InputFeed feed, Vector2 p)
     {

@@ -46,6 +46,7 @@ public sealed partial class GameManager
         World.Tweens.DelayedCall(delay, _showLeaderboard);
         int next = SavedCounts.Add(level, 1);
         PublisherSdk.agent?.LevelCompleted(next);
+        GameAnalitycsManager.agent?.ReportLevelCompleted(); // before "LEVEL" moves on: it names the level played
         // The level counts as passed from here: a later restart spawns the next one. The results keep the
         // level's gems in the save in the same frame, so no quit between here and the collect loses them.
         World.Prefs.SetInt(SavedKeys.LEVEL, next);
@@ -66,6 +67,7 @@ public sealed partial class GameManager
         isGameOver = true;
         World.Tweens.DelayedCall(0.5f, _showLose);
         PublisherSdk.agent?.LevelFailed(SavedCounts.Add(level, 1));
+        GameAnalitycsManager.agent?.ReportLevelFailed();
         if (levelManager != null) levelManager.levelPassed = false;
         PublishRunInfo("lost");
     }

@@ -76,7 +76,11 @@ public sealed partial class GameManager : Component
     }
 
     /// <summary>Sends the level-started notification (1-based level number).</summary>
-    public void ReportGameStarted() => PublisherSdk.agent?.LevelStarted(SavedCounts.Add(level, 1));
+    public void ReportGameStarted()
+    {
+        PublisherSdk.agent?.LevelStarted(SavedCounts.Add(level, 1));
+        GameAnalitycsManager.agent?.ReportLevelStarted();
+    }
 
     /// <summary>Pays <paramref name="amount"/> gems when the balance allows; a negative amount is refused.</summary>
     public bool SpendGems(int amount)

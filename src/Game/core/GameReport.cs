@@ -50,6 +50,26 @@ public static class GameReport
         world.Report.SetSource(RacesCountField, () => world.Prefs.GetInt(SavedKeys.RACES_COUNT, 0));
     }
 
+    public const string AnalyticsEventsField = "analyticsEvents";
+    public const string AttributionEventsField = "attributionEvents";
+    public const string RemindersWaitingField = "remindersWaiting";
+    public const string RemindersShownField = "remindersShown";
+    public const string OfflineDialogsField = "offlineDialogs";
+
+    /// <summary>The services' figures, read when the report is written: events sent to the analytics and
+    /// attribution files this session, reminders still waiting and shown, and how often the connection
+    /// guard's dialog came up. The services declare them when they are made.</summary>
+    public static void DeclareServices(World world)
+    {
+        var report = world.Report;
+        report.SetSource(AnalyticsEventsField, static () =>
+            Services.AnalyticsSdk.agent is { } a ? a.progressionEvents + a.designEventCount + a.dimensionEvents : 0);
+        report.SetSource(AttributionEventsField, static () => Services.AttributionSdk.agent?.eventCount ?? 0);
+        report.SetSource(RemindersWaitingField, static () => Services.LocalNotifications.agent?.scheduled.Count ?? 0);
+        report.SetSource(RemindersShownField, static () => Services.LocalNotifications.agent?.delivered ?? 0);
+        report.SetSource(OfflineDialogsField, static () => Services.NetGuard.agent?.shown ?? 0);
+    }
+
     /// <summary>The level now played (0-based) and its kind.</summary>
     public static void SetLevel(World world, int level)
     {

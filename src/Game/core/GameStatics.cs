@@ -21,6 +21,9 @@ public static class GameStatics
     {
         Ads_Manager.agent = null;
         AnalyticsSdk.agent = null;
+        AttributionSdk.agent = null;
+        GameAnalitycsManager.agent = null;
+        ABTestManager.agent = null;
         RaceChallangeUI.agent = null;
         Race.RivalProgressHud.agent = null;
         AudioController.agent = null;
@@ -42,6 +45,7 @@ public static class GameStatics
         LoadingUI.agent = null;
         LocalNotifications.agent = null;
         NetGuard.agent = null;
+        ReminderToast.agent = null;
         NodePool.agent = null;
         PlaySceneManager.agent = null;
         PowerUpsController.agent = null;

@@ -20,9 +20,12 @@ public sealed class _Init : Component
     public GameObject? netGuard;
     public GameObject? loadingScreenBetweenGames;
     public float remoteConfigTimeout = 8f;
+    /// <summary>False when the analytics A/B loader opens the game instead: this one then only starts the SDKs
+    /// and applies the variant.</summary>
+    public bool loadsScene = true;
 
     private PublisherSdk? _sdk;
-    private bool _loadStarted;
+    private bool _loadStarted, _applied;
     private SceneLoad? _build;
 
     private static readonly string[] s_variantNames = { "Control Group", "Variant B", "Variant C", "Variant D", "Variant E" };
@@ -52,7 +55,7 @@ public sealed class _Init : Component
         if (_sdk != null) _sdk.Initialize();
         // The game scene builds behind the boot card while the remote config is awaited; it only opens once
         // the variant is known, as before.
-        if (World.Scenes.Has(GameSceneIndex))
+        if (loadsScene && World.Scenes.Has(GameSceneIndex))
         {
             _build = World.Scenes.LoadSceneAsync(GameSceneIndex);
             _build.AllowSceneActivation = false;
@@ -73,14 +76,15 @@ public sealed class _Init : Component
     private IEnumerator RemoteConfigTimeout()
     {
         yield return new WaitRealSeconds(remoteConfigTimeout);
-        if (_loadStarted) yield break;
+        if (_loadStarted || _applied) yield break;
         Log.Warn($"boot: no remote config after {remoteConfigTimeout:0.#} s; using variant {defaultValue}");
         ApplyVariant(defaultValue);
     }
 
     private void ApplyVariant(int value)
     {
-        if (_loadStarted) return;
+        if (_loadStarted || _applied) return;
+        _applied = true;
         _config = value;
         var ads = Ads_Manager.agent;
         if (ads != null)
@@ -89,13 +93,14 @@ public sealed class _Init : Component
             ads.noTouchThreshold = 3000f; // switches the idle advert off in effect
         }
         string? name = VariantName(value);
-        if (name != null) AnalyticsSdk.agent?.SetCustomDimension01(name);
+        // With the analytics loader booting, custom dimension 1 is its control group.
+        if (name != null && loadsScene) AnalyticsSdk.agent?.SetCustomDimension01(name);
         BeginLoad();
     }
 
     private void BeginLoad()
     {
-        if (_loadStarted) return;
+        if (_loadStarted || !loadsScene) return;
         _loadStarted = true;
         StartSequence(LoadScene(GameSceneIndex));
     }

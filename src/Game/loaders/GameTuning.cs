@@ -9,6 +9,8 @@ public sealed class GameTuning
     public int abDefaultValue;
     public float remoteConfigTimeout = 8f;
     public float remoteConfigDelay = 0.2f;
+    /// <summary>Boot through the analytics A/B loader ("control_g") instead of the ads one ("RirerTest").</summary>
+    public bool analyticsLoader;
     public int adsConfig2 = 1;
     public float noTouchThreshold = 7f;
     public float prefsFlushDelay = 0.5f;
@@ -23,7 +25,7 @@ public sealed class GameTuning
     public float sceneryClearing = 30f, sceneryReach = 120f, sceneryFromZ = -60f, sceneryToZ = 560f;
 
     private static readonly string[] s_sections = { "boot", "ads", "flow", "camera", "fog", "scenery" };
-    private static readonly string[] s_bootFields = { "isAbTest", "defaultValue", "remoteConfigTimeout", "remoteConfigDelay" };
+    private static readonly string[] s_bootFields = { "isAbTest", "defaultValue", "remoteConfigTimeout", "remoteConfigDelay", "analyticsLoader" };
     private static readonly string[] s_adsFields = { "config2", "noTouchThreshold" };
     private static readonly string[] s_flowFields = { "prefsFlushDelay", "restartGrace" };
     private static readonly string[] s_cameraFields = { "offsetX", "offsetY", "offsetZ", "pitch", "fieldOfView", "farClip", "skyDistance" };
@@ -45,6 +47,7 @@ public sealed class GameTuning
             t.abDefaultValue = JsonRead.Integer(boot, "defaultValue", t.abDefaultValue, path, "boot.");
             t.remoteConfigTimeout = JsonRead.Number(boot, "remoteConfigTimeout", t.remoteConfigTimeout, path, "boot.", 0.5f, 60f);
             t.remoteConfigDelay = JsonRead.Number(boot, "remoteConfigDelay", t.remoteConfigDelay, path, "boot.", -1f, 60f);
+            t.analyticsLoader = JsonRead.Flag(boot, "analyticsLoader", t.analyticsLoader, path, "boot.");
         }
         if (JsonRead.Section(r, "ads", s_adsFields, path, out var ads))
         {

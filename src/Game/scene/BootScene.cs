@@ -50,7 +50,11 @@ public sealed class BootScene : ISceneBuilder
             i.defaultValue = tuning.abDefaultValue;
             i.remoteConfigTimeout = tuning.remoteConfigTimeout;
             i.loadingBar = slider;
+            i.loadsScene = !tuning.analyticsLoader;
         });
+        // Which of the two A/B loaders opens the game is this scene's choice; the other only reports.
+        var analytics = Services.GameAnalitycsManager.agent;
+        if (analytics != null && analytics.World == world) analytics.loadsScene = tuning.analyticsLoader;
         yield return 1f;
     }
 }

@@ -24,10 +24,15 @@ public static class Survivors
             services.AddComponent<PublisherSdk>(s => s.remoteConfigDelay = tuning.remoteConfigDelay);
             services.AddComponent<Ads_Manager>(a => { a.config2 = tuning.adsConfig2; a.config = content.Opponent.challengeConfig; a.noTouchThreshold = tuning.noTouchThreshold; });
             services.AddComponent<AnalyticsSdk>();
+            services.AddComponent<AttributionSdk>();
+            services.AddComponent<GameAnalitycsManager>(m => m.isABTest = tuning.isAbTest);
+            services.AddComponent<ABTestManager>();
             services.AddComponent<LocalNotifications>();
+            services.AddComponent<CHNotificationManager>();
             services.AddComponent<ReviewService>();
             services.AddComponent<NetGuard>();
             services.AddComponent<PreferenceFlusher>(f => f.maxDelay = tuning.prefsFlushDelay);
+            GameReport.DeclareServices(world);
         }
         if (!Live(AudioController.agent, world))
         {
@@ -45,6 +50,9 @@ public static class Survivors
             world.DontDestroyOnLoad(pool.GameObject);
         }
         if (!Live(LoadingUI.agent, world)) BuildLoading(world);
+        var guard = NetGuard.agent;
+        if (Live(guard, world) && guard!.checkInternetDialog == null) guard.checkInternetDialog = NoInternetDialog.Build(world);
+        if (!Live(ReminderToast.agent, world)) ReminderToast.Build(world);
     }
 
     // A survivor of another world (an earlier test, say) does not count.

@@ -15,6 +15,8 @@ public sealed class ScreenDecoration : Component, IUpdate
     public float amount = 8f;
     /// <summary>Seconds of one back-and-forth of a bob or pulse.</summary>
     public float period = 2f;
+    /// <summary>Moves on real time, so it keeps moving over a frozen game.</summary>
+    public bool unscaled;
 
     private Vector3 _restPosition, _restScale;
     private Quaternion _restRotation;
@@ -38,7 +40,7 @@ public sealed class ScreenDecoration : Component, IUpdate
 
     public void Update()
     {
-        _time += Clock.DeltaTime;
+        _time += unscaled ? Clock.UnscaledDeltaTime : Clock.DeltaTime;
         float wave = period > 0f ? MathF.Sin(_time * (2f * MathF.PI / period)) : 0f;
         switch (motion)
         {

@@ -1,0 +1,7 @@
+namespace VodoDizudad.Game.Services;
+
+public enum ABTestGroup
+{
+    A = 0,
+    B = 1,
+}
