@@ -38,6 +38,13 @@ public class MusicBankTests
             around = MathF.Max(around, MathF.Abs(s[^i] - s[^(i + 1)]));
         }
         Assert.True(seam <= around, $"the loop jumps by {seam:0.0000}, the music around it by at most {around:0.0000}");
+
+        // Nor does it dip: bar 1 opens as bar 5 does (the same chord, bass and first notes), so what is heard
+        // in the first 40 ms after the loop comes round is as loud as the first 40 ms of bar 5.
+        int bpm = type == Music_Type.Menu ? 105 : 140;
+        int bar5 = 4 * 4 * (44100 * 60 / bpm), span = 1764;
+        float Rms(int from) { double e = 0; for (int i = 0; i < span; i++) e += s[from + i] * (double)s[from + i]; return (float)Math.Sqrt(e / span); }
+        Assert.InRange(Rms(0) / Rms(bar5), 0.8f, 1.25f);
     }
 
     [Fact]
