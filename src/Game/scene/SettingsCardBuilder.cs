@@ -186,7 +186,7 @@ public static class SettingsCardBuilder
         Ribbon(world, holder, "Title", At(0.5f, 0.5f, 0f, 245f, 420f, 86f), "DATA TRACKING", Secondary);
         CloseButton(world, holder, "Close Button", At(0.5f, 0.5f, 210f, 211f, 72f, 72f), card.Back);
 
-        var message = Label(world, panel, "Message", At(0.5f, 1f, 0f, -140f, 400f, 150f),
+        var message = Label(world, panel, "Message", At(0.5f, 1f, 0f, -150f, 400f, 150f),
             "May the game use what you do in it to measure its adverts across other companies' apps? You can change your answer here at any time.",
             Small, TextDark, shadow: false);
         message.Wrap = true;

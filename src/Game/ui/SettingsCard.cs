@@ -57,6 +57,7 @@ public sealed class SettingsCard : Component, IUpdate
         bool tracking = _Settings.TrackingAuthorizationRequired();
         if (settingsFace != null) settingsFace.SizeDelta = new Vector2(settingsFace.SizeDelta.X, tracking ? settingsHeight : settingsHeightWithoutTracking);
         if (settings != null) settings.isOpen = true;
+        if (Current == Card.None) Log.Info($"settings: opened (vibration {OnOff(_Settings.canVibrate)}, sound {OnOff(_Settings.canSound)}, music {OnOff(_Settings.canSing)})");
         Show(Card.Settings);
     }
 
@@ -172,6 +173,8 @@ public sealed class SettingsCard : Component, IUpdate
     }
 
     // ---------------------------------------------------------------- common
+
+    private static string OnOff(bool on) => on ? "on" : "off";
 
     private void Show(Card card)
     {
