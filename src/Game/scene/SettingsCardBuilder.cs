@@ -165,6 +165,7 @@ public static class SettingsCardBuilder
         var delete = Button(world, panel, "Delete Analytics Button", At(0.5f, 1f, 0f, -690f, 400f, 84f), "DELETE ANALYTICS", ButtonStyle.Danger, -1, Body);
         delete.OnClick.AddListener(card.AskDelete);
         card.deleteButton = delete.GameObject;
+        card.deleteLabel = ButtonLabel(delete);
 
         var confirm = Ui.Add<UiRect>(world, panel, "Confirm", At(0.5f, 1f, 0f, -682f, 460f, 130f));
         Label(world, confirm, "Question", At(0.5f, 1f, 0f, -14f, 440f, 32f), "Delete the analytics files for good?", Small, Negative, shadow: false);

@@ -24,6 +24,7 @@ public sealed class SettingsCard : Component, IUpdate
     public Label[] groupSizes = Array.Empty<Label>();
     public Label? folderLabel, privacyStatus;
     public GameObject? deleteButton, confirmRow;
+    public Label? deleteLabel;
 
     public Label? trackingStatus;
 
@@ -116,7 +117,9 @@ public sealed class SettingsCard : Component, IUpdate
         if (deleteButton != null)
         {
             var button = deleteButton.GetComponent<Button>();
-            if (button != null) button.Interactable = Totals[(int)DataInventory.Group.Analytics].Files > 0;
+            bool any = Totals[(int)DataInventory.Group.Analytics].Files > 0;
+            if (button != null) button.Interactable = any;
+            if (deleteLabel != null) deleteLabel.Text = any ? "DELETE ANALYTICS" : "NOTHING TO DELETE";
         }
     }
 

@@ -106,6 +106,7 @@ public sealed class PrivacyTests : IDisposable
         Assert.Equal("none", analytics.Text);
         Assert.Equal("Deleted 6 analytics files (187 B).", card.privacyStatus!.Text);
         Assert.False(card.deleteButton!.GetComponent<Engine.UI.Button>()!.Interactable); // nothing left to delete
+        Assert.Equal("NOTHING TO DELETE", card.deleteLabel!.Text);
     }
 
     [Fact]
