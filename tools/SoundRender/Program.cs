@@ -34,8 +34,8 @@ foreach (var (clip, volume) in clips)
 // jump between neighbouring samples across the join against the largest one inside the clip (a click shows
 // as a seam above 1); the three-loop WAV is there to be listened to across its joins.
 Console.WriteLine();
-Console.WriteLine("| theme | s | samples | peak dBFS | K 200ms LUFS | vol | played LUFS | seam step | inner step | seam/inner |");
-Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+Console.WriteLine("| theme | s | samples | peak dBFS | K 200ms LUFS | vol | played LUFS | seam step | inner step | seam/inner | <150 | 300-3k | >5k |");
+Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
 var watch = System.Diagnostics.Stopwatch.StartNew();
 MusicBank.Prepare();
 Console.Error.WriteLine($"music synthesized in {watch.ElapsedMilliseconds} ms");
@@ -47,7 +47,8 @@ foreach (var type in new[] { Music_Type.Menu, Music_Type.Gameplay })
     float seam = MathF.Abs(s[0] - s[^1]), inner = 0f;
     for (int i = 1; i < s.Length; i++) inner = MathF.Max(inner, MathF.Abs(s[i] - s[i - 1]));
     Console.WriteLine($"| {clip.Name} | {clip.Length:0.00} | {s.Length} | {Loudness.PeakDb(s):0.0} | {lufs:0.0} | {volume:0.000} | " +
-        $"{lufs + Loudness.ToDb(volume):0.0} | {seam:0.0000} | {inner:0.0000} | {seam / inner:0.000} |");
+        $"{lufs + Loudness.ToDb(volume):0.0} | {seam:0.0000} | {inner:0.0000} | {seam / inner:0.000} | " +
+        $"{100f * Loudness.BandShare(s, clip.SampleRate, 0, 150):0}% | {100f * Loudness.BandShare(s, clip.SampleRate, 300, 3000):0}% | {100f * Loudness.BandShare(s, clip.SampleRate, 5000, 30000):0}% |");
     Write(Path.Combine(dir, clip.Name.Replace(' ', '_') + ".wav"), s, clip.SampleRate);
     var thrice = new float[s.Length * 3];
     for (int k = 0; k < 3; k++) s.CopyTo(thrice, k * s.Length);

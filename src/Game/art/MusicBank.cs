@@ -120,7 +120,7 @@ public static class MusicBank
             {
                 float t = t0 + 2 * k * beat;
                 int root = MenuBass[b] + (k == 1 ? 7 : 0) - (k == 1 && MenuBass[b] + 7 > 52 ? 12 : 0);
-                s.Tone(t, beat * 1.8f, Waveform.Sine, N(root), bass, 0.3f)
+                s.Tone(t, beat * 1.8f, Waveform.Sine, N(root), bass, 0.2f)
                  .Tone(t, beat * 0.9f, Waveform.Triangle, N(root + 12), Envelope.Pluck(0.2f), 0.06f);
             }
             // a whisper of a shaker on every eighth, the off-beats a little louder
@@ -166,7 +166,7 @@ public static class MusicBank
             foreach (var n in RunTune[b])
             {
                 float t = t0 + n.At * eighth, len = n.Length * eighth * 0.92f;
-                s.Tone(t, len, Waveform.Triangle, N(n.Midi), lead, 0.22f)
+                s.Tone(t, len, Waveform.Triangle, N(n.Midi), lead, 0.26f)
                  .Tone(t, len, Waveform.Sine, N(n.Midi + 12), lead, 0.05f);
             }
             // bouncing bass: root, root, octave, root on the eighths
@@ -174,8 +174,8 @@ public static class MusicBank
             for (int k = 0; k < 8; k++)
             {
                 int note = (k & 3) == 2 ? root + 12 : root;
-                s.Tone(t0 + k * eighth, eighth * 0.85f, Waveform.Sine, N(note), bassEnv, 0.26f)
-                 .Tone(t0 + k * eighth, eighth * 0.6f, Waveform.Triangle, N(note + 12), Envelope.Pluck(0.08f), 0.05f);
+                s.Tone(t0 + k * eighth, eighth * 0.85f, Waveform.Sine, N(note), bassEnv, 0.15f)
+                 .Tone(t0 + k * eighth, eighth * 0.6f, Waveform.Triangle, N(note + 12), Envelope.Pluck(0.08f), 0.07f);
             }
             // chord stabs on the off-beats of two and four
             var chord = RunChords[b];
@@ -187,7 +187,7 @@ public static class MusicBank
             for (int k = 0; k < 4; k++)
             {
                 float t = t0 + k * beat;
-                if ((k & 1) == 0) s.Sweep(t, 0.16f, Waveform.Sine, 150f, 52f, Envelope.Pluck(0.15f), 0.4f);
+                if ((k & 1) == 0) s.Sweep(t, 0.16f, Waveform.Sine, 150f, 52f, Envelope.Pluck(0.15f), 0.26f);
                 else s.Noise(t, 0.09f, NoiseFilter.BandPass, 1700f, 1200f, Envelope.Pluck(0.08f), 0.16f, 0.45f);
                 s.Noise(t + eighth, 0.03f, NoiseFilter.HighPass, 7000f, 8000f, Envelope.Pluck(0.025f), 0.05f);
             }
