@@ -29,6 +29,8 @@ public sealed class SettingsCard : Component, IUpdate
     public Label? trackingStatus;
 
     public Card Current { get; private set; }
+    /// <summary>Times the privacy card was opened (the bot's visit is checked by it).</summary>
+    public int PrivacyShown { get; private set; }
     public bool IsOpen => Current != Card.None;
 
     /// <summary>What the privacy card last listed, by group.</summary>
@@ -67,6 +69,7 @@ public sealed class SettingsCard : Component, IUpdate
         Refresh();
         if (privacyStatus != null) privacyStatus.Text = "";
         ShowConfirm(false);
+        PrivacyShown++;
         Show(Card.Privacy);
     }
 
