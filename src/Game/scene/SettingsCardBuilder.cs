@@ -88,8 +88,9 @@ public static class SettingsCardBuilder
         knob.OutlineColor = Outline;
         knob.RaycastTarget = false;
         var button = track.GameObject.AddComponent<Button>();
-        button.OnClick.AddListener(() => Level.Presentation.AudioController.agent?.PlayUiTap());
+        // The tap after the flip: turning sound on answers with a tap, turning it off is already quiet.
         button.OnClick.AddListener(flip);
+        button.OnClick.AddListener(() => Level.Presentation.AudioController.agent?.PlayUiTap());
         button.HighlightedColor = new Color(1.1f, 1.1f, 1.1f, 1f);
         button.PressedColor = new Color(0.85f, 0.85f, 0.85f, 1f);
         button.PressedScale = 0.94f;

@@ -132,6 +132,23 @@ public class SettingsTests
     }
 
     [Fact]
+    public void Reading_the_cards_is_not_idling_so_no_idle_advert_comes_over_them()
+    {
+        var host = GameHost.Start(0);
+        host.UI.timerThreshold = 7f;
+        var card = OpenCard(host);
+        PressOnCard(host, "Privacy Button");
+        host.Seconds(10f); // no touch for longer than the idle wait
+        Assert.False(host.UI.isAdWaiting);
+        Assert.Equal(0f, host.UI.timer);
+        PressOnCard(host, "Close Button");
+        PressOnCard(host, "Close Button");
+        Assert.False(card.IsOpen);
+        host.Seconds(3f);
+        Assert.InRange(host.UI.timer, 2.8f, 3.2f); // the wait starts again from the close
+    }
+
+    [Fact]
     public void The_card_covers_the_menu_so_a_press_on_it_never_starts_the_run_and_Esc_steps_back()
     {
         var host = GameHost.Start(0);
