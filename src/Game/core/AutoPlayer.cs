@@ -70,7 +70,7 @@ public sealed partial class AutoPlayer : Component, IUpdate
         if (gm.isGameOver)
         {
             Lift(feed, cx, y);
-            if (_overSince < 0f) _overSince = Clock.Time;
+            if (_overSince < 0f) { _overSince = Clock.Time; _runsEnded++; }
             if (!gm.isRestarting && Clock.Time - _overSince >= tapDelay) PressScreenButton(feed);
             return;
         }
@@ -84,6 +84,7 @@ public sealed partial class AutoPlayer : Component, IUpdate
             bool ready = !LoadingUI.isLoading && !gm.isRestarting && character.follower != null && character.follower.Spline != null;
             if (!ready) { _readySince = -1f; return; }
             if (VisitShop()) { _readySince = -1f; return; }
+            if (VisitSettings(feed)) { _readySince = -1f; return; }
             if (_readySince < 0f) _readySince = Clock.Time;
             if (Clock.Time - _readySince >= tapDelay)
             {

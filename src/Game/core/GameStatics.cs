@@ -65,6 +65,8 @@ public static class GameStatics
         _Settings.canVibrate = true;
         _Settings.canSound = true;
         _Settings.canSing = false;
+        TrackingAuthorization.Reset();
+        SettingsCard.agent = null;
         Haptics.Bind(null);
         DispatchTrace.Calls = null;
         PooledFX.Scratch = null;

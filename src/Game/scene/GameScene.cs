@@ -78,7 +78,7 @@ public sealed class GameScene : ISceneBuilder
         var rewarded = managers.AddComponent<RewardedVideoManager>();
         var vehicleManager = managers.AddComponent<VehicleManager>();
         managers.AddComponent<CameraMan>();
-        managers.AddComponent<_Settings>();
+        var switches = managers.AddComponent<_Settings>();
         var yarn = content.YarnTuning;
         managers.AddComponent<ColorManager>(m =>
         {
@@ -149,6 +149,7 @@ public sealed class GameScene : ISceneBuilder
         var startMarker = new GameObject(world, "Start");
 
         var hud = ScreensBuilder.Build(world, content, camera);
+        SettingsCardBuilder.Build(world, switches);
         tap.startControl = hud.StartControl;
         CityBuilder.Build(world, content.City, hud.Screens, camera, character, tap);
         rewarded._stringCharacter = character;

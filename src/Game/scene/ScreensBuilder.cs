@@ -217,6 +217,10 @@ public static partial class ScreensBuilder
         SideLabel(world, moto, "BIKE RUN");
         OnClick(moto, () => RewardedVideoManager.agent?.StartWithMoto());
 
+        // The gear opens the settings card (built by SettingsCardBuilder on its own canvas).
+        var gear = IconButton(world, panel, "Settings Button", At(0f, 1f, 58f, -58f, 80f, 80f), GameIcons.Settings);
+        OnClick(gear, () => SettingsCard.agent?.OpenSettings());
+
         ui.championshipButton = cup.GameObject;
         ui.vehiclesButton = vehicles.GameObject;
         ui.motorButton = moto.GameObject;

@@ -42,6 +42,7 @@ public static class Survivors
             {
                 a.sfx = SoundBank.BuildSources(world, audio.Transform);
                 a.uiTap = SoundBank.BuildUiTap(world, audio.Transform);
+                a.music = MusicBank.BuildSources(world, audio.Transform);
             });
         }
         if (!Live(NodePool.agent, world))

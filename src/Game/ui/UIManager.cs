@@ -410,6 +410,8 @@ public sealed partial class UIManager : Component
     public void NoTouchListner()
     {
         if (HasNoAds || LoadingUI.isLoading || currentScreen != ScreenType.MainMenu || isAdWaiting) return;
+        // Reading the settings or the privacy list is not idling: the wait starts again when the card closes.
+        if (SettingsCard.agent is { IsOpen: true }) { timer = 0f; return; }
         timer += Clock.DeltaTime;
         var input = World.Input;
         if ((input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began) || input.GetMouseButtonDown(0)) timer = 0f;

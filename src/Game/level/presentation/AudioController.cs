@@ -6,8 +6,9 @@ namespace VodoDizudad.Game.Level.Presentation;
 /// <summary>
 /// Plays the sound effects from a fixed bank of sources (<see cref="sfx"/>, one per sound; the five rope-hit
 /// variations first), with rate limits and a rising pitch for quick runs of pickups. The timers are delayed
-/// calls, so a restart's kill-all can leave a lock set: <see cref="ResetMe"/> clears them. Music is left to
-/// the scene; its operations only remember what was asked for. Survives scene loads.
+/// calls, so a restart's kill-all can leave a lock set: <see cref="ResetMe"/> clears them. The looping themes
+/// (<see cref="music"/>, by <see cref="Music_Type"/>) follow the music switch: the menu's plays until a run
+/// starts, the run's until it ends. Survives scene loads.
 /// </summary>
 public sealed class AudioController : Component
 {
@@ -142,10 +143,37 @@ public sealed class AudioController : Component
         uiTap.Play();
     }
 
-    // Music belongs to the scene's own sources; the game only keeps track of what it wanted.
-    public void PlayMusic(Music_Type type) => currentMusic = type;
-    public void SetMusicOff() { }
-    public void RestartMusic() { }
+    /// <summary>Makes <paramref name="type"/> the theme of the moment (the menu's or the run's); with music
+    /// on it plays at once, carrying on if it already is, and the other one stops.</summary>
+    public void PlayMusic(Music_Type type)
+    {
+        currentMusic = type;
+        if (!_Settings.canSing) return;
+        StopMusicBut(type);
+        var theme = Music(type);
+        if (theme != null && !theme.IsPlaying) theme.Play();
+    }
+
+    /// <summary>Stops every theme (the music switch turned off).</summary>
+    public void SetMusicOff() => StopMusicBut(null);
+
+    /// <summary>Starts the theme of the moment from its top (the music switch turned on, the scene started).</summary>
+    public void RestartMusic()
+    {
+        if (!_Settings.canSing) return;
+        StopMusicBut(currentMusic);
+        Music(currentMusic)?.Play();
+    }
+
+    /// <summary>The source of a theme, or null when the bank lacks it.</summary>
+    public AudioSource? Music(Music_Type type) =>
+        (uint)type < (uint)music.Length && music[(int)type] is { IsAlive: true } s ? s : null;
+
+    private void StopMusicBut(Music_Type? keep)
+    {
+        for (int i = 0; i < music.Length; i++)
+            if (i != (int?)keep && music[i] is { IsAlive: true, IsPlaying: true } s) s.Stop();
+    }
 
     /// <summary>Holds every game sound where it is (the listener pause).</summary>
     public void PauseAudio() => World.Audio.Paused = true;

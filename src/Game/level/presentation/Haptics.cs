@@ -3,7 +3,10 @@ using VodoDizudad.Game.Services;
 namespace VodoDizudad.Game.Level.Presentation;
 
 /// <summary>Short device vibrations by strength, at most one per 0.15 s of unscaled time. A call made while
-/// vibration is switched off still holds the window.</summary>
+/// vibration is switched off still holds the window. A desktop has no vibration motor: the device call,
+/// <see cref="Engine.App.Application.Vibrate(int, float)"/>, is the seam a phone's motor would sit behind, and on a
+/// desktop it moves nothing but the window's short view shake (and a debug log line); the switch and its
+/// saved "VIBRATIONS" value are kept all the same, so the choice carries to a device that has one.</summary>
 public static class Haptics
 {
     public const float Window = 0.15f;
