@@ -27,6 +27,7 @@ public static class GameStatics
         CameraMan.agent = null;
         CameraMovement.agent = null;
         CityManager.agent = null;
+        ChestRoomController.ins = null;
         BusCarControl.carCounter = 0;
         ColorManager.agent = null;
         CustomizationManager.agent = null;
