@@ -15,6 +15,7 @@ public sealed class RewardedVideoManager : Component
     public StringCharacter? _stringCharacter;
 
     private readonly Action _collectx2, _revive, _skip, _unlockHat, _startWithMoto, _startRace, _moreHammers;
+    private readonly Action _moreKeys = () => Meta.ChestRoomController.ins?.AddKey();
 
     public RewardedVideoManager()
     {
@@ -101,4 +102,7 @@ public sealed class RewardedVideoManager : Component
 
     /// <summary>Three more hammers for the city.</summary>
     public void MoreHammers() => Show(REWARD_TYPE.MoreHammers, _moreHammers);
+
+    /// <summary>Three more keys in the chest room.</summary>
+    public void RewardedVideoMoreKeys() => Show(REWARD_TYPE.More_Keys, _moreKeys);
 }
