@@ -48,7 +48,7 @@ public static partial class ScreensBuilder
         screens[(int)ScreenType.Win] = Win(world, canvas, ui);
         screens[(int)ScreenType.CharacterOffer] = CharacterOffer(world, canvas, wardrobe);
         screens[(int)ScreenType.HatOffer] = HatOffer(world, canvas, ui);
-        screens[(int)ScreenType.ChestRoom] = Frame(world, canvas, ScreenType.ChestRoom, "CHEST ROOM", "Three keys open the chests.", GameIcons.Chest, "CONTINUE", () => ui.CloseChestRoom(), ui);
+        screens[(int)ScreenType.ChestRoom] = ChestRoomBuilder.Screen(world, canvas, ui);
         screens[(int)ScreenType.NewVeh] = Frame(world, canvas, ScreenType.NewVeh, "NEW RIDE", "A new vehicle joins your garage.", GameIcons.Speed, "CONTINUE", () => controller.SetScreen(ScreenType.Win, true, false), ui);
         screens[(int)ScreenType.Leaderboard] = Leaderboard(world, canvas, content, ui);
         screens[(int)ScreenType.NewCharacterOffer] = NewCharacterOffer(world, canvas, wardrobe);
