@@ -28,6 +28,7 @@ public static class GameStatics
         CameraMovement.agent = null;
         CityManager.agent = null;
         ChestRoomController.ins = null;
+        UpgradeManager.agent = null;
         BusCarControl.carCounter = 0;
         ColorManager.agent = null;
         CustomizationManager.agent = null;

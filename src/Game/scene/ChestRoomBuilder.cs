@@ -139,7 +139,7 @@ public static class ChestRoomBuilder
 
             int index = i;
             var worldPoint = Origin + place.Transform.LocalPosition + new Vector3(0f, 0.7f, 0f);
-            var area = Ui.Add<Image>(world, chestsLayer, ChestButtonName(i), At(0.5f, 0.5f, 0f, 0f, 150f, 130f));
+            var area = Ui.Add<Image>(world, chestsLayer, ChestButtonName(i), At(0.5f, 0.5f, 0f, 0f, 116f, 110f));
             area.Color = new Color(1f, 1f, 1f, 0f);
             area.GameObject.AddComponent<UiWorldAnchor>(a => { a.Camera = camera; a.WorldPoint = worldPoint; });
             var button = area.GameObject.AddComponent<Button>();

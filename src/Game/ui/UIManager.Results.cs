@@ -360,5 +360,6 @@ public sealed partial class UIManager
 
         ApplyMenuButtons();
         GetKeysProgression();
+        Meta.UpgradeManager.agent?.StartUp();
     }
 }
