@@ -84,13 +84,17 @@ public class UpgradeTests
     }
 
     [Fact]
-    public void A_score_upgrade_raises_the_level_the_feedback_texts_and_makes_the_hero_shine()
+    public void A_score_upgrade_raises_the_level_rewrites_the_finish_rewards_and_makes_the_hero_shine()
     {
         var h = Menu(1000);
         Assert.True(h.Press(ScreensBuilder.ScoreUpgradeButtonName));
         Assert.Equal((2, 950), (h.World.Prefs.GetInt(SavedKeys.SCORE_LVL, 0), h.World.Prefs.GetInt(SavedKeys.GEMS, 0)));
         Assert.Equal(("+2", "60<sprite=0>"), (M.scoreLevel!.Text, M.scorePrice!.Text));
-        Assert.All(h.UI.feedbackPool, l => Assert.Equal("+2", l.Text));
+        // The finish lane's first piece pays score level + 4: 6 gems from now on, written on it at once.
+        var lane = new List<VodoDizudad.Engine.UI.Label>();
+        VodoDizudad.Game.Level.FinishLineRun.agent!.GameObject.GetComponentsInChildren(lane, includeInactive: true);
+        Assert.Contains(lane, l => l.Text == "6<sprite=0>");
+        Assert.DoesNotContain(lane, l => l.Text == "5<sprite=0>");
         Assert.True(h.GM.levelManager!._character!.isShining);
     }
 
@@ -100,7 +104,6 @@ public class UpgradeTests
         var h = Menu(1_000_000, score: 200);
         Assert.Equal(int.MaxValue + "<sprite=0>", M.scorePrice!.Text);
         Assert.True(M.ScoreOffersVideo);
-        M.SetRVorGems();
         h.World.Prefs.SetInt(SavedKeys.GEMS, int.MaxValue);
         M.SetRVorGems();
         Assert.False(M.ScoreOffersVideo);
