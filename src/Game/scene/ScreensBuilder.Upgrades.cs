@@ -12,11 +12,11 @@ public static partial class ScreensBuilder
     public const string SpeedUpgradeButtonName = "Speed Upgrade Button";
     public const string ScoreUpgradeButtonName = "Score Upgrade Button";
 
-    /// <summary>Speed and score side by side above the start prompt: each a card with its icon, its name, its
+    /// <summary>Speed and score side by side under the level dots, clear of the hero below: each a card with its icon, its name, its
     /// level, and at its foot the price tag or, when the gems fall short, the video offer in its place.</summary>
     private static UpgradeManager UpgradeButtons(World world, UiRect panel)
     {
-        var root = Ui.Add<UiRect>(world, panel, "Upgrades", At(0.5f, 0f, 0f, 400f, 300f, 150f));
+        var root = Ui.Add<UiRect>(world, panel, "Upgrades", At(0.5f, 0f, 0f, 548f, 300f, 136f));
         var speed = UpgradeCard(world, root, SpeedUpgradeButtonName, -76f, GameIcons.Speed, "SPEED", Secondary, out var speedLevel, out var speedPrice, out var speedRv);
         var score = UpgradeCard(world, root, ScoreUpgradeButtonName, 76f, GameIcons.Star, "SCORE", AccentWarm, out var scoreLevel, out var scorePrice, out var scoreRv);
         var manager = panel.GameObject.AddComponent<UpgradeManager>(m =>
@@ -32,20 +32,20 @@ public static partial class ScreensBuilder
     private static Button UpgradeCard(World world, UiRect parent, string name, float x, int icon, string caption, Color colour,
         out Label level, out Label price, out GameObject rv)
     {
-        var face = Round(world, parent, name, At(0.5f, 0.5f, x, 0f, 140f, 150f), PanelDark with { a = 0.85f }, 26f, 3f);
+        var face = Round(world, parent, name, At(0.5f, 0.5f, x, 0f, 140f, 136f), PanelDark with { a = 0.85f }, 26f, 3f);
         face.RaycastTarget = true;
         var button = face.GameObject.AddComponent<Button>();
         button.HighlightedColor = new Color(1.1f, 1.1f, 1.1f, 1f);
         button.PressedColor = new Color(0.85f, 0.85f, 0.85f, 1f);
         button.PressedScale = 0.94f;
-        var badge = Round(world, face, "Badge", At(0f, 1f, 34f, -32f, 52f, 52f), colour, 26f, 3f);
+        var badge = Round(world, face, "Badge", At(0f, 1f, 32f, -30f, 48f, 48f), colour, 24f, 3f);
         Icon(world, badge, "Icon", Fill(6f, 6f, 6f, 6f), icon);
-        Label(world, face, "Caption", At(1f, 1f, -44f, -24f, 80f, 28f), caption, Tiny, TextLight);
-        level = Label(world, face, "Level", At(1f, 1f, -44f, -50f, 80f, 30f), "LVL 1", Small, AccentYellow);
+        Label(world, face, "Caption", At(1f, 1f, -44f, -22f, 80f, 26f), caption, Tiny, TextLight);
+        level = Label(world, face, "Level", At(1f, 1f, -44f, -46f, 80f, 28f), "LVL 1", Small, AccentYellow);
 
-        var tag = Round(world, face, "Price Tag", At(0.5f, 0f, 0f, 34f, 124f, 46f), Positive, 23f, 3f);
+        var tag = Round(world, face, "Price Tag", At(0.5f, 0f, 0f, 30f, 124f, 44f), Positive, 23f, 3f);
         price = Label(world, tag, "Price", Fill(4f, 0f, 4f, 0f), "50<sprite=0>", Small, TextLight);
-        var video = Round(world, face, "Video Offer", At(0.5f, 0f, 0f, 34f, 124f, 46f), AccentWarm, 23f, 3f);
+        var video = Round(world, face, "Video Offer", At(0.5f, 0f, 0f, 30f, 124f, 44f), AccentWarm, 23f, 3f);
         Icon(world, video, "Video", At(0f, 0.5f, 28f, 0f, 40f, 40f), GameIcons.Video);
         Label(world, video, "Free", Fill(48f, 0f, 6f, 0f), "FREE", Small, TextLight);
         video.GameObject.SetActive(false);
