@@ -58,7 +58,12 @@ public sealed class ChestRoomController : Component
 
     public ChestRoomController()
     {
-        _close = () => UIManager.agent?.CloseChestRoom();
+        // Only while the room still shows: a player who left first must not be switched to the results later.
+        _close = () =>
+        {
+            var ui = UIManager.agent;
+            if (ui != null && ui.uiScreenController?.currentScreen == ScreenType.ChestRoom) ui.CloseChestRoom();
+        };
         _keyDone = () => { if (keyObject != null) keyObject.KeyUsed = false; };
     }
 

@@ -92,6 +92,25 @@ public class ChestRoomTests
     }
 
     [Fact]
+    public void Leaving_before_the_close_after_the_ninth_chest_cancels_it_so_nothing_switches_screens_later()
+    {
+        var h = Room();
+        for (int i = 0; i < 9; i++)
+        {
+            if (R.keyCount == 0) R.AddKey();
+            Open(h, i);
+        }
+        h.Seconds(0.5f);
+        Assert.True(h.Press(ChestRoomBuilder.CloseButtonName));
+        var left = h.UI.uiScreenController!.currentScreen;
+        Assert.NotEqual(ScreenType.ChestRoom, left);
+        int wins = h.UI.uiScreenController.history.Count(e => e.Type == ScreenType.Win);
+        h.Seconds(2.5f);
+        Assert.Equal(left, h.UI.uiScreenController.currentScreen);
+        Assert.Equal(wins, h.UI.uiScreenController.history.Count(e => e.Type == ScreenType.Win));
+    }
+
+    [Fact]
     public void The_best_prize_is_owned_and_worn_and_the_next_visit_features_the_next_skin_of_the_list()
     {
         var h = Room();
