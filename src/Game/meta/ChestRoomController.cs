@@ -46,6 +46,9 @@ public sealed class ChestRoomController : Component
     public Image? bestRewardIcon;
     /// <summary>The 3D stand the preview stands on; hidden with the panel.</summary>
     public GameObject? bestRewardStand;
+    /// <summary>The preview's caption: what the stand holds, then that it is won.</summary>
+    public Label? bestRewardCaption;
+    public const string BestPrizeCaption = "BEST PRIZE", WonCaption = "YOURS!";
     /// <summary>Shown in a chest that holds nothing.</summary>
     public Sprite? emptyIcon;
 
@@ -117,6 +120,7 @@ public sealed class ChestRoomController : Component
             slot.confetiIcon = best.icon?.Texture;
             slot.rewardAmount = best.id;
             if (bestRewardIcon != null) bestRewardIcon.Sprite = best.icon;
+            bestRewardCaption?.SetPlainText(BestPrizeCaption);
             SetPreview(true);
             return;
         }
@@ -189,6 +193,7 @@ public sealed class ChestRoomController : Component
                 World.Prefs.SetInt(SavedKeys.Owned(SavedKeys.SKIN_PREFIX, reward.rewardAmount), 1);
                 World.Prefs.SetInt(SavedKeys.SELECTED_SKIN, reward.rewardAmount);
                 CustomizationManager.agent?.SetCharacterSkin(reward.rewardAmount);
+                bestRewardCaption?.SetPlainText(WonCaption);
                 box?.ShowReward(reward.icon, null, true);
                 break;
             case RewardEnum.Money:

@@ -169,6 +169,7 @@ public static class ChestRoomBuilder
         var standTop = Origin + StandPosition + new Vector3(0f, 2.6f, 0f);
         prize.AddComponent<UiWorldAnchor>(a => { a.Camera = camera; a.WorldPoint = standTop; });
         var picture = prize.Transform.Find("Picture")!.GameObject.GetComponent<Image>()!;
+        var caption = prize.Transform.Find("Tag")!.Find("Text")!.GameObject.GetComponent<Label>()!;
 
         // The big key.
         var keyObj = new GameObject(world, "Key Figure", room.Transform);
@@ -216,6 +217,7 @@ public static class ChestRoomBuilder
             c.keyObject = figure;
             c.keyCountText = keyText;
             c.bestRewardIcon = picture;
+            c.bestRewardCaption = caption;
             c.bestRewardStand = stand;
         });
         if (skins.Length > 0) world.UI.Preload(skins[0].Texture);

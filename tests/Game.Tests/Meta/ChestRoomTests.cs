@@ -118,12 +118,14 @@ public class ChestRoomTests
         Assert.True(R.bestRewardIcon!.Transform.Parent!.GameObject.ActiveSelf);
         Open(h, ChestOf(RewardEnum.BestReward));
         Assert.Equal((1, 6), (h.World.Prefs.GetInt("SKIN_6", 0), h.World.Prefs.GetInt(SavedKeys.SELECTED_SKIN, 0)));
+        Assert.Equal("YOURS!", R.bestRewardCaption!.Text);
 
         Assert.True(h.Press(ChestRoomBuilder.CloseButtonName));
         h.World.Prefs.SetInt(SavedKeys.KEYS_COUNT, 3);
         h.UI.EnableChestRoom();
         h.Seconds(0.3f);
         Assert.Equal(7, R.LootboxRewards[BestRewardSlot].rewardAmount);
+        Assert.Equal("BEST PRIZE", R.bestRewardCaption.Text);
         Assert.Equal(3, R.keyCount);
         Assert.Equal(0, R.openedLootboxCount);
         Assert.All(Enumerable.Range(0, 9), i => Assert.False(R.Chest(i)!.isOpen));
