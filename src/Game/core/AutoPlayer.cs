@@ -21,7 +21,7 @@ public sealed partial class AutoPlayer : Component, IUpdate
     private const int LaneCount = 19;
     private const float BodyHalfWidth = 0.45f;
 
-    private enum Kind : byte { Cut, Deadly, Pill, Gem, Power, Jump, Rope }
+    private enum Kind : byte { Cut, Deadly, Pill, Gem, Power, Jump, Rope, Key }
 
     private struct Thing
     {
@@ -71,6 +71,7 @@ public sealed partial class AutoPlayer : Component, IUpdate
         {
             Lift(feed, cx, y);
             if (_overSince < 0f) { _overSince = Clock.Time; _runsEnded++; }
+            if (PlayChestRoom(feed)) return;
             if (!gm.isRestarting && Clock.Time - _overSince >= tapDelay) PressScreenButton(feed);
             return;
         }
@@ -85,6 +86,7 @@ public sealed partial class AutoPlayer : Component, IUpdate
             if (!ready) { _readySince = -1f; return; }
             if (VisitShop()) { _readySince = -1f; return; }
             if (VisitSettings(feed)) { _readySince = -1f; return; }
+            if (BuyUpgrade()) { _readySince = -1f; return; }
             if (_readySince < 0f) _readySince = Clock.Time;
             if (Clock.Time - _readySince >= tapDelay)
             {
@@ -140,7 +142,8 @@ public sealed partial class AutoPlayer : Component, IUpdate
                 case "Obstacle": kind = Kind.Cut; break;
                 case "DeadlyObs": kind = Kind.Deadly; break;
                 case "Gem": kind = Kind.Gem; break;
-                case "Powerup": case "Hat": kind = Kind.Power; break;
+                case "Powerup": kind = go.GetComponent<VodoDizudad.Game.Level.Pickups.PowerUp>() is { type: VodoDizudad.Game.Level.PowerUps.Key } ? Kind.Key : Kind.Power; break;
+                case "Hat": kind = Kind.Power; break;
                 case "Super Rope": kind = Kind.Rope; break;
                 case "Jump Zone": kind = Kind.Jump; break;
                 default: continue;
@@ -187,6 +190,8 @@ public sealed partial class AutoPlayer : Component, IUpdate
                 case Kind.Rope: reach = 0.35f; value = -3f; break;
                 case Kind.Gem: reach = 0.3f; value = -0.8f; break;
                 case Kind.Power: reach = 0.3f; value = -2f; break;
+                // A key is worth a detour: three open the chest room.
+                case Kind.Key: reach = 0.35f; value = -5f; break;
                 default: reach = 0.1f; value = -12f; break;
             }
             for (int k = 0; k < LaneCount; k++)

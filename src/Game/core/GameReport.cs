@@ -21,6 +21,10 @@ public static class GameReport
     public const string FinishedLotsField = "finishedLots";
     public const string RopeField = "rope";
     public const string CityOpensField = "cityOpens";
+    public const string SpeedLevelField = "speedLevel";
+    public const string ScoreLevelField = "scoreLevel";
+    public const string KeysField = "keys";
+    public const string ChestRoomsOpenedField = "chestRoomsOpened";
 
     /// <summary>Puts every field in its place before the run starts. The saved level and the gems are read
     /// from the world's store when the report is written.</summary>
@@ -40,6 +44,11 @@ public static class GameReport
         report.SetSource(FinishedLotsField, () => Meta.CityManager.agent?.FinishedLots ?? 0);
         report.SetSource(RopeField, () => world.Prefs.GetInt(SavedKeys.TTL_Y, 0));
         report.SetSource(CityOpensField, () => Meta.CityManager.agent?.OpenCount ?? 0);
+        // The upgrade levels and keys held, as saved; the chest room visits of this run.
+        report.SetSource(SpeedLevelField, () => world.Prefs.GetInt(SavedKeys.SPEED_LVL, SavedKeys.SPEED_LVL_Default));
+        report.SetSource(ScoreLevelField, () => world.Prefs.GetInt(SavedKeys.SCORE_LVL, SavedKeys.SCORE_LVL_Default));
+        report.SetSource(KeysField, () => world.Prefs.GetInt(SavedKeys.KEYS_COUNT, 0));
+        report.SetSource(ChestRoomsOpenedField, () => Meta.ChestRoomController.ins?.visits ?? 0);
     }
 
     /// <summary>The race challenge's saved figures, read from the store when the report is written: the stage

@@ -30,6 +30,8 @@ public static class GameStatics
         CameraMan.agent = null;
         CameraMovement.agent = null;
         CityManager.agent = null;
+        ChestRoomController.ins = null;
+        UpgradeManager.agent = null;
         BusCarControl.carCounter = 0;
         ColorManager.agent = null;
         CustomizationManager.agent = null;

@@ -71,6 +71,8 @@ public sealed class ScreenPreview : Component, IUpdate
                 break;
             case ScreenType.ChestRoom:
                 ui.EnableChestRoom();
+                // ChestRoom:open opens a gem chest, an empty one and the best prize's.
+                if (variant == "open") World.Tweens.DelayedCall(0.6f, OpenOneChestOfEach);
                 break;
             case ScreenType.ShopRoom:
                 OpenShop();
@@ -121,5 +123,15 @@ public sealed class ScreenPreview : Component, IUpdate
             case "vehicles": shop.SetShopProductType(2); break;
             case "popup": shop.SetShopProductType(1); shop.SelectItem(14); break;
         }
+    }
+
+    private static void OpenOneChestOfEach()
+    {
+        var room = Meta.ChestRoomController.ins;
+        if (room == null) return;
+        var order = new[] { Meta.ChestRoomController.RewardEnum.Money, Meta.ChestRoomController.RewardEnum.None, Meta.ChestRoomController.RewardEnum.BestReward };
+        foreach (var type in order)
+            for (int i = 0; i < room.LootboxRewards.Length; i++)
+                if (room.LootboxRewards[i].rewardType == type) { room.LootboxSelected(room.LootboxRewards[i].lootboxId); break; }
     }
 }

@@ -24,6 +24,7 @@ public sealed class GameContent
     /// <summary>The rides and the wins that unlock them; none when the content has no vehicles folder.</summary>
     public Vehicles.VehicleCatalogData Vehicles = new();
     public CitySpec City = new();
+    public ChestsSpec Chests = ChestsSpec.Fallback();
 
     private static readonly object s_lock = new();
     private static GameContent? s_default;
@@ -42,6 +43,7 @@ public sealed class GameContent
         Names = NamesModelLoader.LoadOrDefault(Path.Combine(contentDirectory, "ui", NamesModelLoader.FileName)),
         Vehicles = Game.Vehicles.VehicleCatalog.Load(Path.Combine(contentDirectory, "vehicles", Game.Vehicles.VehicleCatalog.FileName)),
         City = CitySpec.Load(Path.Combine(contentDirectory, "city", CitySpec.FileName)),
+        Chests = ChestsSpec.Load(Path.Combine(contentDirectory, "chests", ChestsSpec.FileName)),
     };
 
     private static YarnTuning LoadYarnTuning(string path, out Color[] opponentColours)

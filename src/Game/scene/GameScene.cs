@@ -152,6 +152,7 @@ public sealed class GameScene : ISceneBuilder
         SettingsCardBuilder.Build(world, switches);
         tap.startControl = hud.StartControl;
         CityBuilder.Build(world, content.City, hud.Screens, camera, character, tap);
+        ChestRoomBuilder.Build(world, content.Chests, WardrobeContent.Default, hud.Screens, hud.UI, camera);
         rewarded._stringCharacter = character;
 
         var lm = levelObj.AddComponent<LevelManager>(l =>

@@ -48,7 +48,7 @@ public static partial class ScreensBuilder
         screens[(int)ScreenType.Win] = Win(world, canvas, ui);
         screens[(int)ScreenType.CharacterOffer] = CharacterOffer(world, canvas, wardrobe);
         screens[(int)ScreenType.HatOffer] = HatOffer(world, canvas, ui);
-        screens[(int)ScreenType.ChestRoom] = Frame(world, canvas, ScreenType.ChestRoom, "CHEST ROOM", "Three keys open the chests.", GameIcons.Chest, "CONTINUE", () => ui.CloseChestRoom(), ui);
+        screens[(int)ScreenType.ChestRoom] = ChestRoomBuilder.Screen(world, canvas, ui);
         screens[(int)ScreenType.NewVeh] = Frame(world, canvas, ScreenType.NewVeh, "NEW RIDE", "A new vehicle joins your garage.", GameIcons.Speed, "CONTINUE", () => controller.SetScreen(ScreenType.Win, true, false), ui);
         screens[(int)ScreenType.Leaderboard] = Leaderboard(world, canvas, content, ui);
         screens[(int)ScreenType.NewCharacterOffer] = NewCharacterOffer(world, canvas, wardrobe);
@@ -68,6 +68,9 @@ public static partial class ScreensBuilder
         controller.View(ScreenType.Win)!.OnScreenSelected.Add(challenge.OnResultsShown);
         var loseTexts = screens[(int)ScreenType.Lose].GameObject.GetComponent<LoseTexts>();
         if (loseTexts != null) controller.View(ScreenType.Lose)!.OnScreenSelected.Add(loseTexts.Show);
+        // Gems change off the menu (the shop, the chest room, a purchase): the upgrades choose price or video again.
+        var upgrades = menu.GameObject.GetComponent<UpgradeManager>();
+        if (upgrades != null) controller.View(ScreenType.MainMenu)!.OnScreenSelected.Add(upgrades.SetRVorGems);
         var gift = screens[(int)ScreenType.Gift].GameObject.GetComponent<GiftScreen>();
         if (gift != null) controller.View(ScreenType.Gift)!.OnScreenSelected.Add(gift.EngageScreen);
         controller.worldTexts = rootObj.AddComponent<WorldTextsUnderPanels>();
@@ -225,6 +228,7 @@ public static partial class ScreensBuilder
         ui.vehiclesButton = vehicles.GameObject;
         ui.motorButton = moto.GameObject;
         ui.shopButton = shop.GameObject;
+        UpgradeButtons(world, panel);
         Finish(screen, Array.Empty<RewardedButton>(), pulse, bob);
         return screen;
     }

@@ -15,6 +15,9 @@ public sealed class RewardedVideoManager : Component
     public StringCharacter? _stringCharacter;
 
     private readonly Action _collectx2, _revive, _skip, _unlockHat, _startWithMoto, _startRace, _moreHammers;
+    private readonly Action _moreKeys = () => Meta.ChestRoomController.ins?.AddKey();
+    private readonly Action _upgradeSpeed = () => Meta.UpgradeManager.agent?.ForceUpgradeSpeed();
+    private readonly Action _upgradeScore = () => Meta.UpgradeManager.agent?.ForceUpgradeScore();
 
     public RewardedVideoManager()
     {
@@ -101,4 +104,13 @@ public sealed class RewardedVideoManager : Component
 
     /// <summary>Three more hammers for the city.</summary>
     public void MoreHammers() => Show(REWARD_TYPE.MoreHammers, _moreHammers);
+
+    /// <summary>Three more keys in the chest room.</summary>
+    public void RewardedVideoMoreKeys() => Show(REWARD_TYPE.More_Keys, _moreKeys);
+
+    /// <summary>A free speed upgrade.</summary>
+    public void UpgradeSpeed() => Show(REWARD_TYPE.Upgrade_Speed, _upgradeSpeed);
+
+    /// <summary>A free score upgrade.</summary>
+    public void UpgradeScore() => Show(REWARD_TYPE.Upgrade_Stars, _upgradeScore);
 }

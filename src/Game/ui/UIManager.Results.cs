@@ -292,9 +292,10 @@ public sealed partial class UIManager
         World.Prefs.SetInt(SavedKeys.KEYS_COUNT, 0);
     }
 
-    /// <summary>The chest room is done: back to the results.</summary>
+    /// <summary>The chest room is done: its chests go, and back to the results.</summary>
     public void CloseChestRoom()
     {
+        Meta.ChestRoomController.ins?.ClearGame();
         uiScreenController?.SetScreen(ScreenType.Win, true, false);
         chestBG?.SetActive(false);
     }
@@ -359,5 +360,6 @@ public sealed partial class UIManager
 
         ApplyMenuButtons();
         GetKeysProgression();
+        Meta.UpgradeManager.agent?.StartUp();
     }
 }
