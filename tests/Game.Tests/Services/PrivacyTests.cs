@@ -83,8 +83,13 @@ public sealed class PrivacyTests : IDisposable
     [Fact]
     public void The_card_asks_before_it_deletes_and_lists_the_folder_again_after()
     {
-        Fixture();
+        Directory.CreateDirectory(_dir);
         var host = GameHost.Start(0, w => w.App.PersistentDataPath = _dir);
+        // The running game writes its own start-up events into the folder; those go before the fixture is laid.
+        AnalyticsSdk.agent?.Flush();
+        AttributionSdk.agent?.Flush();
+        if (Directory.Exists(Path.Combine(_dir, "analytics"))) Directory.Delete(Path.Combine(_dir, "analytics"), true);
+        Fixture();
         var card = OpenCard(host);
         PressOnCard(host, "Privacy Button");
         Assert.Equal(SettingsCard.Card.Privacy, card.Current);
