@@ -1,7 +1,8 @@
 namespace VodoDizudad.Window.Tests;
 
-/// <summary>The fog the window draws, per mode: a white wall 10 units away in red fog (start 5, end 15,
-/// density 0.05), its centre pixel's green being 255 × the fog factor worked by hand.</summary>
+/// <summary>The fog the window draws, per mode and per way of fogging (per pixel on unlit and big lit faces,
+/// per vertex on lit small triangles): a white wall 10 units away in red fog (start 5, end 15, density 0.05),
+/// its centre pixel's green being 255 × the fog factor worked by hand.</summary>
 public class FogProgramsTests
 {
     [Theory]
@@ -9,6 +10,13 @@ public class FogProgramsTests
     [InlineData("fog-exp", 154.7)]    // e^-(0.05 × 10) = 0.6065
     [InlineData("fog-exp2", 198.6)]   // e^-(0.05 × 10)² = 0.7788
     [InlineData("fog-off", 255.0)]
+    // A big lit face: lit per vertex, fogged per pixel (fogged per vertex its far corners would make it all red).
+    [InlineData("fog-linear-lit", 127.5)]
+    // A lit wall of small tiles: light and fog both per vertex, in each mode.
+    [InlineData("fog-linear-tiles", 127.5)]
+    [InlineData("fog-exp-tiles", 154.7)]
+    [InlineData("fog-exp2-tiles", 198.6)]
+    [InlineData("fog-off-tiles", 255.0)]
     public void TheWallShowsTheFogFactorOfItsDistance(string scene, double green)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),

@@ -7,9 +7,20 @@ using Color = VodoDizudad.Engine.Color;
 
 namespace VodoDizudad.Desktop.Rendering;
 
+/// <summary>How a fog check's wall is made, so each of the renderer's fog paths gets its own check.</summary>
+public enum FogWall
+{
+    /// <summary>One unlit quad: fog per pixel.</summary>
+    Unlit,
+    /// <summary>One big lit quad (40 units a side): light per vertex, fog per pixel, as big faces get.</summary>
+    LitQuad,
+    /// <summary>A lit wall of 2-unit tiles: light and fog per vertex, as meshes of small triangles get.</summary>
+    LitTiles,
+}
+
 /// <summary>
 /// A white wall 10 units ahead of the camera in red fog (start 5, end 15, density 0.05), one scene per fog
-/// mode, so a screenshot's centre pixel shows what the renderer's fog programs make of that distance:
+/// mode and wall, so a screenshot's centre pixel shows what the renderer's fog programs make of that distance:
 /// green = 255 × the fog factor. The window tests compare it with the factor worked by hand.
 /// </summary>
 public abstract class FogCheckScene : ISceneBuilder
@@ -17,8 +28,9 @@ public abstract class FogCheckScene : ISceneBuilder
     public const float WallDistance = 10f, FogStart = 5f, FogEnd = 15f, FogDensity = 0.05f;
 
     private readonly FogMode? _mode;
+    private readonly FogWall _wall;
 
-    protected FogCheckScene(FogMode? mode) => _mode = mode;
+    protected FogCheckScene(FogMode? mode, FogWall wall = FogWall.Unlit) { _mode = mode; _wall = wall; }
 
     public abstract string Name { get; }
 
@@ -31,6 +43,8 @@ public abstract class FogCheckScene : ISceneBuilder
         s.FogStartDistance = FogStart;
         s.FogEndDistance = FogEnd;
         s.FogDensity = FogDensity;
+        // No light in the scene and white ambient: a lit wall shows its own white.
+        s.AmbientLight = Color.White;
 
         var cam = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
         cam.Transform.Position = Vector3.Zero;
@@ -39,9 +53,18 @@ public abstract class FogCheckScene : ISceneBuilder
 
         var wall = new GameObject(world, "Wall");
         wall.Transform.Position = new Vector3(0f, 0f, WallDistance);
-        wall.Transform.LocalScale = new Vector3(40f, 40f, 1f);
-        var mat = new Material("wall", ShaderKind.Unlit) { Color = Color.White, Cull = CullMode.Off };
-        wall.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMeshes.Quad; r.SharedMaterial = mat; });
+        var mat = new Material("wall", _wall == FogWall.Unlit ? ShaderKind.Unlit : ShaderKind.Lit) { Color = Color.White, Cull = CullMode.Off };
+        var mesh = PrimitiveMeshes.Quad;
+        if (_wall == FogWall.LitTiles)
+        {
+            // The 10-unit plane of 1-unit cells, doubled and stood up facing the camera; its middle vertex is
+            // straight ahead.
+            mesh = PrimitiveMeshes.Plane;
+            wall.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+            wall.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        }
+        else wall.Transform.LocalScale = new Vector3(40f, 40f, 1f);
+        wall.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = mat; });
         yield return 1f;
     }
 }
@@ -50,3 +73,8 @@ public sealed class FogCheckLinear : FogCheckScene { public FogCheckLinear() : b
 public sealed class FogCheckExponential : FogCheckScene { public FogCheckExponential() : base(FogMode.Exponential) { } public override string Name => "fog-exp"; }
 public sealed class FogCheckExponentialSquared : FogCheckScene { public FogCheckExponentialSquared() : base(FogMode.ExponentialSquared) { } public override string Name => "fog-exp2"; }
 public sealed class FogCheckOff : FogCheckScene { public FogCheckOff() : base(null) { } public override string Name => "fog-off"; }
+public sealed class FogCheckLinearLit : FogCheckScene { public FogCheckLinearLit() : base(FogMode.Linear, FogWall.LitQuad) { } public override string Name => "fog-linear-lit"; }
+public sealed class FogCheckLinearTiles : FogCheckScene { public FogCheckLinearTiles() : base(FogMode.Linear, FogWall.LitTiles) { } public override string Name => "fog-linear-tiles"; }
+public sealed class FogCheckExponentialTiles : FogCheckScene { public FogCheckExponentialTiles() : base(FogMode.Exponential, FogWall.LitTiles) { } public override string Name => "fog-exp-tiles"; }
+public sealed class FogCheckExponentialSquaredTiles : FogCheckScene { public FogCheckExponentialSquaredTiles() : base(FogMode.ExponentialSquared, FogWall.LitTiles) { } public override string Name => "fog-exp2-tiles"; }
+public sealed class FogCheckOffTiles : FogCheckScene { public FogCheckOffTiles() : base(null, FogWall.LitTiles) { } public override string Name => "fog-off-tiles"; }

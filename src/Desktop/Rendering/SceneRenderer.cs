@@ -23,9 +23,14 @@ public sealed class SceneRenderer : IDisposable
     private static readonly int ShinePosId = Engine.Rendering.Shader.PropertyToID("_ShinePos");
 
     // Per fog family (0 any fog, 1 linear or none) and texturing (0 textured, 1 without the texture fetch),
-    // one program per shader kind: see ProgramFor.
+    // one program per shader kind and the lit kind's vertex-fogged one: see ProgramFor.
     private const int Kinds = 5;
-    private readonly GpuProgram?[] _programs = new GpuProgram?[2 * 2 * Kinds];
+    private const int LitVertexFog = Kinds, Slots = Kinds + 1;
+    /// <summary>Longest triangle edge (world units) of a lit mesh whose fog is worked out per vertex. Linear fog
+    /// over 155 units then strays at most a few percent where a triangle crosses its start; the giant ground
+    /// quad and other big faces keep their fog per pixel.</summary>
+    public const float VertexFogMaxEdge = 10f;
+    private readonly GpuProgram?[] _programs = new GpuProgram?[2 * 2 * Slots];
     private readonly GpuProgram?[] _mergedTubes = new GpuProgram?[2];
     private int _fogFamily;
     private readonly List<GpuMesh> _meshes = new(256);
@@ -71,8 +76,10 @@ public sealed class SceneRenderer : IDisposable
         {
             string t = bare == 1 ? " UNTEXTURED" : "";
             string tn = bare == 1 ? ", untextured" : "";
-            int at = (fog * 2 + bare) * Kinds;
-            _programs[at + (int)ShaderKind.Lit] = GpuProgram.Load(dir, "lit" + tn + n, "standard.vs", "lit.fs", define: t + f);
+            int at = (fog * 2 + bare) * Slots;
+            _programs[at + (int)ShaderKind.Lit] = GpuProgram.Load(dir, "lit" + tn + n, "standard.vs", "lit.fs", define: "VERTEX_LIGHT" + t + f);
+            _programs[at + LitVertexFog] = GpuProgram.Load(dir, "lit, vertex fog" + tn + n, "standard.vs", "lit.fs", define: "VERTEX_LIGHT VERTEX_FOG" + t + f);
+            _programs[at + LitVertexFog]!.LinearFog = fog == 1;
             _programs[at + (int)ShaderKind.ClippedTube] = GpuProgram.Load(dir, "clipped tube" + tn + n, "standard.vs", "lit.fs", define: "CLIPPED_TUBE" + t + f);
             _programs[at + (int)ShaderKind.Unlit] = GpuProgram.Load(dir, "unlit" + tn + n, "standard.vs", "unlit.fs", define: t + f);
             _programs[at + (int)ShaderKind.Particle] = GpuProgram.Load(dir, "particle" + tn + n, "standard.vs", "particle.fs", define: t + f);
@@ -186,7 +193,7 @@ public sealed class SceneRenderer : IDisposable
         {
             ref var it = ref _items[i];
             var mat = it.Material;
-            var prog = it.Tubes != null ? _mergedTubes[_fogFamily]! : ProgramFor(mat);
+            var prog = it.Tubes != null ? _mergedTubes[_fogFamily]! : ProgramFor(mat, ref it);
             if (!ReferenceEquals(prog, current))
             {
                 Rlgl.EnableShader(prog.Id);
@@ -212,10 +219,22 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private GpuProgram ProgramFor(Material mat)
+    private GpuProgram ProgramFor(Material mat, ref DrawItem it)
     {
         int bare = mat.MainTexture == null ? 1 : 0;
-        return _programs[(_fogFamily * 2 + bare) * Kinds + (int)mat.Shader]!;
+        int slot = (int)mat.Shader;
+        if (mat.Shader == ShaderKind.Lit && MeshFor(it.Mesh).MaxEdge(it.Mesh) * MaxScale(it.Model) <= VertexFogMaxEdge) slot = LitVertexFog;
+        return _programs[(_fogFamily * 2 + bare) * Slots + slot]!;
+    }
+
+    /// <summary>The most a model matrix stretches any direction (its longest basis vector); exact for the
+    /// rotations and axis scales the scene uses.</summary>
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
     private int Gather(RenderScene scene, Camera cam, Vector3 eye, DrawMerger merger, TubeMerger tubes)

@@ -1,4 +1,4 @@
-// Shared by every fogged fragment shader; expanded where a shader says #include "fog.glsl".
+// Shared by every fogged shader; expanded where a shader says #include "fog.glsl".
 // fogParams: start, end, density, mode (0 off, 1 linear, 2 exponential, 3 exponential squared)
 uniform vec4 fogColor;
 uniform vec4 fogParams;
@@ -8,21 +8,26 @@ uniform vec3 viewPos;
 // Built for linear fog (or none): fogParams.z then holds 1 / (end - start), and nothing exponential is
 // evaluated. The software rasterizer runs every side of a branch on every pixel, so the general form below
 // would pay for its exp everywhere.
-vec3 applyFog(vec3 color, vec3 position)
+float fogFactor(vec3 position)
 {
-    if (fogParams.w < 0.5) return color;
-    float f = clamp((fogParams.y - distance(viewPos, position)) * fogParams.z, 0.0, 1.0);
-    return mix(fogColor.rgb, color, f);
+    if (fogParams.w < 0.5) return 1.0;
+    return clamp((fogParams.y - distance(viewPos, position)) * fogParams.z, 0.0, 1.0);
 }
 #else
-vec3 applyFog(vec3 color, vec3 position)
+float fogFactor(vec3 position)
 {
-    if (fogParams.w < 0.5) return color;
+    if (fogParams.w < 0.5) return 1.0;
     float d = distance(viewPos, position);
     // Both exponential modes share one exp: exp(-k) or exp(-k * k).
     float k = fogParams.z * d;
     float f = exp(-(fogParams.w < 2.5 ? k : k * k));
     if (fogParams.w < 1.5) f = fogParams.y > fogParams.x ? clamp((fogParams.y - d) / (fogParams.y - fogParams.x), 0.0, 1.0) : step(d, fogParams.y);
-    return mix(fogColor.rgb, color, f);
+    return f;
 }
 #endif
+
+vec3 applyFog(vec3 color, vec3 position)
+{
+    if (fogParams.w < 0.5) return color;
+    return mix(fogColor.rgb, color, fogFactor(position));
+}

@@ -1,6 +1,8 @@
 #version 330
-// Compiled three times: plain, with CLIPPED_TUBE defined for tubes that colour along their length and clip at
-// _MeshClip, and with MERGED_TUBE for many such tubes in one draw (their values per vertex, from the slot).
+// Compiled as: the tubes' programs, with CLIPPED_TUBE defined for tubes that colour along their length and clip
+// at _MeshClip, and with MERGED_TUBE for many such tubes in one draw (their values per vertex, from the slot),
+// both lit per pixel for the yarn's shine; and the solid surfaces', with VERTEX_LIGHT (lit per vertex, fogged
+// per pixel) or VERTEX_LIGHT and VERTEX_FOG (both per vertex, for meshes of small triangles only).
 // Only the tube variants discard, so solid surfaces keep early depth testing.
 #ifdef MERGED_TUBE
 #define CLIPPED_TUBE
@@ -24,8 +26,28 @@ uniform float _ShinePos;
 
 #include "fog.glsl"
 
+#ifdef VERTEX_LIGHT
+in vec4 fragShade;
+#if defined(VERTEX_FOG) && !defined(UNTEXTURED)
+in vec3 fragFogAdd;
+#endif
+#endif
+
 void main()
 {
+#ifdef VERTEX_LIGHT
+#ifdef VERTEX_FOG
+#ifdef UNTEXTURED
+    finalColor = fragShade;
+#else
+    vec4 texel = TEXEL(fragTexCoord);
+    finalColor = vec4(texel.rgb * fragShade.rgb + fragFogAdd, texel.a * fragShade.a);
+#endif
+#else
+    vec4 shaded = TEXEL(fragTexCoord) * fragShade;
+    finalColor = vec4(applyFog(shaded.rgb, fragPosition), shaded.a);
+#endif
+#else
     vec4 texel;
 #ifdef MERGED_TUBE
     if (fragTexCoord.y > fragTube.x) discard;
@@ -57,4 +79,5 @@ void main()
     lit = mix(lit, vec3(1.0, 0.98, 0.9), band * 0.75);
 #endif
     finalColor = vec4(applyFog(lit, fragPosition), base.a);
+#endif
 }

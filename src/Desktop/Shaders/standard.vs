@@ -28,6 +28,25 @@ flat out vec4 fragTube;              // clip, shine height, v scale
 flat out vec4 fragTint;
 #endif
 
+#ifdef VERTEX_LIGHT
+// The light (and with VERTEX_FOG the fog too) worked out per vertex, for surfaces that do not need it per
+// pixel: on flat faces the light is the same either way, and on small triangles so is the fog. The software
+// rasterizer then only interpolates a colour where it would shade every pixel.
+uniform vec4 colDiffuse;
+uniform vec3 lightDir;
+uniform vec3 lightColor;
+uniform vec3 ambient;
+out vec4 fragShade;
+#ifdef VERTEX_FOG
+#include "fog.glsl"
+#ifndef UNTEXTURED
+out vec3 fragFogAdd;       // fog colour x (1 - factor); fragShade then carries the light x factor
+#endif
+#else
+uniform vec3 viewPos;
+#endif
+#endif
+
 void main()
 {
 #ifdef MERGED_TUBE
@@ -49,6 +68,24 @@ void main()
     fragNormal = mat3(matNormal) * vertexNormal;
     fragColor = vertexColor;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
+#endif
+#ifdef VERTEX_LIGHT
+    vec3 n = normalize(fragNormal);
+    // Face the viewer, so the inside of an open shape is lit like its outside.
+    if (dot(n, viewPos - fragPosition) < 0.0) n = -n;
+    vec4 base = colDiffuse * vertexColor;
+    vec3 lit = base.rgb * (ambient + lightColor * max(dot(n, -lightDir), 0.0));
+#ifdef VERTEX_FOG
+    float fog = fogFactor(fragPosition);
+#ifdef UNTEXTURED
+    fragShade = vec4(mix(fogColor.rgb, lit, fog), base.a);
+#else
+    fragShade = vec4(lit * fog, base.a);
+    fragFogAdd = fogColor.rgb * (1.0 - fog);
+#endif
+#else
+    fragShade = vec4(lit, base.a);
+#endif
 #endif
 #ifdef SKY
     // On the far plane: drawn after the opaque pass, it fills only the pixels nothing else covered.

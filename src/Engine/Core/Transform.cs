@@ -12,6 +12,10 @@ public sealed class Transform : Component
 
     private bool _dirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    // The inverse is asked for far more often than the pose changes (a camera's view, by every world-space
+    // label and cull test of a frame), so it is kept until the next change.
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private bool _inverseReady;
     private Quaternion _worldRotation = Quaternion.Identity;
     private static long s_stamp;
 
@@ -105,7 +109,12 @@ public sealed class Transform : Component
         get
         {
             Refresh();
-            return Matrix4x4.Invert(_localToWorld, out var inv) ? inv : Matrix4x4.Identity;
+            if (!_inverseReady)
+            {
+                _worldToLocal = Matrix4x4.Invert(_localToWorld, out var inv) ? inv : Matrix4x4.Identity;
+                _inverseReady = true;
+            }
+            return _worldToLocal;
         }
     }
 
@@ -258,6 +267,7 @@ public sealed class Transform : Component
             _localToWorld = local;
             _worldRotation = _localRotation;
         }
+        _inverseReady = false;
         _dirty = false;
     }
 }

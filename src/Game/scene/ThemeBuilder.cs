@@ -41,7 +41,10 @@ public static class ThemeBuilder
         Add(PrimitiveMeshes.Cube, LevelTemplateBuilder.Trs(new Vector3(0f, tuning.groundY - 0.5f, midZ), Quaternion.Identity,
             new Vector3(tuning.sceneryReach * 2f + 200f, 1f, spanZ)), spec.Ground.ToColor32());
 
-        for (int pi = 0; pi < spec.Props.Count; pi++)
+        // Nobody sees the props without a window: a headless run keeps the ground and the sky and skips merging
+        // tens of thousands of vertices it would never draw (the props have no colliders and draw from their own
+        // random stream, so what the run simulates is the same).
+        for (int pi = 0; pi < (world.HasWindow ? spec.Props.Count : 0); pi++)
         {
             var prop = spec.Props[pi];
             var recipe = Recipe(prop.Shape);

@@ -25,6 +25,27 @@ public class TransformTests
     }
 
     [Fact]
+    public void TheInverseFollowsEveryChangeOfTheTransformOrItsParents()
+    {
+        var w = new World();
+        var parent = new GameObject(w, "p");
+        var child = new GameObject(w, "c", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        var point = new Vector3(0, 0, 5);
+        Near(new Vector3(0, 0, 4), child.Transform.InverseTransformPoint(point));
+        // The parent moves: the child's inverse, read before, must not stay at the old pose.
+        parent.Transform.Position = new Vector3(0, 0, 2);
+        Near(new Vector3(0, 0, 2), child.Transform.InverseTransformPoint(point));
+        // The child turns 180° about Y: the point 2 ahead in world is 2 behind it.
+        child.Transform.LocalRotation = QuaternionUtil.Euler(0, 180, 0);
+        Near(new Vector3(0, 0, -2), child.Transform.InverseTransformPoint(point));
+        // Scale halves distances seen from inside.
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        // The child sits at world z 2 + 2 × 1 = 4; the point is 1 ahead in world, 0.5 behind the child in its units.
+        Near(new Vector3(0, 0, -0.5f), child.Transform.InverseTransformPoint(point));
+    }
+
+    [Fact]
     public void SetParentKeepsOrResetsWorldPose()
     {
         var w = new World();

@@ -10,7 +10,7 @@ public class SceneryMeshFitTests
     [Fact]
     public void A_built_theme_keeps_every_vertex_and_triangle_but_no_spare_room()
     {
-        var world = new World(4);
+        var world = new World(4) { HasWindow = true }; // props are built only where they are drawn
         var content = GameContent.Default;
         var root = new GameObject(world, "Themes");
         var sky = new GameObject(world, "Sky");
