@@ -149,6 +149,7 @@ public sealed class GameScene : ISceneBuilder
         var startMarker = new GameObject(world, "Start");
 
         var hud = ScreensBuilder.Build(world, content, camera);
+        ScreensBuilder.Store(world, content, hud);
         tap.startControl = hud.StartControl;
         CityBuilder.Build(world, content.City, hud.Screens, camera, character, tap);
         rewarded._stringCharacter = character;
