@@ -21,6 +21,8 @@ public static class GameReport
     public const string FinishedLotsField = "finishedLots";
     public const string RopeField = "rope";
     public const string CityOpensField = "cityOpens";
+    /// <summary>Store purchases granted in this run (restores not counted).</summary>
+    public const string PurchasesField = "purchases";
 
     /// <summary>Puts every field in its place before the run starts. The saved level and the gems are read
     /// from the world's store when the report is written.</summary>
@@ -49,6 +51,10 @@ public static class GameReport
         world.Report.SetSource(RaceStepsField, () => world.Prefs.GetInt(SavedKeys.RACE_STEPS, 0));
         world.Report.SetSource(RacesCountField, () => world.Prefs.GetInt(SavedKeys.RACES_COUNT, 0));
     }
+
+    /// <summary>The store purchases granted in the run (restores not counted). The store's builder declares it.</summary>
+    public static void DeclareStore(World world) =>
+        world.Report.SetSource(PurchasesField, () => Services.InAppPurchasesInitializer.agent?.purchasesProcessed ?? 0);
 
     /// <summary>The level now played (0-based) and its kind.</summary>
     public static void SetLevel(World world, int level)

@@ -23,6 +23,7 @@ public static partial class ScreensBuilder
         var store = obj.AddComponent<LocalStore>(s => { s.settings = settings; s.dialog = dialog; });
         var initializer = obj.AddComponent<InAppPurchasesInitializer>(i => { i.store = store; i.settings = settings; });
         var iap = obj.AddComponent<IAPManager>(m => m._initializer = initializer);
+        Core.GameReport.DeclareStore(world);
 
         // The main menu's right column, under the races and the bike run.
         var menu = hud.Screens.Screen(ScreenType.MainMenu)!;
@@ -30,7 +31,11 @@ public static partial class ScreensBuilder
         var noAds = IconButton(world, panel, "No Ads Button", At(1f, 0f, -70f, 410f, 96f, 96f), GameIcons.NoAds, Negative);
         SideLabel(world, noAds, "NO ADS");
         OnClick(noAds, iap.BuyNoAds);
-        var restore = Button(world, panel, "Restore Button", At(1f, 0f, -70f, 500f, 120f, 44f), "RESTORE", ButtonStyle.Plain, -1, Tiny);
+        // A small tag like the side buttons' names: plain text did not read on the road.
+        var restoreTag = Round(world, panel, "Restore Button", At(1f, 0f, -70f, 500f, 128f, 40f), PanelDark with { a = 0.85f }, 20f, 2f);
+        restoreTag.RaycastTarget = true;
+        var restore = restoreTag.GameObject.AddComponent<Button>();
+        Label(world, restoreTag, "Text", Fill(8f, 2f, 8f, 2f), "RESTORE", Tiny, TextLight);
         OnClick(restore, iap.Restore);
         iap.noAdsBtn = noAds.GameObject;
         iap.restoreBtn = restore.GameObject;

@@ -30,8 +30,9 @@ public sealed class InAppPurchasesInitializer : Component, IStoreListener
 
     /// <summary>A purchase of the product was processed in this run.</summary>
     public bool hasNoAds, hasChristmasBundle;
-    /// <summary>Purchases granted (or found granted) and confirmed in this run.</summary>
+    /// <summary>Purchases granted (or found granted) and confirmed in this run, restores not counted.</summary>
     public int purchasesProcessed;
+    private bool _restoring;
     /// <summary>Receipts that did not validate in this run (each also logged with its product and reason).</summary>
     public int receiptsRejected;
     /// <summary>Attribution purchase events sent, oldest first: the revenue of each.</summary>
@@ -161,7 +162,7 @@ public sealed class InAppPurchasesInitializer : Component, IStoreListener
             UIManager.agent?.UpdateGemText(prefs.GetInt(SavedKeys.GEMS, 0), false);
             if (bundleGrantedNow) Dress();
         }
-        purchasesProcessed++;
+        if (!_restoring) purchasesProcessed++;
         Log.Info("ProcessPurchase: " + id);
         return PurchaseProcessingResult.Complete;
     }
@@ -210,11 +211,17 @@ public sealed class InAppPurchasesInitializer : Component, IStoreListener
     public void RestorePurchases()
     {
         if (!IsInitialized) { Log.Info("RestorePurchases FAIL. Not initialized."); return; }
-        store!.RestoreTransactions(ok =>
+        _restoring = true;
+        try { store!.RestoreTransactions(OnRestored); }
+        finally { _restoring = false; }
+    }
+
+    private void OnRestored(bool ok)
+    {
         {
             Log.Info(ok ? "Restore purchases succeeded." : "Restore purchases failed.");
             if (ok) IAPManager.agent?.OnRestored();
-        });
+        }
     }
 
     /// <summary>The store holds a receipt for the product that validated.</summary>

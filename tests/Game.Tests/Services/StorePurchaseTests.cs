@@ -241,4 +241,27 @@ public class StorePurchaseTests
         Assert.True(BundleStore.Owned);
         Assert.Empty(Files(dir, "pending"));
     }
+
+    [Fact]
+    public void The_bot_buys_the_bundle_once_through_the_shop_and_the_sheet_and_the_report_counts_it()
+    {
+        string dir = NewDir();
+        AutoPlayer? bot = null;
+        var host = Launch(dir, before: w =>
+        {
+            var go = new GameObject(w, "Autoplay");
+            w.DontDestroyOnLoad(go);
+            bot = go.AddComponent<AutoPlayer>(b => b.storeVisitAfter = 0f);
+        });
+        // A declined first payment is acknowledged and tried again at a later menu.
+        PublisherSdk.agent!.remoteConfig[LocalStore.FailPercentKey] = 100;
+        Assert.True(host.RunUntil(() => Store.paymentsFailed == 1 && !Sheet.IsOpen, 20f), "the bot never tried to pay");
+        PublisherSdk.agent.remoteConfig[LocalStore.FailPercentKey] = 0;
+        Assert.True(host.RunUntil(() => bot!.StorePurchases == 1, 120f), "the bot never bought the bundle");
+        Assert.True(host.World.Prefs.GetInt(SavedKeys.GEMS, 0) >= 10000);
+        Assert.True(host.RunUntil(() => !ShopBehaivour.agent!.isShopOpened, 5f), "the bot left the shop open");
+        host.Seconds(20f);
+        Assert.Equal(1, Store.paymentsTaken);
+        Assert.Equal(1, host.World.Report.GetInt(GameReport.PurchasesField));
+    }
 }

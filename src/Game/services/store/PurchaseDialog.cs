@@ -26,7 +26,12 @@ public sealed class PurchaseDialog : Component
         Set(Mode.Offer, "");
     }
 
-    public void ShowProcessing() => Set(Mode.Processing, "Processing payment...");
+    /// <summary>The product's title and price stay; its description makes room for the message.</summary>
+    public void ShowProcessing()
+    {
+        descriptionText?.SetPlainText("");
+        Set(Mode.Processing, "Processing payment...");
+    }
 
     public void ShowMessage(string title, string message)
     {
