@@ -146,6 +146,43 @@ public class StorePurchaseTests
         Assert.Equal(0, Iap.purchasesProcessed);
     }
 
+    [Fact]
+    public void A_run_on_a_throwaway_save_changes_none_of_the_stores_files_so_the_real_save_still_gets_what_is_owed()
+    {
+        string dir = NewDir();
+        var host = Launch(dir, before: w => w.Prefs.SetInt(SavedKeys.GEMS, 3));
+        Store.holdDeliveries = true; // paid, then the game stops before it is handed over
+        OpenBundleOffer(host);
+        PressUnder(host, IAPManager.agent!.bundleRoot!, "Bundle Buy Button");
+        BuyOnSheet(host);
+        host.Dispose();
+        var before = Directory.GetFiles(dir, "*", SearchOption.AllDirectories).Where(f => !f.EndsWith(".json", StringComparison.Ordinal) || f.Contains(LocalStore.FolderName)).OrderBy(f => f).ToArray();
+
+        // A look at a level plays on a copy of the save: the purchase is granted to the copy alone.
+        host = Launch(dir, before: w => w.Prefs = Copy(w.Prefs));
+        Assert.Equal(10003, Gems(host));
+        Assert.True(BundleStore.Owned);
+        Assert.True(host.Press("Restore Button"));
+        host.Dispose();
+        var after = Directory.GetFiles(dir, "*", SearchOption.AllDirectories).Where(f => !f.EndsWith(".json", StringComparison.Ordinal) || f.Contains(LocalStore.FolderName)).OrderBy(f => f).ToArray();
+        Assert.Equal(before, after);
+        Assert.Single(Files(dir, "pending"));
+
+        // The real save is handed the bundle at its next start, once.
+        host = Launch(dir);
+        Assert.Equal(10003, Gems(host));
+        Assert.Empty(Files(dir, "pending"));
+        Assert.True(BundleStore.Owned);
+    }
+
+    private static Engine.Storage.PreferenceStore Copy(Engine.Storage.PreferenceStore saved)
+    {
+        var copy = new Engine.Storage.PreferenceStore(null);
+        foreach (var key in saved.GetKeys())
+            if (saved.KindOf(key) == Engine.Storage.PreferenceKind.Int) copy.SetInt(key, saved.GetInt(key));
+        return copy;
+    }
+
     private static string[] CopyInstall(string from, bool sameInstall)
     {
         string to = NewDir();

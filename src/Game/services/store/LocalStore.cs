@@ -30,6 +30,9 @@ public sealed class LocalStore : Component, IStoreService
 
     private ECDsa? _key;
     private string? _folder;
+    // A run on a save that is not kept (a look at a level on a copy of the save) reads the store's files but
+    // changes none: a purchase confirmed there would be lost to the real save.
+    private bool _readOnly;
     private IStoreListener? _listener;
     private readonly List<StoreProduct> _products = new();
     private readonly Dictionary<string, StorePurchase> _owned = new(StringComparer.Ordinal);
@@ -58,6 +61,8 @@ public sealed class LocalStore : Component, IStoreService
         _listener = listener;
         string dir = World.App.PersistentDataPath;
         _folder = string.IsNullOrEmpty(dir) ? null : Path.Combine(dir, FolderName);
+        _readOnly = _folder != null && World.Prefs.FilePath == null;
+        if (_readOnly) Log.Info("store: the save is not kept in this run; the store's files are only read");
         try
         {
             _key = LoadOrMakeKey(dir);
@@ -91,7 +96,7 @@ public sealed class LocalStore : Component, IStoreService
         }
         var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         string publicKey = Convert.ToBase64String(key.ExportSubjectPublicKeyInfo());
-        if (path != null)
+        if (path != null && !_readOnly)
         {
             StoreFiles.WriteDurably(path, key.ExportPkcs8PrivateKeyPem());
             StoreFiles.OwnerOnly(path);
@@ -104,8 +109,8 @@ public sealed class LocalStore : Component, IStoreService
 
     private void ReadPurchases()
     {
-        // Without a folder the store's memory is all it has.
-        if (_folder == null) return;
+        // Without a folder, or with one it may not change, the store's memory is what it has since it started.
+        if (_folder == null || (_readOnly && IsInitialized)) return;
         _owned.Clear();
         _pending.Clear();
         string pending = Path.Combine(_folder, "pending"), receipts = Path.Combine(_folder, "receipts");
@@ -120,7 +125,8 @@ public sealed class LocalStore : Component, IStoreService
                 _pending[p.TransactionId] = p;
                 // Written first at a purchase: a kill before the receipt's own file leaves it here alone.
                 string r = Path.Combine(receipts, Path.GetFileName(f));
-                if (!File.Exists(r)) StoreFiles.WriteDurably(r, p.Receipt);
+                if (!File.Exists(r) && !_readOnly) StoreFiles.WriteDurably(r, p.Receipt);
+                if (!_owned.ContainsKey(p.ProductId)) _owned[p.ProductId] = p;
             }
         }
         if (!Directory.Exists(receipts)) return;
@@ -237,7 +243,7 @@ public sealed class LocalStore : Component, IStoreService
             World.App.Now.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture));
         string receipt = SignedReceipt.Create(payload, _key!);
         var purchase = new StorePurchase(productId, tx, receipt);
-        if (_folder != null)
+        if (_folder != null && !_readOnly)
         {
             string name = TransactionFileName(tx);
             StoreFiles.WriteDurably(Path.Combine(_folder, "pending", name), receipt);
@@ -277,7 +283,7 @@ public sealed class LocalStore : Component, IStoreService
     {
         if (dropConfirmations) return;
         if (!_pending.Remove(purchase.TransactionId)) return;
-        if (_folder == null) return;
+        if (_folder == null || _readOnly) return;
         var files = Directory.Exists(Path.Combine(_folder, "pending")) ? Directory.GetFiles(Path.Combine(_folder, "pending"), "*-" + purchase.TransactionId + ".json") : Array.Empty<string>();
         foreach (var f in files)
         {
