@@ -70,6 +70,11 @@ public class StorePurchaseTests
         Assert.True(host.Press("Restore Button"));
         Assert.Equal(10100, Gems(host));
         Assert.Single(Iap.attributionRevenues);
+        // The store says what it found; OK puts the sheet away.
+        Assert.Equal(PurchaseDialog.Mode.Message, Sheet.mode);
+        Assert.Equal("Restored: Winter Bundle.", Text(Sheet.messageText));
+        PressSheet(host, "Store OK Button");
+        Assert.False(Sheet.IsOpen);
 
         // The next launch: owned from the receipt, the paid skin kept on, the gems as they were.
         host.Dispose();

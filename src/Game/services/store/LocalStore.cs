@@ -308,5 +308,21 @@ public sealed class LocalStore : Component, IStoreService
         }
         DeliverAll(pendingOnly: false);
         done(true);
+        ShowRestored();
+    }
+
+    // As a store does, it says what it found, so a press of RESTORE is never met with nothing.
+    private void ShowRestored()
+    {
+        var d = dialog;
+        if (d == null || d.IsOpen) return;
+        var names = new List<string>();
+        for (int i = 0; i < _products.Count; i++)
+            if (_owned.ContainsKey(_products[i].Id)) names.Add(_products[i].Title);
+        string text = names.Count == 0
+            ? "There is nothing to restore: this install has bought nothing yet."
+            : "Restored: " + string.Join(" and ", names) + ".";
+        d.ShowMessage("Restore purchases", text);
+        Listen(null, null, () => { Listen(null, null, null); d.Hide(); });
     }
 }
