@@ -188,6 +188,32 @@ public class StorePurchaseTests
         return copy;
     }
 
+    [Fact]
+    public void A_store_that_cannot_start_keeps_its_key_file_sells_nothing_and_leaves_adverts_and_the_wardrobe_alone()
+    {
+        string dir = NewDir();
+        string keyFile = Path.Combine(dir, LocalStore.FolderName, LocalStore.KeyFileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(keyFile)!);
+        File.WriteAllText(keyFile, "damaged");
+        var host = GameHost.Start(0, w =>
+        {
+            w.App.PersistentDataPath = dir;
+            w.Prefs = Engine.Storage.PreferenceStore.OpenIn(dir);
+            w.Prefs.SetInt(SavedKeys.SELECTED_SKIN, 25);
+        });
+        host.Seconds(2f);
+        Assert.False(Iap.IsInitialized);
+        Assert.True(host.Press("No Ads Button"));
+        Assert.False(Sheet.IsOpen);
+        Assert.False(host.Ads.hasNoAds);
+        Assert.False(IAPManager.NoAdsOwned);
+        // No answer from the store: the paid skin stays selected until one comes.
+        Assert.False(BundleStore.Answered);
+        Assert.Equal(25, host.World.Prefs.GetInt(SavedKeys.SELECTED_SKIN, 0));
+        // A new key would make every receipt worthless: the damaged file is left for mending.
+        Assert.Equal("damaged", File.ReadAllText(keyFile));
+    }
+
     private static string[] CopyInstall(string from, bool sameInstall)
     {
         string to = NewDir();
