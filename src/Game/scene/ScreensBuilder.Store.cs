@@ -22,7 +22,7 @@ public static partial class ScreensBuilder
         var dialog = PurchaseSheet(world, obj);
         var store = obj.AddComponent<LocalStore>(s => { s.settings = settings; s.dialog = dialog; });
         var initializer = obj.AddComponent<InAppPurchasesInitializer>(i => { i.store = store; i.settings = settings; });
-        var iap = obj.AddComponent<IAPManager>(m => m._initializer = initializer);
+        var iap = obj.AddComponent<IAPManager>(m => { m._initializer = initializer; m.notice = dialog; });
         Core.GameReport.DeclareStore(world);
 
         // The main menu's right column, under the races and the bike run.

@@ -26,6 +26,8 @@ public sealed class IAPManager : Component
     /// <summary>A line on the offer that says how the last purchase went.</summary>
     public Label? bundleStatusText;
     public bool iHaveChristmasBundle;
+    /// <summary>Where the player is told that the store cannot be reached (the store's sheet).</summary>
+    public PurchaseDialog? notice;
     /// <summary>No-ads is owned (bought or with the bundle); adverts are off.</summary>
     public bool adsDisabled;
 
@@ -128,6 +130,8 @@ public sealed class IAPManager : Component
 
     private void OnPurchaseFailed(string productId, string reason)
     {
+        if (reason == "PurchasingUnavailable" && notice != null && !notice.IsOpen)
+            notice.ShowMessage("Store unavailable", "The store cannot be reached just now. Nothing was charged: try again later.");
         if (productId != InAppPurchasesInitializer.christmas_bundle || !BundleShown) return;
         bundleStatusText?.SetPlainText(reason switch
         {

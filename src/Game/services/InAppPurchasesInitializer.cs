@@ -196,7 +196,12 @@ public sealed class InAppPurchasesInitializer : Component, IStoreListener
 
     public void BuyProductID(string productId)
     {
-        if (!IsInitialized) { Log.Info("BuyProductID FAIL. Not initialized."); return; }
+        if (!IsInitialized)
+        {
+            Log.Info("BuyProductID FAIL. Not initialized.");
+            PurchaseFailed?.Invoke(productId, "PurchasingUnavailable");
+            return;
+        }
         var product = store!.Product(productId);
         if (product == null || !product.AvailableToPurchase)
         {

@@ -204,6 +204,8 @@ public class StorePurchaseTests
         host.Seconds(2f);
         Assert.False(Iap.IsInitialized);
         Assert.True(host.Press("No Ads Button"));
+        Assert.Equal("Store unavailable", Text(Sheet.titleText));
+        PressSheet(host, "Store OK Button");
         Assert.False(Sheet.IsOpen);
         Assert.False(host.Ads.hasNoAds);
         Assert.False(IAPManager.NoAdsOwned);

@@ -56,5 +56,11 @@ public sealed class PurchaseDialog : Component
     // The buttons' presses; a press in the wrong state (a double tap while the sheet changes) does nothing.
     public void PressBuy() { if (mode == Mode.Offer) Bought?.Invoke(); }
     public void PressCancel() { if (mode == Mode.Offer) Cancelled?.Invoke(); }
-    public void PressOk() { if (mode == Mode.Message) Acknowledged?.Invoke(); }
+    public void PressOk()
+    {
+        if (mode != Mode.Message) return;
+        // A notice nobody waits on just goes.
+        if (Acknowledged == null) Hide();
+        else Acknowledged.Invoke();
+    }
 }
