@@ -25,6 +25,8 @@ public static class GameReport
     public const string ScoreLevelField = "scoreLevel";
     public const string KeysField = "keys";
     public const string ChestRoomsOpenedField = "chestRoomsOpened";
+    /// <summary>Store purchases granted in this run (restores not counted).</summary>
+    public const string PurchasesField = "purchases";
 
     /// <summary>Puts every field in its place before the run starts. The saved level and the gems are read
     /// from the world's store when the report is written.</summary>
@@ -78,6 +80,9 @@ public static class GameReport
         report.SetSource(RemindersShownField, static () => Services.LocalNotifications.agent?.delivered ?? 0);
         report.SetSource(OfflineDialogsField, static () => Services.NetGuard.agent?.shown ?? 0);
     }
+    /// <summary>The store purchases granted in the run (restores not counted). The store's builder declares it.</summary>
+    public static void DeclareStore(World world) =>
+        world.Report.SetSource(PurchasesField, () => Services.InAppPurchasesInitializer.agent?.purchasesProcessed ?? 0);
 
     /// <summary>The level now played (0-based) and its kind.</summary>
     public static void SetLevel(World world, int level)

@@ -38,6 +38,8 @@ public static class GameStatics
         CostumizsationsShop.agent = null;
         ShopBehaivour.agent = null;
         BundleStore.Reset();
+        IAPManager.agent = null;
+        InAppPurchasesInitializer.agent = null;
         FallFinishScript.agent = null;
         FinishLineRun.agent = null;
         FXManager.agent = null;

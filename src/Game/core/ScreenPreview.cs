@@ -11,7 +11,7 @@ namespace VodoDizudad.Game.Core;
 public sealed class ScreenPreview : Component, IUpdate
 {
     public ScreenType screen;
-    /// <summary>Which state of the screen to show ("hats", "rare", "popup", "a", "open", ...), after a colon in
+    /// <summary>Which state of the screen to show ("hats", "rare", "popup", "bundle", "a", "open", ...), after a colon in
     /// the option: --screen ShopRoom:hats.</summary>
     public string variant = "";
     public bool opened;
@@ -122,6 +122,7 @@ public sealed class ScreenPreview : Component, IUpdate
             case "hats": shop.SetShopProductType(1); break;
             case "vehicles": shop.SetShopProductType(2); break;
             case "popup": shop.SetShopProductType(1); shop.SelectItem(14); break;
+            case "bundle": shop.SetShopProductType(0); shop.SelectItem(25); break;
         }
     }
 

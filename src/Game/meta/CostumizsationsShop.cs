@@ -337,11 +337,15 @@ public sealed class CostumizsationsShop : Component
 
     private void OpenBundleOffer()
     {
+        var iap = Services.IAPManager.agent;
+        if (iap != null) { iap.SetBundle(true); return; }
         if (bundlePanel != null) bundlePanel.SetActive(true);
     }
 
     public void CloseBundleOffer()
     {
+        var iap = Services.IAPManager.agent;
+        if (iap != null) { iap.SetBundle(false); return; }
         if (bundlePanel != null) bundlePanel.SetActive(false);
     }
 

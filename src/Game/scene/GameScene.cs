@@ -150,6 +150,7 @@ public sealed class GameScene : ISceneBuilder
 
         var hud = ScreensBuilder.Build(world, content, camera);
         SettingsCardBuilder.Build(world, switches);
+        ScreensBuilder.Store(world, content, hud);
         tap.startControl = hud.StartControl;
         CityBuilder.Build(world, content.City, hud.Screens, camera, character, tap);
         ChestRoomBuilder.Build(world, content.Chests, WardrobeContent.Default, hud.Screens, hud.UI, camera);

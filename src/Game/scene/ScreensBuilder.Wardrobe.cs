@@ -214,11 +214,15 @@ public static partial class ScreensBuilder
             if (id < icons[t].Length) pic.Sprite = icons[t][id];
             pic.PreserveAspect = true; pic.RaycastTarget = false;
         }
-        Label(world, card, "Bundle Note", At(0.5f, 1f, 0f, -262f, 420f, 40f), "Two skins and a hat, yours for good", Small, TextDark, shadow: false);
+        Label(world, card, "Bundle Note", At(0.5f, 1f, 0f, -250f, 420f, 34f), "Two skins, a hat and 10000<size=22><sprite=0>", Small, TextDark, shadow: false);
+        Label(world, card, "Bundle Note Ads", At(0.5f, 1f, 0f, -284f, 420f, 30f), "and no more adverts, for good", Tiny, TextMuted, shadow: false);
         var status = Label(world, card, "Bundle Status", At(0.5f, 0f, 0f, 150f, 420f, 34f), "", Tiny, TextMuted, shadow: false);
         var buy = Button(world, card, "Bundle Buy Button", At(0.5f, 0f, 0f, 88f, 260f, 84f), content.bundlePrice.Length > 0 ? content.bundlePrice : "BUY", ButtonStyle.Rewarded, GameIcons.Star);
-        OnClick(buy, () => status.SetPlainText("The store cannot take payments yet"));
+        // Bound to the store's purchase once the store is built; until then it says so.
+        OnClick(buy, () => status.SetPlainText("The store is not open yet"));
         var close = Button(world, card, "Bundle Close Button", At(0.5f, 0f, 0f, 26f, 200f, 56f), "Not now", ButtonStyle.Plain, -1, Body);
+        var closeText = ButtonLabel(close);
+        if (closeText != null) closeText.Color = TextMuted; // light text does not read on the light card
         OnClick(close, () => { status.SetPlainText(""); shop.CloseBundleOffer(); });
         holder.GameObject.SetActive(false);
         shop.bundlePanel = holder.GameObject;

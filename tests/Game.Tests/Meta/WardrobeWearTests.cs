@@ -72,13 +72,27 @@ public class WardrobeWearTests
     [InlineData(7, 13, false, 7, 13)]   // not bundle items: untouched
     public void Bundle_items_are_taken_back_only_once_the_store_says_they_are_not_owned(int skin, int hat, bool owned, int skinAfter, int hatAfter)
     {
-        var host = GameHost.Start(0, w => { w.Prefs.SetInt(SavedKeys.SELECTED_SKIN, skin); w.Prefs.SetInt(SavedKeys.SELECTED_HAT, hat); });
+        var host = GameHost.Start(0, w =>
+        {
+            w.Prefs.SetInt(SavedKeys.SELECTED_SKIN, skin);
+            w.Prefs.SetInt(SavedKeys.SELECTED_HAT, hat);
+            // A store whose key file cannot be read never starts, so it never answers on its own.
+            w.App.PersistentDataPath = StoreThatCannotStart();
+        });
         var prefs = host.World.Prefs;
         // No answer yet: nothing is taken away.
         Assert.Equal((skin, hat), (prefs.GetInt(SavedKeys.SELECTED_SKIN, 0), prefs.GetInt(SavedKeys.SELECTED_HAT, 0)));
         BundleStore.Answer(owned);
         Assert.Equal((skinAfter, hatAfter), (prefs.GetInt(SavedKeys.SELECTED_SKIN, 0), prefs.GetInt(SavedKeys.SELECTED_HAT, 0)));
         Assert.Equal(skinAfter, CustomizationManager.agent!.wornSkin);
+    }
+
+    private static string StoreThatCannotStart()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "no-store-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, Game.Services.Store.LocalStore.FolderName));
+        File.WriteAllText(Path.Combine(dir, Game.Services.Store.LocalStore.FolderName, Game.Services.Store.LocalStore.KeyFileName), "not a key");
+        return dir;
     }
 
     private static string WithEdit(string find, string replace)
