@@ -181,12 +181,14 @@ public sealed class InAppPurchasesInitializer : Component, IStoreListener
     {
         attributionRevenues.Add(revenue);
         Log.Info("attribution: af_purchase af_revenue=" + revenue);
-        AttributionEvent?.Invoke("af_purchase", new[]
+        var parameters = new[]
         {
             new KeyValuePair<string, string>("af_currency", "USD"),
             new KeyValuePair<string, string>("af_revenue", revenue),
             new KeyValuePair<string, string>("af_quantity", "1"),
-        });
+        };
+        AttributionSdk.agent?.TrackEvent("af_purchase", new Dictionary<string, string>(parameters));
+        AttributionEvent?.Invoke("af_purchase", parameters);
     }
 
     // ------------------------------------------------------------------ the game's requests

@@ -27,6 +27,8 @@ public class StorePurchaseTests
         Assert.True(IAPManager.NoAdsOwned);
         Assert.False(IAPManager.agent!.noAdsBtn!.ActiveSelf);
         Assert.Equal(new[] { "3.99" }, Iap.attributionRevenues);
+        AttributionSdk.agent!.Flush();
+        Assert.Contains("\"event\":\"af_purchase\"", System.IO.File.ReadAllText(Path.Combine(dir, "analytics", "attribution.jsonl")));
         Assert.Equal(1, host.World.Prefs.GetInt(SavedKeys.NO_ADS_PURCHASE_SENT, 0));
         Assert.Single(Files(dir, "receipts"));
         Assert.Empty(Files(dir, "pending"));
