@@ -32,7 +32,7 @@ public static partial class ScreensBuilder
         SideLabel(world, noAds, "NO ADS");
         OnClick(noAds, iap.BuyNoAds);
         // A small tag like the side buttons' names: plain text did not read on the road.
-        var restoreTag = Round(world, panel, "Restore Button", At(1f, 0f, -70f, 500f, 128f, 40f), PanelDark with { a = 0.85f }, 20f, 2f);
+        var restoreTag = Round(world, panel, "Restore Button", At(1f, 0f, -62f, 504f, 112f, 38f), PanelDark with { a = 0.85f }, 20f, 2f);
         restoreTag.RaycastTarget = true;
         var restore = restoreTag.GameObject.AddComponent<Button>();
         Label(world, restoreTag, "Text", Fill(8f, 2f, 8f, 2f), "RESTORE", Tiny, TextLight);
