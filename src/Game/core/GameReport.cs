@@ -21,6 +21,7 @@ public static class GameReport
     public const string FinishedLotsField = "finishedLots";
     public const string RopeField = "rope";
     public const string CityOpensField = "cityOpens";
+    public const string OwnedVehiclesField = "ownedVehicles";
 
     /// <summary>Puts every field in its place before the run starts. The saved level and the gems are read
     /// from the world's store when the report is written.</summary>
@@ -40,6 +41,16 @@ public static class GameReport
         report.SetSource(FinishedLotsField, () => Meta.CityManager.agent?.FinishedLots ?? 0);
         report.SetSource(RopeField, () => world.Prefs.GetInt(SavedKeys.TTL_Y, 0));
         report.SetSource(CityOpensField, () => Meta.CityManager.agent?.OpenCount ?? 0);
+        report.SetSource(OwnedVehiclesField, () => OwnedVehicles(world));
+    }
+
+    /// <summary>How many of the vehicles the save holds as owned.</summary>
+    public static int OwnedVehicles(World world)
+    {
+        int n = 0;
+        for (int id = 1; id <= Vehicles.VehicleCatalog.VehicleCount; id++)
+            if (world.Prefs.GetInt(SavedKeys.Owned(SavedKeys.VEH_PREFIX, id), 0) == 1) n++;
+        return n;
     }
 
     /// <summary>The race challenge's saved figures, read from the store when the report is written: the stage
