@@ -142,7 +142,7 @@ public static partial class ScreensBuilder
         var ask = Round(world, video, "Message Back", At(0.5f, 0f, 0f, 290f, 420f, 56f), PanelDark with { a = 0.7f }, 28f);
         Label(world, ask, "Message", Fill(16f, 4f, 16f, 4f), "Watch a video and it's yours", Small, TextLight);
         var unlock = Button(world, video, "Unlock Button", At(0.5f, 0f, 0f, 190f, 380f, 104f), "GET IT", ButtonStyle.Rewarded);
-        unlock.OnClick.AddListener(() => Ads_Manager.agent?.ShowRewardedVideo(REWARD_TYPE.Unlock_Skin, ui.UnlockNewVehicle));
+        unlock.OnClick.AddListener(() => RewardedVideoManager.agent?.UnlockNewVehicle());
         var no = Button(world, video, "Action Button", At(0.5f, 0f, 0f, 80f, 260f, 64f), "No, thanks", ButtonStyle.Plain, -1, Body);
         no.OnClick.AddListener(() => ui.LeaveFrame(ScreenType.NewVeh, ui.CloseVehScreen));
         video.GameObject.SetActive(false);

@@ -130,7 +130,7 @@ public sealed partial class UIManager
     public void AskMoreProgression()
     {
         if (ProgressBarMoving) return;
-        Ads_Manager.agent?.ShowRewardedVideo(REWARD_TYPE.Skin_Progression, RewardMoreProgression);
+        RewardedVideoManager.agent?.AddSkinProgress();
     }
 
     /// <summary>After the extra-step video: one more step on the track shown last; when that completes it the
