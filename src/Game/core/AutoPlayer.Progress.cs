@@ -52,4 +52,25 @@ public sealed partial class AutoPlayer
         }
         return null;
     }
+
+    private float _progressScreenAt = -1f;
+
+    /// <summary>Between levels, a new-vehicle screen or a look offer over the menu (won on results that were
+    /// cut short): it takes them as on the results. False on any other screen.</summary>
+    private bool PlayProgressScreens(Engine.Input.InputFeed feed)
+    {
+        var controller = UIManager.agent?.uiScreenController;
+        var type = controller?.currentScreen ?? ScreenType.MainMenu;
+        if (controller == null || (type != ScreenType.NewVeh && type != ScreenType.NewCharacterOffer)) { _progressScreenAt = -1f; return false; }
+        var screen = controller.Screen(type);
+        if (screen == null || !screen.IsShown) return true;
+        if (_progressScreenAt < 0f) _progressScreenAt = Clock.Time;
+        if (Clock.Time - _progressScreenAt < tapDelay) return true;
+        string? name = ProgressButtonFor(type);
+        var b = name != null ? screen.FindReadyButton(name) : null;
+        if (b == null) return true;
+        TapCanvas(feed, b.Rect.CanvasBounds.Center);
+        _progressScreenAt = Clock.Time;
+        return true;
+    }
 }

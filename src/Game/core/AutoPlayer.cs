@@ -79,7 +79,7 @@ public sealed partial class AutoPlayer : Component, IUpdate
         if (!character.isPlaying)
         {
             Lift(feed, cx, y);
-            if (PlayCityScreens(feed)) return;
+            if (PlayCityScreens(feed) || PlayProgressScreens(feed)) return;
             bool ready = !LoadingUI.isLoading && !gm.isRestarting && character.follower != null && character.follower.Spline != null;
             if (!ready) { _readySince = -1f; return; }
             if (VisitShop()) { _readySince = -1f; return; }

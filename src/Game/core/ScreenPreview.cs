@@ -57,6 +57,9 @@ public sealed class ScreenPreview : Component, IUpdate
                 ui.collectedGems = 24;
                 ui.DisplayScoreSequence(24, 95);
                 controller.SetScreen(ScreenType.Win, true, false);
+                // The bar held half-way through its fill, so a screenshot shows it moving.
+                if (variant is "skin" or "vehicle")
+                    World.Tweens.DelayedCall(variant == "skin" ? 0.5f : 0.7f, () => Clock.TimeScale = 0f);
                 break;
             case ScreenType.Lose:
                 controller.SetScreen(ScreenType.Lose, true, true);
@@ -101,8 +104,9 @@ public sealed class ScreenPreview : Component, IUpdate
         Log.Info($"screen preview: {screen}{(variant.Length > 0 ? ":" + variant : "")}");
     }
 
-    // The results' reward track in a given state: "skin" (the look bar at 40%), "offer" (the look bar's last
-    // step, which opens the offer), "vehicle" (the first ride at a third); the plain results take the save's.
+    // The results' reward track in a given state: "skin" (the look bar going from 40% to 60%), "offer" (the
+    // look bar's last step, which opens the offer), "vehicle" (the first ride going from a third to two);
+    // the plain results take the save's.
     private void PrepareTrack(UIManager ui)
     {
         var prefs = World.Prefs;
@@ -124,6 +128,8 @@ public sealed class ScreenPreview : Component, IUpdate
         int id = ride?.vehID ?? 1;
         if (variant == "control")
         {
+            // The control group's variant: it rides vehicle 5, the one its pop-up shows.
+            if (Services.Ads_Manager.agent != null) Services.Ads_Manager.agent.config2 = 0;
             controller.SetScreen(ScreenType.Win, true, false);
             ui.ControlGroupPopUp();
             return;

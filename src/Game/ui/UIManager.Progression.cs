@@ -52,6 +52,9 @@ public sealed partial class UIManager
 
     private Tween _barTween;
     private bool _barCompleted, _vehicleNeedsVideo;
+    // A vehicle completed on results that were cut short: its screen waits for the next menu.
+    private VehicleReward? _announce;
+    private bool _offerPending;
     private Action? _vehicleNext;
     private readonly Action _vehicleNextDefault, _restartFromVehicle, _closeControlPopUp, _restartAfterUnlock,
         _characterBarDone, _vehicleBarDone, _showMoreButtons, _startCharacterBar, _startVehicleBar;
@@ -191,6 +194,7 @@ public sealed partial class UIManager
                 prefs.SetInt(SavedKeys.PROGRESSION_STEPS, 0);
                 shouldShowOffer = true;
                 completed = true;
+                _offerPending = true;
             }
         }
         // Whole percents worked out before dividing: 3 of 5 reads 60%, not 60.000004%.
@@ -209,8 +213,12 @@ public sealed partial class UIManager
 
     private void CharacterBarDone()
     {
-        if (_barCompleted && uiScreenController?.currentScreen == ScreenType.Win) ShowCharacterOfferB();
-        else if (_barCompleted) return;
+        if (_barCompleted && uiScreenController?.currentScreen == ScreenType.Win)
+        {
+            _offerPending = false;
+            ShowCharacterOfferB();
+        }
+        else if (_barCompleted) return; // results cut short: the next menu opens the offer
         else PlayCurrentScreenNextAnimation(false);
     }
 
@@ -283,6 +291,7 @@ public sealed partial class UIManager
             if (_vehicleNeedsVideo) cachedReward = reward;
             else Own(reward.vehID);
             prefs.SetInt(SavedKeys.VEHICLE_STEPS, 0);
+            _announce = reward;
         }
         float from = Math.Min(1f, s / (float)steps), to = Math.Min(1f, (s + 1) / (float)steps);
         SetVehicleBar(from);
@@ -329,12 +338,10 @@ public sealed partial class UIManager
             PlayCurrentScreenNextAnimation();
             return;
         }
-        // The screen opens over the results only; results replaced meanwhile leave a video unlock unasked.
-        if (uiScreenController?.currentScreen != ScreenType.Win)
-        {
-            cachedReward = null;
-            return;
-        }
+        // The screen opens over the results only; results replaced meanwhile (a race challenge's window) leave
+        // it to the menu the next level starts on.
+        if (uiScreenController?.currentScreen != ScreenType.Win) return;
+        _announce = null;
         PresentVehicle(reward.vehID);
         ShowUnlockedVehScreen(_vehicleNeedsVideo);
         if (!_vehicleNeedsVideo) SetVehicleNext(_restartFromVehicle);
@@ -440,12 +447,27 @@ public sealed partial class UIManager
     private void ResetProgression()
     {
         SetVehicleNext(null);
-        cachedReward = null;
         if (controlGroupPopUpShowing)
         {
             controlGroupPopUpShowing = false;
             SetSurface(uiScreenController?.Screen(ScreenType.NewVeh), false);
         }
+        var announce = _announce;
+        _announce = null;
+        bool offer = _offerPending;
+        _offerPending = false;
+        if (announce == null)
+        {
+            cachedReward = null;
+            // A full look bar on results that were cut short: its offer opens over the menu instead.
+            if (offer) ShowCharacterOfferB();
+            return;
+        }
+        // The new vehicle the last results had no time to show, over the menu: its way out leads back there,
+        // and a vehicle still waiting for its video can be had from here.
+        bool video = cachedReward == announce;
+        PresentVehicle(announce.vehID);
+        ShowUnlockedVehScreen(video);
     }
 
     // ---------------------------------------------------------------- the control group's pop-up

@@ -56,6 +56,23 @@ public class ProgressionTests
         Assert.All(offered, id => Assert.Contains(id, trackLooks));
     }
 
+    [Fact]
+    public void A_full_look_bar_on_results_cut_short_opens_its_offer_on_the_next_menu_and_it_closes_back_there()
+    {
+        var host = GameHost.Start(3, w => { w.Prefs.SetInt(SavedKeys.StartPoint, 1); w.Prefs.SetInt(SavedKeys.PROGRESSION_STEPS, 4); });
+        var ui = host.UI;
+        var screens = ui.uiScreenController!;
+        ShowResults(host);
+        screens.SetScreen(ScreenType.RaceChallange, false, false);
+        host.Seconds(1.2f);
+        Assert.Equal(0, ui.characterOffersOpened);
+        ui.ResetUI();
+        Assert.Equal(ScreenType.NewCharacterOffer, screens.currentScreen);
+        host.Seconds(1.5f);
+        Assert.True(host.Press("Action Button"));
+        Assert.Equal(ScreenType.MainMenu, screens.currentScreen);
+    }
+
     [Theory]
     [InlineData(0, "0%")]
     [InlineData(1, "20%")]
@@ -217,7 +234,7 @@ public class ProgressionTests
     }
 
     [Fact]
-    public void Results_cut_short_while_the_bar_fills_still_unlock_the_ride_without_opening_its_screen_over_the_next_one()
+    public void Results_cut_short_while_the_bar_fills_still_unlock_the_ride_and_the_next_menu_shows_it()
     {
         var host = GameHost.Start(3, w => w.Prefs.SetInt(SavedKeys.VEHICLE_STEPS, 2));
         var ui = host.UI;
@@ -229,6 +246,16 @@ public class ProgressionTests
         Assert.Equal(0, Pref(host, SavedKeys.VEHICLE_STEPS));
         Assert.Equal(1, Pref(host, SavedKeys.StartPoint));
         Assert.Equal(ScreenType.RaceChallange, ui.uiScreenController.currentScreen);
+
+        // The next level's menu shows it, and its way out leads back to the menu.
+        ui.ResetUI();
+        host.Seconds(1f);
+        Assert.Equal(ScreenType.NewVeh, ui.uiScreenController.currentScreen);
+        Assert.True(ui.vehProgressionNRV!.ActiveSelf);
+        Assert.True(host.Press("Action Button"));
+        Assert.Equal(ScreenType.MainMenu, ui.uiScreenController.currentScreen);
+        ui.ResetUI();
+        Assert.Equal(ScreenType.MainMenu, ui.uiScreenController.currentScreen); // once
     }
 
     [Fact]
