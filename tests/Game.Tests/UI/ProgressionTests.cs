@@ -295,7 +295,7 @@ public class ProgressionTests
         Assert.True(ui.IsScreenShowing(ScreenType.NewVeh));
         Assert.False(ui.IsScreenShowing(ScreenType.Win));
         Assert.True(ui.vehProgressionNRV!.ActiveSelf);
-        ui.newVehicleNextButton!.Click();
+        WayOutTests.Esc(host); // Esc takes its button, as a click does
         Assert.False(ui.IsScreenShowing(ScreenType.NewVeh));
         Assert.True(ui.IsScreenShowing(ScreenType.Win));
         for (int id = 1; id <= 5; id++) Assert.Equal(0, Pref(host, "VEH_" + id));
@@ -307,7 +307,7 @@ public class ProgressionTests
         ShowResults(host);
         host.Seconds(1.2f);
         Assert.Equal(ScreenType.NewVeh, screens.currentScreen);
-        ui.newVehicleNextButton.Click();
+        ui.newVehicleNextButton!.Click();
         Assert.True(host.GM.isRestarting);
         // The pop-up's old close did not run as well: it would have stopped this screen's light and shown
         // the results under it.
