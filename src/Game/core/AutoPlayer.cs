@@ -81,7 +81,7 @@ public sealed partial class AutoPlayer : Component, IUpdate
         {
             Lift(feed, cx, y);
             if (DismissReminder(feed)) return;
-            if (PlayCityScreens(feed)) return;
+            if (PlayCityScreens(feed) || PlayProgressScreens(feed)) return;
             bool ready = !LoadingUI.isLoading && !gm.isRestarting && character.follower != null && character.follower.Spline != null;
             if (!ready) { _readySince = -1f; return; }
             if (VisitShop() || VisitStore()) { _readySince = -1f; return; }
@@ -274,9 +274,9 @@ public sealed partial class AutoPlayer : Component, IUpdate
     }
 
     // What a player presses on each screen after a run: collect, retry, decline offers, carry on.
-    private static string? ButtonFor(ScreenType screen) => screen switch
+    private string? ButtonFor(ScreenType screen) => screen switch
     {
-        ScreenType.Win => "Collect Button",
+        ScreenType.Win or ScreenType.NewVeh or ScreenType.NewCharacterOffer => ProgressButtonFor(screen),
         ScreenType.Lose => "Retry Button",
         ScreenType.RaceChallange => RaceChallangeUI.agent is { nextButton.ActiveSelf: true } ? "Next Race" : "Continue",
         _ => UIScreen.WayOut(screen),
@@ -288,7 +288,8 @@ public sealed partial class AutoPlayer : Component, IUpdate
         var ui = UIManager.agent;
         var controller = ui?.uiScreenController;
         if (ui == null || controller == null) return;
-        var type = controller.currentScreen;
+        // The control group's pop-up is drawn over the screen that stays current.
+        var type = ui.controlGroupPopUpShowing ? ScreenType.NewVeh : controller.currentScreen;
         string? name = ButtonFor(type);
         var screen = controller.Screen(type);
         if (name == null || screen == null || !screen.IsShown) return;

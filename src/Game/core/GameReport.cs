@@ -27,6 +27,7 @@ public static class GameReport
     public const string ChestRoomsOpenedField = "chestRoomsOpened";
     /// <summary>Store purchases granted in this run (restores not counted).</summary>
     public const string PurchasesField = "purchases";
+    public const string OwnedVehiclesField = "ownedVehicles";
 
     /// <summary>Puts every field in its place before the run starts. The saved level and the gems are read
     /// from the world's store when the report is written.</summary>
@@ -51,6 +52,16 @@ public static class GameReport
         report.SetSource(ScoreLevelField, () => world.Prefs.GetInt(SavedKeys.SCORE_LVL, SavedKeys.SCORE_LVL_Default));
         report.SetSource(KeysField, () => world.Prefs.GetInt(SavedKeys.KEYS_COUNT, 0));
         report.SetSource(ChestRoomsOpenedField, () => Meta.ChestRoomController.ins?.visits ?? 0);
+        report.SetSource(OwnedVehiclesField, () => OwnedVehicles(world));
+    }
+
+    /// <summary>How many of the vehicles the save holds as owned.</summary>
+    public static int OwnedVehicles(World world)
+    {
+        int n = 0;
+        for (int id = 1; id <= Vehicles.VehicleCatalog.VehicleCount; id++)
+            if (world.Prefs.GetInt(SavedKeys.Owned(SavedKeys.VEH_PREFIX, id), 0) == 1) n++;
+        return n;
     }
 
     /// <summary>The race challenge's saved figures, read from the store when the report is written: the stage

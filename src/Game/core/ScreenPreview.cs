@@ -53,9 +53,13 @@ public sealed class ScreenPreview : Component, IUpdate
             case ScreenType.MainMenu:
                 break;
             case ScreenType.Win:
+                PrepareTrack(ui);
                 ui.collectedGems = 24;
                 ui.DisplayScoreSequence(24, 95);
                 controller.SetScreen(ScreenType.Win, true, false);
+                // The bar held half-way through its fill, so a screenshot shows it moving.
+                if (variant is "skin" or "vehicle")
+                    World.Tweens.DelayedCall(variant == "skin" ? 0.5f : 0.7f, () => Clock.TimeScale = 0f);
                 break;
             case ScreenType.Lose:
                 controller.SetScreen(ScreenType.Lose, true, true);
@@ -73,6 +77,9 @@ public sealed class ScreenPreview : Component, IUpdate
                 ui.EnableChestRoom();
                 // ChestRoom:open opens a gem chest, an empty one and the best prize's.
                 if (variant == "open") World.Tweens.DelayedCall(0.6f, OpenOneChestOfEach);
+                break;
+            case ScreenType.NewVeh:
+                ShowNewVehicle(ui, controller);
                 break;
             case ScreenType.ShopRoom:
                 OpenShop();
@@ -97,6 +104,41 @@ public sealed class ScreenPreview : Component, IUpdate
                 break;
         }
         Log.Info($"screen preview: {screen}{(variant.Length > 0 ? ":" + variant : "")}");
+    }
+
+    // The results' reward track in a given state: "skin" (the look bar going from 40% to 60%), "offer" (the
+    // look bar's last step, which opens the offer), "vehicle" (the first ride going from a third to two);
+    // the plain results take the save's.
+    private void PrepareTrack(UIManager ui)
+    {
+        var prefs = World.Prefs;
+        int look = Array.FindIndex(ui.progressionRewardsControl, e => !e.isVehicle);
+        int ride = Array.FindIndex(ui.progressionRewardsControl, e => e.isVehicle);
+        switch (variant)
+        {
+            case "skin" when look >= 0: prefs.SetInt(SavedKeys.StartPoint, look); prefs.SetInt(SavedKeys.PROGRESSION_STEPS, 2); break;
+            case "offer" when look >= 0: prefs.SetInt(SavedKeys.StartPoint, look); prefs.SetInt(SavedKeys.PROGRESSION_STEPS, 4); break;
+            case "vehicle" when ride >= 0: prefs.SetInt(SavedKeys.StartPoint, ride); prefs.SetInt(SavedKeys.VEHICLE_STEPS, 1); break;
+        }
+    }
+
+    // The new-vehicle screen: already the player's (plain), waiting for its video ("video"), or the control
+    // group's pop-up over the results ("control").
+    private void ShowNewVehicle(UIManager ui, UIScreenController controller)
+    {
+        var ride = Array.Find(ui.progressionRewardsControl, e => e.isVehicle)?.vehicleReward;
+        int id = ride?.vehID ?? 1;
+        if (variant == "control")
+        {
+            // The control group's variant: it rides vehicle 5, the one its pop-up shows.
+            if (Services.Ads_Manager.agent != null) Services.Ads_Manager.agent.config2 = 0;
+            controller.SetScreen(ScreenType.Win, true, false);
+            ui.ControlGroupPopUp();
+            return;
+        }
+        ui.PresentVehicle(id);
+        if (variant == "video" && ride != null) ui.cachedReward = ride;
+        ui.ShowUnlockedVehScreen(variant == "video");
     }
 
     // The shop on a tab, on the rare band paged over, or with the purchase pop-up showing its preview.

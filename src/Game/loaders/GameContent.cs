@@ -25,11 +25,20 @@ public sealed class GameContent
     public Vehicles.VehicleCatalogData Vehicles = new();
     public CitySpec City = new();
     public ChestsSpec Chests = ChestsSpec.Fallback();
+    /// <summary>The results' reward track (progression/progression.json); empty when the folder is missing.</summary>
+    public ProgressionContent.Data Progression = new();
 
     private static readonly object s_lock = new();
     private static GameContent? s_default;
 
-    public static GameContent Load(string contentDirectory) => new()
+    public static GameContent Load(string contentDirectory)
+    {
+        var content = LoadParts(contentDirectory);
+        content.Progression = ProgressionContent.LoadOrEmpty(contentDirectory, content.Vehicles);
+        return content;
+    }
+
+    private static GameContent LoadParts(string contentDirectory) => new()
     {
         Directory = contentDirectory,
         Levels = LevelTemplateLoader.LoadDirectory(Path.Combine(contentDirectory, "levels")),

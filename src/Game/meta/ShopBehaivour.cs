@@ -313,10 +313,12 @@ public sealed class ShopBehaivour : Component
         World.Tweens.DelayedCall(0.5f, CloseOffer, TweenUpdate.Unscaled);
     }
 
+    // The interface decides where an ended offer leads: the results it came from, or the menu.
     private void CloseOffer()
     {
-        DisableCharacterOffer();
-        UIManager.agent?.uiScreenController?.SetScreen(ScreenType.MainMenu, false, false);
+        var ui = UIManager.agent;
+        if (ui != null) ui.CloseCharacterOffer();
+        else DisableCharacterOffer();
     }
 
     public void UnlockCharacterWithID(int id) => StartSequence(UnlockWithDelay(id));

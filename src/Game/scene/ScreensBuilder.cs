@@ -45,11 +45,11 @@ public static partial class ScreensBuilder
         screens[(int)ScreenType.ShopRoom] = ShopRoom(world, canvas, ui, out var wardrobe);
         screens[(int)ScreenType.Gameplay] = Gameplay(world, canvas, ui);
         screens[(int)ScreenType.Lose] = Lose(world, canvas);
-        screens[(int)ScreenType.Win] = Win(world, canvas, ui);
+        screens[(int)ScreenType.Win] = Win(world, canvas, ui, content);
         screens[(int)ScreenType.CharacterOffer] = CharacterOffer(world, canvas, wardrobe);
         screens[(int)ScreenType.HatOffer] = HatOffer(world, canvas, ui);
         screens[(int)ScreenType.ChestRoom] = ChestRoomBuilder.Screen(world, canvas, ui);
-        screens[(int)ScreenType.NewVeh] = Frame(world, canvas, ScreenType.NewVeh, "NEW RIDE", "A new vehicle joins your garage.", GameIcons.Speed, "CONTINUE", () => controller.SetScreen(ScreenType.Win, true, false), ui);
+        screens[(int)ScreenType.NewVeh] = NewVehicle(world, canvas, ui);
         screens[(int)ScreenType.Leaderboard] = Leaderboard(world, canvas, content, ui);
         screens[(int)ScreenType.NewCharacterOffer] = NewCharacterOffer(world, canvas, wardrobe);
         screens[(int)ScreenType.VodoDizudad] = CityBuilder.CityScreen(world, canvas);
@@ -409,7 +409,7 @@ public static partial class ScreensBuilder
 
     // ---------------------------------------------------------------- win (results)
 
-    private static UIScreen Win(World world, Canvas root, UIManager ui)
+    private static UIScreen Win(World world, Canvas root, UIManager ui, GameContent content)
     {
         var screen = NewScreen(world, root, ScreenType.Win, out var panel);
         DimBackdrop(world, panel, "Dim", 0.5f);
@@ -424,17 +424,7 @@ public static partial class ScreensBuilder
         ui.endScore = Label(world, card, "Score", At(0.5f, 1f, 0f, -116f, 400f, 84f), "0", Huge, AccentYellow);
         Round(world, card, "Divider", At(0.5f, 1f, 0f, -172f, 340f, 4f), new Color(1f, 1f, 1f, 0.12f), 2f);
 
-        // Progression panel: filled toward the next character; its third child is the claim panel.
-        var progression = Panel(world, panel, "Progression", At(0.5f, 1f, 0f, -630f, 400f, 96f), PanelDark);
-        ui.characterProgressionScreen = progression.GameObject;
-        Label(world, progression, "Caption", At(0.5f, 1f, 0f, -28f, 360f, 32f), "NEW CHARACTER", Small, TextLight);
-        var progressBar = Bar(world, progression, "Bar", At(0.5f, 0f, -30f, 32f, 280f, 24f), AccentWarm, 0f);
-        ui.progressionFill = BarFill(progressBar);
-        ui.progressionPercent = Label(world, progression, "Percent", At(1f, 0f, -52f, 32f, 80f, 32f), "0%", Small, AccentYellow);
-        var claim = Ui.Add<UiRect>(world, progression, "Claim", Fill());
-        var unlock = Button(world, claim, "Unlock Button", At(0.5f, 0f, 0f, 34f, 260f, 60f), "UNLOCK", ButtonStyle.Rewarded, -1, Body);
-        claim.GameObject.SetActive(false);
-        progression.GameObject.SetActive(false);
+        var more = ProgressionPanel(world, panel, ui, content);
 
         // Reward: the number with the gem (on the card), the double offer and the plain collect.
         var reward = Ui.Add<UiRect>(world, panel, "Gem Reward", At(0.5f, 1f, 0f, -660f, 460f, 480f));
@@ -454,7 +444,7 @@ public static partial class ScreensBuilder
 
         Finish(screen, new[]
         {
-            Rewarded(unlock, null, 0f),
+            Rewarded(more, null, 0f),
             Unused(world, panel, "Unused Offer"),
             Rewarded(x2, collect, DeclineDelay),
         }, spin);

@@ -14,7 +14,7 @@ public sealed class RewardedVideoManager : Component
     public const int MoreHammersReward = 3;
     public StringCharacter? _stringCharacter;
 
-    private readonly Action _collectx2, _revive, _skip, _unlockHat, _startWithMoto, _startRace, _moreHammers;
+    private readonly Action _collectx2, _revive, _skip, _unlockHat, _startWithMoto, _startRace, _moreHammers, _moreProgression, _unlockVehicle;
     private readonly Action _moreKeys = () => Meta.ChestRoomController.ins?.AddKey();
     private readonly Action _upgradeSpeed = () => Meta.UpgradeManager.agent?.ForceUpgradeSpeed();
     private readonly Action _upgradeScore = () => Meta.UpgradeManager.agent?.ForceUpgradeScore();
@@ -28,6 +28,8 @@ public sealed class RewardedVideoManager : Component
         _startRace = PayRaceStart;
         _startWithMoto = () => (_stringCharacter ?? PlaySceneManager.agent?._stringCharacter)?.StartWithMoto();
         _moreHammers = () => { var city = Meta.CityManager.agent; if (city != null) city.hammerCount = MoreHammersReward; };
+        _moreProgression = () => UIManager.agent?.RewardMoreProgression();
+        _unlockVehicle = () => UIManager.agent?.UnlockNewVehicle();
     }
 
     protected override void Awake()
@@ -101,6 +103,13 @@ public sealed class RewardedVideoManager : Component
         World.Prefs.SetInt(SavedKeys.IS_RACE_CHALLANGE, 1);
         GameManager.agent?.Restart(false);
     }
+
+    /// <summary>One more step on the results' reward track.</summary>
+    public void AddSkinProgress() => Show(REWARD_TYPE.Skin_Progression, _moreProgression);
+
+    /// <summary>The new-vehicle screen's video: the vehicle waiting for it is unlocked. It goes out under the
+    /// skin placement, as the advert service has it.</summary>
+    public void UnlockNewVehicle() => Show(REWARD_TYPE.Unlock_Skin, _unlockVehicle);
 
     /// <summary>Three more hammers for the city.</summary>
     public void MoreHammers() => Show(REWARD_TYPE.MoreHammers, _moreHammers);

@@ -28,6 +28,13 @@ public sealed class BackKey : Component, IUpdate
             return true;
         }
 
+        // The control group's vehicle pop-up lies over the screen that stays current: its button is the way out.
+        if (ui.controlGroupPopUpShowing)
+        {
+            ui.VehicleNextPressed();
+            return true;
+        }
+
         var type = controller.currentScreen;
         string? way = UIScreen.WayOut(type);
         if (way != null)

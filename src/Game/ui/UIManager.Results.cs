@@ -15,9 +15,8 @@ public sealed partial class UIManager
     public const string TotalFormat = "+{0}<size=34><sprite=0>";
 
     public GameObject? characterProgressionScreen, gemRewardScreen;
-    public Label? endScore, totalGems, collectx2text, progressionPercent;
+    public Label? endScore, totalGems, collectx2text;
     public UiRect? multiplier;
-    public Image? progressionFill;
     public GameObject? collectx2Button, collectButton, nothxcollect;
     public int totalGemsAmount;
     public bool collected;
@@ -93,9 +92,9 @@ public sealed partial class UIManager
         characterProgressionScreen?.SetActive(true);
         if (collectx2Button != null) collectx2Button.Transform.LocalScale = new Vector3(0.1f);
         int rate = Math.Max(1, characterRVRate);
-        int x = Math.Clamp(World.Prefs.GetInt(SavedKeys.PROGRESSION_STEPS, 0) + 1, 0, rate) - 1;
-        if (progressionFill != null) progressionFill.FillAmount = (float)x / rate;
-        progressionPercent?.SetPlainText(string.Format(CultureInfo.InvariantCulture, "{0}%", (float)x / rate * 100f));
+        int x = Math.Clamp(SavedCounts.Add(World.Prefs.GetInt(SavedKeys.PROGRESSION_STEPS, 0), 1), 0, rate) - 1;
+        if (characterSlider != null) characterSlider.FillAmount = Math.Max(0, x) / (float)rate;
+        characterSliderPercentageText?.SetPlainText(Percent(Math.Max(0, x) * 100 / rate));
         if (characterProgressionScreen != null && characterProgressionScreen.Transform.ChildCount > 2)
             characterProgressionScreen.Transform.GetChild(2).GameObject.SetActive(false);
         collectx2Button?.SetActive(false);
@@ -187,9 +186,6 @@ public sealed partial class UIManager
             return views != null && (uint)i < (uint)views.Length ? views[i]?.uiScreen : null;
         }
     }
-
-    /// <summary>The progression panel's reward step; false while no progression reward is on offer.</summary>
-    public bool ProgressReward(bool shouldSkip) => false;
 
     /// <summary>Pays the run's gems (collect and decline buttons; the double-reward video doubles the amount
     /// first): the icons fly, the counter runs, and the game restarts into the next level.</summary>
@@ -309,8 +305,6 @@ public sealed partial class UIManager
         else uiScreenController?.SetScreen(ScreenType.Win, true, false);
     }
 
-    public void ControlGroupPopUp() => controlGroupPopUps++;
-
     private static GameObject? FirstChild(GameObject? go) => go != null && go.Transform.ChildCount > 0 ? go.Transform.GetChild(0).GameObject : null;
 
     // ---------------------------------------------------------------- reset
@@ -339,6 +333,7 @@ public sealed partial class UIManager
         PayUncollected();
         shouldShowOffer = false;
         shouldShowHatOffer = false;
+        ResetProgression();
 
         int gems = World.Prefs.GetInt(SavedKeys.GEMS, 0);
         _numbers.Prepare(gems);

@@ -83,6 +83,17 @@ public sealed partial class UIManager : Component
         _restartAfterCollect = RestartAfterCollect;
         _showResultsButtons = ShowResultsButtons;
         _turnHats = TurnHats;
+        _vehicleNextDefault = VehicleNextDefault;
+        _restartFromVehicle = RestartFromVehicle;
+        _closeControlPopUp = CloseControlPopUp;
+        _restartAfterUnlock = () => GameManager.agent?.Restart(false);
+        _characterBarDone = CharacterBarDone;
+        _vehicleBarDone = VehicleBarDone;
+        _showMoreButtons = ShowMoreButtons;
+        _startCharacterBar = StartCharacterBar;
+        _startVehicleBar = StartVehicleBar;
+        _setCharacterBar = SetCharacterBar;
+        _setVehicleBar = SetVehicleBar;
     }
 
     protected override void Awake()

@@ -37,7 +37,8 @@ public class ShortPressTests
         host.UI.collectedGems = 12;
         host.GM.Win(12, 20, 0.5f);
         Assert.True(host.RunUntil(() => host.UI.uiScreenController!.currentScreen == ScreenType.Win, 8f));
-        host.Seconds(1.5f); // Collect has grown in
+        // Collect grows in once the reward track's bar has had its moment.
+        Assert.True(host.RunUntil(() => host.UI.uiScreenController!.Screen(ScreenType.Win)!.FindReadyButton("Collect Button") != null, 4f));
         int before = host.World.Prefs.GetInt(SavedKeys.GEMS), reward = host.UI.totalGemsAmount;
         Assert.True(reward > 0);
         var collect = host.UI.uiScreenController!.Screen(ScreenType.Win)!.FindButton("Collect Button")!;

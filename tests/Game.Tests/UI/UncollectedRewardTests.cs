@@ -96,7 +96,8 @@ public sealed class UncollectedRewardTests : IDisposable
         // The next win's reward is its own: 10 (the floor) on top, once.
         host.GM.Win(0, 4, 0.5f);
         Assert.True(host.RunUntil(() => On(host, ScreenType.Win), 8f));
-        host.Seconds(1.5f);
+        // Collect grows in once the reward track's bar has had its moment.
+        Assert.True(host.RunUntil(() => host.UI.uiScreenController!.Screen(ScreenType.Win)!.FindReadyButton("Collect Button") != null, 4f));
         Assert.True(host.Press("Collect Button"));
         Assert.True(host.RunUntil(() => host.GM.isRestarting, 3f));
         host.SettleRestart();
