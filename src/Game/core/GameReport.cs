@@ -21,6 +21,9 @@ public static class GameReport
     public const string FinishedLotsField = "finishedLots";
     public const string RopeField = "rope";
     public const string CityOpensField = "cityOpens";
+    public const string InterstitialsField = "interstitials";
+    public const string RewardedShownField = "rewardedShown";
+    public const string RewardedPaidField = "rewardedPaid";
 
     /// <summary>Puts every field in its place before the run starts. The saved level and the gems are read
     /// from the world's store when the report is written.</summary>
@@ -40,6 +43,10 @@ public static class GameReport
         report.SetSource(FinishedLotsField, () => Meta.CityManager.agent?.FinishedLots ?? 0);
         report.SetSource(RopeField, () => world.Prefs.GetInt(SavedKeys.TTL_Y, 0));
         report.SetSource(CityOpensField, () => Meta.CityManager.agent?.OpenCount ?? 0);
+        // Adverts of this run: interstitials opened, rewarded videos opened and those that paid.
+        report.SetSource(InterstitialsField, () => Services.Ads_Manager.agent?.interstitialsShown ?? 0);
+        report.SetSource(RewardedShownField, () => Services.Ads_Manager.agent?.rewardedShown ?? 0);
+        report.SetSource(RewardedPaidField, () => Services.Ads_Manager.agent?.rewardedPaid ?? 0);
     }
 
     /// <summary>The race challenge's saved figures, read from the store when the report is written: the stage

@@ -24,6 +24,8 @@ public sealed class GameContent
     /// <summary>The rides and the wins that unlock them; none when the content has no vehicles folder.</summary>
     public Vehicles.VehicleCatalogData Vehicles = new();
     public CitySpec City = new();
+    /// <summary>The remote config's defaults (services/remote-config.json); none when the content has no such file.</summary>
+    public Dictionary<string, int> RemoteConfig = new(StringComparer.Ordinal);
 
     private static readonly object s_lock = new();
     private static GameContent? s_default;
@@ -42,7 +44,11 @@ public sealed class GameContent
         Names = NamesModelLoader.LoadOrDefault(Path.Combine(contentDirectory, "ui", NamesModelLoader.FileName)),
         Vehicles = Game.Vehicles.VehicleCatalog.Load(Path.Combine(contentDirectory, "vehicles", Game.Vehicles.VehicleCatalog.FileName)),
         City = CitySpec.Load(Path.Combine(contentDirectory, "city", CitySpec.FileName)),
+        RemoteConfig = LoadRemoteConfig(Path.Combine(contentDirectory, "services", Services.RemoteConfigFile.FileName)),
     };
+
+    private static Dictionary<string, int> LoadRemoteConfig(string path) =>
+        File.Exists(path) ? Services.RemoteConfigFile.LoadDefaults(path) : new(StringComparer.Ordinal);
 
     private static YarnTuning LoadYarnTuning(string path, out Color[] opponentColours)
     {

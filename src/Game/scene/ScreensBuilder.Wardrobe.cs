@@ -351,6 +351,7 @@ public static partial class ScreensBuilder
             foreach (int amount in content.giftGems) g.gemRewards.Add(new GiftReward { type = LocalProductType.Gems, gemsAmount = amount });
             g.myUiScreen = screen;
         });
+        if (Services.RewardedVideoManager.agent is { } videos) videos.giftScreen = gift;
         // What may be inside: the next item the player lacks.
         var preview = Round(world, panel, "Best Reward Frame", At(0.5f, 1f, 0f, -280f, 300f, 110f), PanelDark with { a = 0.75f }, 30f);
         Label(world, preview, "Could Be", At(0f, 0.5f, 95f, 0f, 170f, 60f), "Inside could be", Small, TextLight);
@@ -375,7 +376,13 @@ public static partial class ScreensBuilder
         OnClick(open, gift.OpenGift);
         gift.simpleButton = open.GameObject;
         var again = Button(world, panel, "Open Again Button", At(0.5f, 0f, 0f, 260f, 380f, 100f), "OPEN AGAIN", ButtonStyle.Rewarded);
-        OnClick(again, () => Services.Ads_Manager.agent?.ShowRewardedVideo(Services.REWARD_TYPE.DefaultRewardedVideo, () => { gift.GetBestReward(); gift.OpenGift(); }));
+        OnClick(again, () =>
+        {
+            var rv = Services.RewardedVideoManager.agent;
+            if (rv == null) return;
+            rv.giftScreen ??= gift;
+            rv.OpenGiftAgain();
+        });
         gift.rvButton = again.GameObject;
         var next = Button(world, panel, "Action Button", At(0.5f, 0f, 0f, 140f, 260f, 64f), "Continue", ButtonStyle.Plain, -1, Body);
         OnClick(next, () => ui.LeaveFrame(ScreenType.Gift, ui.CloseGiftOffer));

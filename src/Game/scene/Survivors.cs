@@ -21,7 +21,7 @@ public static class Survivors
             GameStatics.Reset();
             var services = new GameObject(world, "Services");
             world.DontDestroyOnLoad(services);
-            services.AddComponent<PublisherSdk>(s => s.remoteConfigDelay = tuning.remoteConfigDelay);
+            services.AddComponent<PublisherSdk>(s => { s.remoteConfigDelay = tuning.remoteConfigDelay; s.defaults = content.RemoteConfig; });
             services.AddComponent<Ads_Manager>(a => { a.config2 = tuning.adsConfig2; a.config = content.Opponent.challengeConfig; a.noTouchThreshold = tuning.noTouchThreshold; });
             services.AddComponent<AnalyticsSdk>();
             services.AddComponent<LocalNotifications>();
@@ -45,6 +45,11 @@ public static class Survivors
             world.DontDestroyOnLoad(pool.GameObject);
         }
         if (!Live(LoadingUI.agent, world)) BuildLoading(world);
+        if (!Live(LocalAdMediation.agent, world))
+        {
+            var ads = Ads_Manager.agent!.GameObject;
+            AdOverlayBuilder.Build(world, ads);
+        }
     }
 
     // A survivor of another world (an earlier test, say) does not count.
