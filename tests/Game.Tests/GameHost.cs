@@ -139,8 +139,8 @@ public sealed class GameHost : IDisposable
     public void WatchVideo()
     {
         Assert.True(RunUntil(() => Overlay.RewardedShowing, 1f), "no rewarded video showed");
-        Assert.True(RunUntil(() => Overlay.RewardedFinished, 70f), "the rewarded video never finished");
-        PressOverlay(Overlay.rewardedClose!);
+        Assert.True(RunUntil(() => Overlay.RewardedCollectable, 70f), "the rewarded video never finished");
+        PressOverlay(Overlay.rewardedCollect!);
     }
 
     /// <summary>Closes the rewarded video on screen after <paramref name="seconds"/>, before its end.</summary>

@@ -44,13 +44,13 @@ public sealed partial class AutoPlayer
             _videoSince = Clock.UnscaledTime;
             _closeThisEarly = _videosSeen++ % 3 == 2;
         }
-        bool finished = overlay.RewardedFinished;
-        bool early = _closeThisEarly && !finished && Clock.UnscaledTime - _videoSince >= earlyCloseSeconds;
+        bool finished = overlay.RewardedCollectable;
+        bool early = _closeThisEarly && !overlay.RewardedFinished && Clock.UnscaledTime - _videoSince >= earlyCloseSeconds;
         if ((finished || early) && AdPressDue())
         {
             if (finished) VideosWatched++;
             else VideosClosedEarly++;
-            PressOverlay(feed, overlay.rewardedClose);
+            PressOverlay(feed, finished ? overlay.rewardedCollect : overlay.rewardedClose);
         }
         return true;
     }

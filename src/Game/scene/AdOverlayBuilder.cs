@@ -68,7 +68,7 @@ public static class AdOverlayBuilder
         overlay.interstitialIcon = icon;
         overlay.interstitialTitle = Label(world, card, "Title", At(0.5f, 1f, 0f, -372f, 430f, 64f), s_houseAds[0].Title, Heading, TextDark, shadow: false);
         overlay.interstitialLine = Label(world, card, "Line", At(0.5f, 1f, 0f, -440f, 420f, 50f), s_houseAds[0].Line, Small, TextMuted, shadow: false);
-        Ribbon(world, card, "Only Here", At(0.5f, 0f, 0f, 64f, 380f, 74f), "PLAY IT NOW!", Positive);
+        Ribbon(world, card, "Only Here", At(0.5f, 0f, 0f, 64f, 380f, 74f), "IN THE GAME NOW", AccentWarm);
         overlay.interstitialHint = Label(world, root, "Hint", At(0.5f, 0f, 0f, 90f, 500f, 44f), "", Small, TextLight);
         overlay.interstitialRoot = root.GameObject;
         root.GameObject.SetActive(false);
@@ -96,9 +96,9 @@ public static class AdOverlayBuilder
         overlay.rewardedCountdown = Label(world, root, "Countdown", At(0.5f, 0.5f, 0f, -220f, 440f, 56f), "", Heading, TextLight);
         overlay.rewardedHint = Label(world, root, "Hint", At(0.5f, 0.5f, 0f, -272f, 460f, 40f), "", Small, new Color(1f, 1f, 1f, 0.75f));
 
-        var done = Round(world, root, "Reward Earned", At(0.5f, 0.5f, 0f, -350f, 380f, 86f), Positive, 43f, OutlineWidth);
-        Icon(world, done, "Check", At(0f, 0.5f, 52f, 0f, 60f, 60f), GameIcons.Check);
-        Label(world, done, "Text", Fill(90f, 4f, 20f, 4f), "REWARD EARNED", Body, TextLight);
+        // After the reward: a big close that says what it does.
+        var done = Button(world, root, "Video Collect Button", At(0.5f, 0.5f, 0f, -360f, 340f, 96f), "COLLECT", ButtonStyle.Primary, GameIcons.Check);
+        overlay.rewardedCollect = done;
         overlay.rewardedDone = done.GameObject;
         done.GameObject.SetActive(false);
 

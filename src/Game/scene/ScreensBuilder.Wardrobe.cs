@@ -154,10 +154,18 @@ public static partial class ScreensBuilder
         shop.popupIcon = popIcon;
         shop.popUpNameText = Label(world, pop, "Name", At(0f, 1f, 320f, -60f, 270f, 50f), "", Body, TextDark, shadow: false);
         shop.popUpPriceText = Label(world, pop, "Price", At(0f, 1f, 320f, -122f, 270f, 56f), "", Heading, TextDark, shadow: false);
-        var buy = Button(world, pop, "Buy Button", At(0.5f, 0f, 96f, 70f, 230f, 88f), "BUY", ButtonStyle.Primary, GameIcons.Gem);
+        var buy = Button(world, pop, "Buy Button", At(0.5f, 0f, 150f, 70f, 146f, 88f), "BUY", ButtonStyle.Primary, GameIcons.Gem, Body);
         OnClick(buy, () => shop.BuyItem());
-        var cancel = Button(world, pop, "Cancel Button", At(0.5f, 0f, -126f, 70f, 180f, 80f), "CANCEL", ButtonStyle.Danger, -1, Body);
+        var cancel = Button(world, pop, "Cancel Button", At(0.5f, 0f, -152f, 70f, 142f, 80f), "CANCEL", ButtonStyle.Danger, -1, Small);
         OnClick(cancel, () => shop.CanclePurchesing());
+        // A skin for a video instead of gems.
+        var watch = Button(world, pop, "Watch Button", At(0.5f, 0f, 0f, 70f, 146f, 88f), "FREE", ButtonStyle.Rewarded, -1, Body);
+        OnClick(watch, () => { if (shop.popUpShown) Services.RewardedVideoManager.agent?.UnlockCharacterWithID(shop.currentProductId); });
+        shop.popupVideoButton = watch.GameObject;
+
+        // Free gems for a video, under the gem counter.
+        var gems = Button(world, panel, "Free Gems Button", At(1f, 1f, -104f, -136f, 180f, 72f), "+200", ButtonStyle.Rewarded, -1, Body);
+        OnClick(gems, () => Services.RewardedVideoManager.agent?.Get200Gems());
         shop.popupRoot = pop;
 
         BundlePanel(world, panel, shop, content, icons);

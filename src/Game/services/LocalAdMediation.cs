@@ -77,6 +77,7 @@ public sealed class LocalAdMediation : Component, IAdMediation, IUpdate
         _bound = true;
         overlay.interstitialClose?.OnClick.AddListener(_closeInterstitial);
         overlay.rewardedClose?.OnClick.AddListener(_closeRewarded);
+        overlay.rewardedCollect?.OnClick.AddListener(_closeRewarded);
     }
 
     private static int Config(string key, int fallback, int min, int max) =>

@@ -44,7 +44,7 @@ public sealed class RewardedVideoManager : Component
         _unlockSkin = PayUnlockSkin;
         _get200Gems = () => UIManager.agent?.BurstGems(ShopGemsReward);
         _openGiftAgain = PayGiftAgain;
-        _shopSkin = () => { var s = Shop; if (s != null && _shopSkinId >= 0) s.UnlockCharacterWithID(_shopSkinId); };
+        _shopSkin = PayShopSkin;
         _upgradeSpeed = () => upgradeSpeedReward?.Invoke();
         _upgradeScore = () => upgradeScoreReward?.Invoke();
         _skinProgress = () => skinProgressReward?.Invoke();
@@ -146,6 +146,15 @@ public sealed class RewardedVideoManager : Component
     {
         _shopSkinId = id;
         Show(REWARD_TYPE.Shop_Skin, _shopSkin);
+    }
+
+    private void PayShopSkin()
+    {
+        var s = Shop;
+        if (s == null || _shopSkinId < 0) return;
+        s.UnlockCharacterWithID(_shopSkinId);
+        // The purchase pop-up it was asked from has nothing left to sell.
+        if (CostumizsationsShop.agent is { popUpShown: true } grid) grid.ExitPopUp();
     }
 
     /// <summary>The shop's free gems: 200 flying to the counter.</summary>

@@ -8,7 +8,7 @@ namespace VodoDizudad.Game.UI;
 /// reward, then its close control) and the banner strip at the bottom. It only shows what it is told; the
 /// network (<see cref="Services.LocalAdMediation"/>) decides when. Built by <c>AdOverlayBuilder</c>.
 /// </summary>
-public sealed class AdOverlay : Component
+public sealed class AdOverlay : Component, IUpdate
 {
     [ThreadStatic] public static AdOverlay? agent;
 
@@ -31,6 +31,8 @@ public sealed class AdOverlay : Component
     public Slider? rewardedBar;
     public GameObject? rewardedDone;
     public Button? rewardedClose;
+    /// <summary>The close shown once the reward is earned (the X closes too).</summary>
+    public Button? rewardedCollect;
 
     public GameObject? bannerRoot;
     public Image? bannerIcon;
@@ -63,12 +65,17 @@ public sealed class AdOverlay : Component
     public bool InterstitialShowing => interstitialRoot is { ActiveSelf: true };
     public bool RewardedShowing => rewardedRoot is { ActiveSelf: true };
     public bool BannerShowing => bannerRoot is { ActiveSelf: true };
+    /// <summary>The network has a banner up; it shows while a run is on, where it covers no control.</summary>
+    public bool BannerLoaded { get; private set; }
 
     /// <summary>The close control of the interstitial is on screen (its countdown is over).</summary>
     public bool InterstitialClosable => InterstitialShowing && interstitialClose is { GameObject.ActiveSelf: true } c && c.Rect.LayoutFrame >= 0;
 
     /// <summary>The rewarded video counted down to its end and paid.</summary>
     public bool RewardedFinished => RewardedShowing && rewardedDone is { ActiveSelf: true };
+
+    /// <summary>The reward's collect control is on screen and laid out, ready for a press.</summary>
+    public bool RewardedCollectable => RewardedFinished && rewardedCollect is { } c && c.Rect.LayoutFrame >= 0;
 
     public void ShowInterstitial(int houseAd, int closeAfter)
     {
@@ -141,8 +148,8 @@ public sealed class AdOverlay : Component
     public void ShowRewardEarned()
     {
         rewardedBar?.SetValueWithoutNotify(1f);
-        rewardedCountdown?.SetPlainText("Reward earned!");
-        rewardedHint?.SetPlainText("Close the video to collect it");
+        rewardedCountdown?.SetPlainText("Well watched!");
+        rewardedHint?.SetPlainText("Your reward waits: collect it");
         rewardedDone?.SetActive(true);
         if (rewardedIcon != null) rewardedIcon.Transform.LocalScale = Vector3.One;
     }
@@ -155,8 +162,22 @@ public sealed class AdOverlay : Component
         var ad = houseAds[Index(houseAd)];
         if (bannerIcon != null) bannerIcon.Sprite = Art.GameIcons.Sprite(World, ad.Icon);
         bannerText?.SetPlainText(ad.Title);
-        bannerRoot.SetActive(true);
+        BannerLoaded = true;
+        Update();
     }
 
-    public void HideBanner() => bannerRoot?.SetActive(false);
+    public void HideBanner()
+    {
+        BannerLoaded = false;
+        bannerRoot?.SetActive(false);
+    }
+
+    // The menus keep their bottom rows (the cross-promotion, the shop's card, the results' buttons): the
+    // banner shows over the road only.
+    public void Update()
+    {
+        if (bannerRoot == null) return;
+        bool show = BannerLoaded && UIManager.agent is { currentScreen: ScreenType.Gameplay };
+        if (bannerRoot.ActiveSelf != show) bannerRoot.SetActive(show);
+    }
 }

@@ -165,3 +165,104 @@ public class RewardedOverlayTests
         Assert.Equal(asked + 1, host.Ads.rewardedShown);
     }
 }
+
+/// <summary>Interstitials in the game's flow, through the real network and overlay.</summary>
+public class InterstitialFlowTests
+{
+    [Theory]
+    [InlineData(2, false, true, true)]   // a loaded advert: the restart waits for its close
+    [InlineData(19, false, true, true)]
+    [InlineData(2, true, true, false)]   // no-ads: at once
+    [InlineData(19, true, true, false)]
+    [InlineData(2, false, false, false)] // nothing loaded: at once, not waiting for an advert that never comes
+    [InlineData(3, false, true, false)]  // other levels restart at once (their advert comes with the reset)
+    public void A_restart_on_level_2_or_19_waits_for_an_interstitial_only_when_one_shows(int level, bool noAds, bool filled, bool waits)
+    {
+        var host = GameHost.Start(level);
+        PublisherSdk.agent!.remoteConfig[PublisherSdk.PacingKey] = 0;
+        host.ReadyAds(interstitials: filled);
+        if (noAds) host.Ads.EnableNoAds();
+        host.GM.Lost();
+        host.Seconds(0.6f);
+        // Past level 2 a loss brings its own advert first; the player closes it before the retry.
+        if (host.Overlay.InterstitialShowing)
+        {
+            host.CloseInterstitial();
+            Assert.True(host.RunUntil(() => host.Network.IsInterstitialReady, 3f));
+        }
+        host.GM.Restart(false);
+        Assert.Equal(waits, host.Ads.shouldRestart);
+        Assert.Equal(!waits, host.GM.isRestarting);
+        if (!waits) return;
+        host.CloseInterstitial();
+        Assert.True(host.GM.isRestarting);
+        host.SettleRestart();
+        Assert.False(host.GM.isGameOver);
+    }
+
+    [Fact]
+    public void An_interstitial_that_fails_to_show_lets_the_waiting_restart_go_on()
+    {
+        var host = GameHost.Start(2);
+        PublisherSdk.agent!.remoteConfig[LocalAdMediation.InterstitialShowFailKey] = 100;
+        host.ReadyAds();
+        host.GM.Lost();
+        host.Seconds(0.6f);
+        host.GM.Restart(false);
+        Assert.True(host.Ads.shouldRestart);
+        host.Frames(2);
+        Assert.False(host.Overlay.InterstitialShowing);
+        Assert.False(host.Ads.shouldRestart);
+        Assert.True(host.GM.isRestarting);
+        Assert.Equal(1f, host.World.Clock.TimeScale);
+        // And the next one is on its way.
+        Assert.True(host.RunUntil(() => host.Network.IsInterstitialReady, 3f));
+    }
+
+    [Fact]
+    public void The_banner_shows_over_the_run_and_goes_with_no_ads()
+    {
+        var host = GameHost.Start(3);
+        host.ReadyAds(interstitials: false);
+        Assert.True(host.Overlay.BannerLoaded);
+        Assert.False(host.Overlay.BannerShowing); // the menu keeps its bottom row
+        host.Tap();
+        host.Frames(2);
+        Assert.True(host.Overlay.BannerShowing);
+        host.Ads.EnableNoAds();
+        host.Frames(1);
+        Assert.False(host.Overlay.BannerShowing);
+    }
+}
+
+/// <summary>The shop's two video buttons.</summary>
+public class ShopVideoTests
+{
+    [Fact]
+    public void The_free_gems_and_the_free_skin_buttons_pay_through_their_videos()
+    {
+        var host = GameHost.Start(3, w => w.Prefs.SetInt(SavedKeys.GEMS, 400));
+        host.ReadyAds(interstitials: false);
+        ShopBehaivour.agent!.OpenShop();
+        host.Seconds(1f);
+        Assert.True(host.Press("Free Gems Button"));
+        Assert.Equal(REWARD_TYPE.Shop_Money, host.Ads.type);
+        host.WatchVideo();
+        host.Seconds(3f);
+        Assert.Equal(600, host.World.Prefs.GetInt(SavedKeys.GEMS));
+
+        // A skin the player could pay for (the pop-up opens only then), taken for a video instead.
+        var shop = CostumizsationsShop.agent!;
+        shop.GetProductWithId(LocalProductType.Skin, 3).productButton!.GameObject.GetComponent<Engine.UI.Button>()!.Click();
+        host.Seconds(1f);
+        Assert.True(shop.popUpShown);
+        Assert.True(host.Press("Watch Button"));
+        Assert.Equal(REWARD_TYPE.Shop_Skin, host.Ads.type);
+        host.WatchVideo();
+        host.Seconds(1f);
+        Assert.Equal(1, host.World.Prefs.GetInt(SavedKeys.Owned(SavedKeys.SKIN_PREFIX, 3)));
+        Assert.Equal(3, host.World.Prefs.GetInt(SavedKeys.SELECTED_SKIN));
+        Assert.False(shop.popUpShown);
+        Assert.Equal(600, host.World.Prefs.GetInt(SavedKeys.GEMS)); // no gems taken
+    }
+}

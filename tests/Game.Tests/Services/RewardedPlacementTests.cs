@@ -90,6 +90,7 @@ public class RewardedPlacementTests
     [Theory]
     [InlineData(9)]
     [InlineData(19)]
+    [InlineData(29)]
     public void On_a_race_level_the_revive_video_skips_to_the_next_level_instead(int level)
     {
         var host = LoseAt(level);
