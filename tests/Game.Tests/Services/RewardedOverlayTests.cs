@@ -266,3 +266,52 @@ public class ShopVideoTests
         Assert.Equal(600, host.World.Prefs.GetInt(SavedKeys.GEMS)); // no gems taken
     }
 }
+
+/// <summary>Esc while an advert covers a screen.</summary>
+public class AdvertBackKeyTests
+{
+    private static void Esc(GameHost host)
+    {
+        host.World.Input.Feed.SetKey(Engine.Input.Key.Escape, true);
+        host.Frames(1);
+        host.World.Input.Feed.SetKey(Engine.Input.Key.Escape, false);
+        host.Frames(1);
+    }
+
+    [Fact]
+    public void Esc_never_presses_the_screen_under_a_video_and_collects_it_once_it_paid()
+    {
+        var host = GameHost.Start(3, w => w.Prefs.SetInt(SavedKeys.GEMS, 10));
+        host.ReadyAds(interstitials: false);
+        var stage = ShopBehaivour.agent!;
+        stage.OpenShop();
+        host.Seconds(1f);
+        Assert.True(host.Press("Free Gems Button"));
+        Assert.True(host.RunUntil(() => host.Overlay.RewardedShowing, 1f));
+        Esc(host); // the shop's close lies under the video
+        Assert.True(stage.isShopOpened);
+        Assert.True(host.Overlay.RewardedShowing);
+        Assert.True(host.RunUntil(() => host.Overlay.RewardedFinished, 10f));
+        Esc(host);
+        Assert.False(host.Overlay.RewardedShowing);
+        Assert.True(stage.isShopOpened);
+        host.Seconds(3f);
+        Assert.Equal(210, host.World.Prefs.GetInt(SavedKeys.GEMS));
+    }
+
+    [Fact]
+    public void Esc_closes_an_interstitial_only_once_its_close_shows()
+    {
+        var host = GameHost.Start(3);
+        PublisherSdk.agent!.remoteConfig[PublisherSdk.PacingKey] = 0;
+        host.ReadyAds();
+        host.GM.Lost();
+        Assert.True(host.RunUntil(() => host.Overlay.InterstitialShowing, 1f));
+        Esc(host);
+        Assert.True(host.Overlay.InterstitialShowing);
+        Assert.True(host.RunUntil(() => host.Overlay.InterstitialClosable, 5f));
+        Esc(host);
+        Assert.False(host.Overlay.InterstitialShowing);
+        Assert.Equal(1f, host.World.Clock.TimeScale);
+    }
+}
