@@ -5,7 +5,8 @@ namespace VodoDizudad.Game.Core;
 
 // The bot and the adverts: it closes an interstitial as soon as its close control shows, watches most
 // rewarded videos to their reward and closes every third one early, and takes some of the screens' video
-// offers (the doubled gems on every other win, the first one too, a revive or a skip on some losses), as a player would.
+// offers (the doubled gems on every other win, the first one too, a revive or a skip on some losses, the
+// ride on the menu until it is lent, more hammers in the city), as a player would.
 public sealed partial class AutoPlayer
 {
     /// <summary>Seconds the bot watches a video it means to close early.</summary>
@@ -80,8 +81,25 @@ public sealed partial class AutoPlayer
         var controller = UIManager.agent?.uiScreenController;
         if (controller == null || controller.currentScreen != ScreenType.MainMenu) return false;
         if (Ads_Manager.agent is not { RewardedVideoReady: true }) return false;
+        // Once watched, the ride is lent for the rest of the session: no second video for it.
+        if (Vehicles.VehicleManager.agent is { watchedRV: true }) return false;
         _menuOfferLevel = level;
         return PressNamed(feed, ScreenType.MainMenu, "Vehicles Button");
+    }
+
+    private int _cityOfferVisit = -1;
+
+    /// <summary>Out of hammers in the city: the more-hammers video, once every other visit. True when pressed.</summary>
+    private bool TakeCityOffer(Engine.Input.InputFeed feed, UIScreen screen)
+    {
+        var city = Meta.CityManager.agent;
+        if (city == null || _cityOfferVisit == city.OpenCount || city.OpenCount % 2 == 0) return false;
+        if (Ads_Manager.agent is not { RewardedVideoReady: true }) return false;
+        var b = screen.FindReadyButton(Scene.CityBuilder.MoreHammersButtonName);
+        if (b == null) return false;
+        _cityOfferVisit = city.OpenCount;
+        TapCanvas(feed, b.Rect.CanvasBounds.Center);
+        return true;
     }
 
     /// <summary>A new run ended: the bot may take one video offer on its screen.</summary>

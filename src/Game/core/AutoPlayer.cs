@@ -403,6 +403,7 @@ public sealed partial class AutoPlayer : Component, IUpdate
             if (button != null && button.IsEffectivelyInteractable) TapCanvas(feed, next.buttonRect.CanvasBounds.Center);
             return true;
         }
+        if (TakeCityOffer(feed, screen)) return true;
         var close = screen.FindButton("Action Button");
         if (close != null && close.IsEffectivelyInteractable) TapCanvas(feed, close.Rect.CanvasBounds.Center);
         return true;
