@@ -315,3 +315,36 @@ public class AdvertBackKeyTests
         Assert.Equal(1f, host.World.Clock.TimeScale);
     }
 }
+
+/// <summary>The bot under adverts: it must never wait for ever behind one.</summary>
+public class AdvertBotTests
+{
+    [Fact]
+    public void The_bot_closes_the_interstitial_of_a_loss_then_watches_the_revive_video_and_runs_on()
+    {
+        var host = GameHost.Start(3);
+        PublisherSdk.agent!.remoteConfig[PublisherSdk.PacingKey] = 0;
+        host.ReadyAds();
+        host.Tap();
+        host.Seconds(1f);
+        var hero = PlaySceneManager.agent!._stringCharacter!;
+        Assert.True(hero.isPlaying);
+        // The bot takes over as the run is lost (it would enter the race challenge from the menu first).
+        var bot = new Engine.GameObject(host.World, "Autoplay").AddComponent<AutoPlayer>();
+        foreach (var part in hero.stringParts) part.fillMultiplier = 0f;
+
+        // The loss's advert shows and the bot closes it once its close control is there.
+        Assert.True(host.RunUntil(() => host.Overlay.InterstitialShowing, 3f), "no interstitial after the loss");
+        Assert.True(host.RunUntil(() => !host.Overlay.InterstitialShowing, 6f), "the bot left the interstitial open");
+        Assert.Equal(1, bot.InterstitialsClosed);
+
+        // Its first loss: the revive video, watched to its reward, and the run goes on.
+        Assert.True(host.RunUntil(() => host.Overlay.RewardedShowing, 10f), "the bot took no video offer");
+        Assert.Equal(REWARD_TYPE.Skip_Level, host.Ads.type);
+        Assert.True(host.RunUntil(() => !host.Overlay.RewardedShowing, 8f), "the bot left the video open");
+        Assert.Equal(1, bot.VideosWatched);
+        Assert.Equal(1, host.Ads.rewardedPaid);
+        Assert.True(host.RunUntil(() => hero.isPlaying, 3f), "the revived hero does not run");
+        Assert.Equal(3, host.World.Prefs.GetInt(SavedKeys.LEVEL));
+    }
+}
