@@ -102,6 +102,56 @@ public sealed class GameHost : IDisposable
         return true;
     }
 
+    // ---------------------------------------------------------------- adverts
+
+    public LocalAdMediation Network => LocalAdMediation.agent!;
+    public AdOverlay Overlay => AdOverlay.agent!;
+
+    /// <summary>Hooks the adverts up as the boot does (a scene started alone skips it) and waits until a
+    /// rewarded video is loaded, and an interstitial too unless <paramref name="interstitials"/> is false (then
+    /// none ever fills, so none covers the screens a test presses).</summary>
+    public void ReadyAds(bool interstitials = true)
+    {
+        if (!interstitials) PublisherSdk.agent!.remoteConfig[LocalAdMediation.InterstitialFillKey] = 0;
+        Ads.InitializeADS();
+        Assert.True(RunUntil(() => (!interstitials || Network.IsInterstitialReady) && Network.IsRewardedVideoAvailable, 5f), "the adverts never loaded");
+    }
+
+    /// <summary>Presses an overlay button through the pointer, as a player would.</summary>
+    public void PressOverlay(Engine.UI.Button button)
+    {
+        var p = button.Rect.CanvasBounds.Center;
+        var at = new System.Numerics.Vector2(p.X, p.Y);
+        World.Input.Feed.SetPointerLogical(true, at);
+        World.RunFrame(1f / 60f);
+        World.Input.Feed.SetPointerLogical(false, at);
+        World.RunFrame(1f / 60f);
+    }
+
+    /// <summary>Waits for the interstitial's close control and presses it.</summary>
+    public void CloseInterstitial()
+    {
+        Assert.True(RunUntil(() => Overlay.InterstitialClosable, 40f), "no closable interstitial showed");
+        PressOverlay(Overlay.interstitialClose!);
+    }
+
+    /// <summary>Watches the rewarded video on screen to its reward, then closes it.</summary>
+    public void WatchVideo()
+    {
+        Assert.True(RunUntil(() => Overlay.RewardedShowing, 1f), "no rewarded video showed");
+        Assert.True(RunUntil(() => Overlay.RewardedCollectable, 70f), "the rewarded video never finished");
+        PressOverlay(Overlay.rewardedCollect!);
+    }
+
+    /// <summary>Closes the rewarded video on screen after <paramref name="seconds"/>, before its end.</summary>
+    public void CloseVideoEarly(float seconds = 1f)
+    {
+        Assert.True(RunUntil(() => Overlay.RewardedShowing, 1f), "no rewarded video showed");
+        Seconds(seconds);
+        Assert.False(Overlay.RewardedFinished);
+        PressOverlay(Overlay.rewardedClose!);
+    }
+
     /// <summary>Runs a full restart (the four frames and the reset's quarter second) and the new placement.</summary>
     public void SettleRestart()
     {

@@ -14,7 +14,7 @@ public class ReportLineTests
         Assert.True(code == 0, stderr);
         var r = JsonDocument.Parse(stdout.TrimEnd().Split('\n')[^1]).RootElement;
         var names = r.EnumerateObject().Select(p => p.Name).ToArray();
-        Assert.Equal(new[] { "level", "kind", "outcome", "savedLevel", "gems", "selectedSkin", "selectedHat", "selectedVehicle", "hammers", "finishedLots", "rope", "cityOpens", "speedLevel", "scoreLevel", "keys", "chestRoomsOpened", "ownedVehicles", "frames", "gameSeconds", "wallSeconds",
+        Assert.Equal(new[] { "level", "kind", "outcome", "savedLevel", "gems", "selectedSkin", "selectedHat", "selectedVehicle", "hammers", "finishedLots", "rope", "cityOpens", "speedLevel", "scoreLevel", "keys", "chestRoomsOpened", "ownedVehicles", "interstitials", "rewardedShown", "rewardedPaid", "frames", "gameSeconds", "wallSeconds",
             "frameMsMean", "frameMsWorst", "allocBytesPerFrame", "stateHash" }, names);
         Assert.Equal(JsonValueKind.Null, r.GetProperty("level").ValueKind);
         Assert.Equal(JsonValueKind.Null, r.GetProperty("kind").ValueKind);

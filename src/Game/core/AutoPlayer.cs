@@ -63,6 +63,7 @@ public sealed partial class AutoPlayer : Component, IUpdate
             return;
         }
 
+        if (PlayAdverts(feed)) { Lift(feed, cx, y); return; }
         var gm = GameManager.agent;
         var character = PlaySceneManager.agent?._stringCharacter;
         if (gm == null || character == null || !character.IsAlive) { Lift(feed, cx, y); return; }
@@ -70,7 +71,7 @@ public sealed partial class AutoPlayer : Component, IUpdate
         if (gm.isGameOver)
         {
             Lift(feed, cx, y);
-            if (_overSince < 0f) { _overSince = Clock.Time; _runsEnded++; }
+            if (_overSince < 0f) { _overSince = Clock.Time; _runsEnded++; RunEnded(!gm.lost); }
             if (PlayChestRoom(feed)) return;
             if (!gm.isRestarting && Clock.Time - _overSince >= tapDelay) PressScreenButton(feed);
             return;
@@ -90,6 +91,7 @@ public sealed partial class AutoPlayer : Component, IUpdate
             if (_readySince < 0f) _readySince = Clock.Time;
             if (Clock.Time - _readySince >= tapDelay)
             {
+                if (TakeMenuOffer(feed)) { _readySince = -1f; return; }
                 // The race challenge, when the menu offers it: open it and start it, as a player would.
                 if (!EnterRaceChallenge(feed)) Tap(feed, cx, y);
                 _readySince = -1f;
@@ -294,6 +296,13 @@ public sealed partial class AutoPlayer : Component, IUpdate
         var screen = controller.Screen(type);
         if (name == null || screen == null || !screen.IsShown) return;
         var b = screen.FindReadyButton(name);
+        // Now and then a video offer instead, given a few seconds to grow in.
+        if (OfferFor(type) is { } offer)
+        {
+            var o = screen.FindReadyButton(offer);
+            if (o != null && o.GameObject.ActiveInHierarchy) { b = o; _offerTaken = true; }
+            else if (!OfferWaitOver()) return;
+        }
         if (b == null) return; // not yet grown in
         var p = b.Rect.CanvasBounds.Center; // the middle, whatever the pivot
         var vp = World.Input.Viewport;
@@ -402,6 +411,7 @@ public sealed partial class AutoPlayer : Component, IUpdate
             if (button != null && button.IsEffectivelyInteractable) TapCanvas(feed, next.buttonRect.CanvasBounds.Center);
             return true;
         }
+        if (TakeCityOffer(feed, screen)) return true;
         var close = screen.FindButton("Action Button");
         if (close != null && close.IsEffectivelyInteractable) TapCanvas(feed, close.Rect.CanvasBounds.Center);
         return true;

@@ -28,6 +28,9 @@ public static class GameReport
     /// <summary>Store purchases granted in this run (restores not counted).</summary>
     public const string PurchasesField = "purchases";
     public const string OwnedVehiclesField = "ownedVehicles";
+    public const string InterstitialsField = "interstitials";
+    public const string RewardedShownField = "rewardedShown";
+    public const string RewardedPaidField = "rewardedPaid";
 
     /// <summary>Puts every field in its place before the run starts. The saved level and the gems are read
     /// from the world's store when the report is written.</summary>
@@ -53,6 +56,10 @@ public static class GameReport
         report.SetSource(KeysField, () => world.Prefs.GetInt(SavedKeys.KEYS_COUNT, 0));
         report.SetSource(ChestRoomsOpenedField, () => Meta.ChestRoomController.ins?.visits ?? 0);
         report.SetSource(OwnedVehiclesField, () => OwnedVehicles(world));
+        // Adverts of this run: interstitials opened, rewarded videos opened and those that paid.
+        report.SetSource(InterstitialsField, () => Services.Ads_Manager.agent?.interstitialsShown ?? 0);
+        report.SetSource(RewardedShownField, () => Services.Ads_Manager.agent?.rewardedShown ?? 0);
+        report.SetSource(RewardedPaidField, () => Services.Ads_Manager.agent?.rewardedPaid ?? 0);
     }
 
     /// <summary>How many of the vehicles the save holds as owned.</summary>

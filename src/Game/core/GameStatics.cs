@@ -20,6 +20,8 @@ public static class GameStatics
     public static void Reset()
     {
         Ads_Manager.agent = null;
+        LocalAdMediation.agent = null;
+        AdOverlay.agent = null;
         AnalyticsSdk.agent = null;
         AttributionSdk.agent = null;
         GameAnalitycsManager.agent = null;

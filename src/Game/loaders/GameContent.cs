@@ -27,6 +27,8 @@ public sealed class GameContent
     public ChestsSpec Chests = ChestsSpec.Fallback();
     /// <summary>The results' reward track (progression/progression.json); empty when the folder is missing.</summary>
     public ProgressionContent.Data Progression = new();
+    /// <summary>The remote config's defaults (services/remote-config.json); none when the content has no such file.</summary>
+    public Dictionary<string, int> RemoteConfig = new(StringComparer.Ordinal);
 
     private static readonly object s_lock = new();
     private static GameContent? s_default;
@@ -53,7 +55,11 @@ public sealed class GameContent
         Vehicles = Game.Vehicles.VehicleCatalog.Load(Path.Combine(contentDirectory, "vehicles", Game.Vehicles.VehicleCatalog.FileName)),
         City = CitySpec.Load(Path.Combine(contentDirectory, "city", CitySpec.FileName)),
         Chests = ChestsSpec.Load(Path.Combine(contentDirectory, "chests", ChestsSpec.FileName)),
+        RemoteConfig = LoadRemoteConfig(Path.Combine(contentDirectory, "services", Services.RemoteConfigFile.FileName)),
     };
+
+    private static Dictionary<string, int> LoadRemoteConfig(string path) =>
+        File.Exists(path) ? Services.RemoteConfigFile.LoadDefaults(path) : new(StringComparer.Ordinal);
 
     private static YarnTuning LoadYarnTuning(string path, out Color[] opponentColours)
     {

@@ -39,6 +39,8 @@ public sealed class CostumizsationsShop : Component
     public PageSwiper? skinsPageSwiper, pageSwiper;
     public GameObject? rareItemsMessage;
     public UiRect? popupRoot;
+    /// <summary>The pop-up's watch-a-video button; skins only.</summary>
+    public GameObject? popupVideoButton;
     public Image? popupIcon;
     public Label? popUpPriceText, popUpNameText;
     public GameObject? interactionBlocker;
@@ -362,6 +364,7 @@ public sealed class CostumizsationsShop : Component
             World.Tweens.Float(r.AnchoredPosition.Y, PopUpOpenY, PopUpTime, y => r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, y))
                 .SetEase(Ease.OutBack).SetUpdate(TweenUpdate.Unscaled).SetTarget(r);
         }
+        popupVideoButton?.SetActive(currentProductsType == LocalProductType.Skin);
         if (popupIcon != null) popupIcon.Sprite = item.icon;
         if (popUpPriceText != null) popUpPriceText.Text = string.Format(CultureInfo.InvariantCulture, PriceFormat, price);
         popUpNameText?.SetPlainText(item.name ?? "");

@@ -47,9 +47,7 @@ public sealed class ShopBehaivour : Component
     private Transform? _playerParent;
     // The exact rotation to give back (Euler angles read back from a quaternion drift in the last digit).
     private Quaternion _cachedRotation = Quaternion.Identity;
-    private readonly Action _tryToUnlock;
 
-    public ShopBehaivour() => _tryToUnlock = TryToUnlock;
 
     protected override void Awake() => agent = this;
     protected override void OnDestroy() { if (agent == this) agent = null; }
@@ -281,14 +279,14 @@ public sealed class ShopBehaivour : Component
         if ((uint)index >= (uint)characterOffers.Length || characterOffers[index] == -1) return;
         toBuyItem = characterOffers[index];
         World.Prefs.SetInt(SavedKeys.Discovered(SavedKeys.SKIN_PREFIX, toBuyItem), 1);
-        Ads_Manager.agent?.ShowRewardedVideo(REWARD_TYPE.Unlock_Skin, _tryToUnlock);
+        RewardedVideoManager.agent?.UnlockNewSkin();
     }
 
     /// <summary>The single offer's (and layout B's) unlock button: the video for the skin shown.</summary>
     public void WatchRVToUnlock()
     {
         if (toBuyItem < 0) return;
-        Ads_Manager.agent?.ShowRewardedVideo(REWARD_TYPE.Unlock_Skin, _tryToUnlock);
+        RewardedVideoManager.agent?.UnlockNewSkin();
     }
 
     /// <summary>"No, thanks": the offer closes and the hero goes back to the run in its own skin.</summary>

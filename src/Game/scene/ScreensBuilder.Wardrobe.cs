@@ -154,10 +154,18 @@ public static partial class ScreensBuilder
         shop.popupIcon = popIcon;
         shop.popUpNameText = Label(world, pop, "Name", At(0f, 1f, 320f, -60f, 270f, 50f), "", Body, TextDark, shadow: false);
         shop.popUpPriceText = Label(world, pop, "Price", At(0f, 1f, 320f, -122f, 270f, 56f), "", Heading, TextDark, shadow: false);
-        var buy = Button(world, pop, "Buy Button", At(0.5f, 0f, 96f, 70f, 230f, 88f), "BUY", ButtonStyle.Primary, GameIcons.Gem);
+        var buy = Button(world, pop, "Buy Button", At(0.5f, 0f, 150f, 70f, 146f, 88f), "BUY", ButtonStyle.Primary, GameIcons.Gem, Body);
         OnClick(buy, () => shop.BuyItem());
-        var cancel = Button(world, pop, "Cancel Button", At(0.5f, 0f, -126f, 70f, 180f, 80f), "CANCEL", ButtonStyle.Danger, -1, Body);
+        var cancel = Button(world, pop, "Cancel Button", At(0.5f, 0f, -152f, 70f, 142f, 80f), "CANCEL", ButtonStyle.Danger, -1, Small);
         OnClick(cancel, () => shop.CanclePurchesing());
+        // A skin for a video instead of gems.
+        var watch = Button(world, pop, "Watch Button", At(0.5f, 0f, 0f, 70f, 146f, 88f), "FREE", ButtonStyle.Rewarded, -1, Body);
+        OnClick(watch, () => { if (shop.popUpShown) Services.RewardedVideoManager.agent?.UnlockCharacterWithID(shop.currentProductId); });
+        shop.popupVideoButton = watch.GameObject;
+
+        // Free gems for a video, under the gem counter.
+        var gems = Button(world, panel, "Free Gems Button", At(1f, 1f, -104f, -136f, 180f, 72f), "+200", ButtonStyle.Rewarded, -1, Body);
+        OnClick(gems, () => Services.RewardedVideoManager.agent?.Get200Gems());
         shop.popupRoot = pop;
 
         BundlePanel(world, panel, shop, content, icons);
@@ -355,6 +363,7 @@ public static partial class ScreensBuilder
             foreach (int amount in content.giftGems) g.gemRewards.Add(new GiftReward { type = LocalProductType.Gems, gemsAmount = amount });
             g.myUiScreen = screen;
         });
+        if (Services.RewardedVideoManager.agent is { } videos) videos.giftScreen = gift;
         // What may be inside: the next item the player lacks.
         var preview = Round(world, panel, "Best Reward Frame", At(0.5f, 1f, 0f, -280f, 300f, 110f), PanelDark with { a = 0.75f }, 30f);
         Label(world, preview, "Could Be", At(0f, 0.5f, 95f, 0f, 170f, 60f), "Inside could be", Small, TextLight);
@@ -379,7 +388,13 @@ public static partial class ScreensBuilder
         OnClick(open, gift.OpenGift);
         gift.simpleButton = open.GameObject;
         var again = Button(world, panel, "Open Again Button", At(0.5f, 0f, 0f, 260f, 380f, 100f), "OPEN AGAIN", ButtonStyle.Rewarded);
-        OnClick(again, () => Services.Ads_Manager.agent?.ShowRewardedVideo(Services.REWARD_TYPE.DefaultRewardedVideo, () => { gift.GetBestReward(); gift.OpenGift(); }));
+        OnClick(again, () =>
+        {
+            var rv = Services.RewardedVideoManager.agent;
+            if (rv == null) return;
+            rv.giftScreen ??= gift;
+            rv.OpenGiftAgain();
+        });
         gift.rvButton = again.GameObject;
         var next = Button(world, panel, "Action Button", At(0.5f, 0f, 0f, 140f, 260f, 64f), "Continue", ButtonStyle.Plain, -1, Body);
         OnClick(next, () => ui.LeaveFrame(ScreenType.Gift, ui.CloseGiftOffer));

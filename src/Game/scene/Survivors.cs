@@ -21,7 +21,7 @@ public static class Survivors
             GameStatics.Reset();
             var services = new GameObject(world, "Services");
             world.DontDestroyOnLoad(services);
-            services.AddComponent<PublisherSdk>(s => s.remoteConfigDelay = tuning.remoteConfigDelay);
+            services.AddComponent<PublisherSdk>(s => { s.remoteConfigDelay = tuning.remoteConfigDelay; s.defaults = content.RemoteConfig; });
             services.AddComponent<Ads_Manager>(a => { a.config2 = tuning.adsConfig2; a.config = content.Opponent.challengeConfig; a.noTouchThreshold = tuning.noTouchThreshold; });
             services.AddComponent<AnalyticsSdk>();
             services.AddComponent<AttributionSdk>();
@@ -54,6 +54,11 @@ public static class Survivors
         var guard = NetGuard.agent;
         if (Live(guard, world) && guard!.checkInternetDialog == null) guard.checkInternetDialog = NoInternetDialog.Build(world);
         if (!Live(ReminderToast.agent, world)) ReminderToast.Build(world);
+        if (!Live(LocalAdMediation.agent, world))
+        {
+            var ads = Ads_Manager.agent!.GameObject;
+            AdOverlayBuilder.Build(world, ads);
+        }
     }
 
     // A survivor of another world (an earlier test, say) does not count.

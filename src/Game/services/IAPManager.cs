@@ -83,7 +83,7 @@ public sealed class IAPManager : Component
         noAdsBtn?.SetActive(false);
         UIManager.agent?.SetCrossPromo(false);
         var ads = Ads_Manager.agent;
-        if (ads != null) ads.hasNoAds = true;
+        ads?.EnableNoAds(); // the banner goes too
     }
 
     public void OnPurchaseComplete() => DisableAds();

@@ -17,6 +17,16 @@ public sealed class BackKey : Component, IUpdate
     /// <summary>What Esc does now; false when it does nothing here.</summary>
     public bool Back()
     {
+        // An advert covers the screen: Esc is its close once that shows (a video's only after its reward, so
+        // a slip loses nothing), never a press on the screen beneath.
+        var ad = AdOverlay.agent;
+        if (ad != null && (ad.InterstitialShowing || ad.RewardedShowing))
+        {
+            if (ad.InterstitialClosable) ad.interstitialClose!.OnClick.Invoke();
+            else if (ad.RewardedFinished) ad.rewardedCollect?.OnClick.Invoke();
+            return true;
+        }
+
         var ui = UIManager.agent;
         var controller = ui?.uiScreenController;
         if (ui == null || controller == null) return false;

@@ -232,9 +232,11 @@ public class CityTests
     public void The_more_hammers_video_adds_three_hammers_to_the_count()
     {
         var host = Start(2);
+        host.ReadyAds(interstitials: false);
         Open(host);
         host.Seconds(1.5f); // the offer grows in
         Assert.True(host.Press(CityBuilder.MoreHammersButtonName));
+        host.WatchVideo();
         Assert.True(host.RunUntil(() => City.hammerCount == 5, 10f), $"hammers: {City.hammerCount}");
         Assert.Equal(1, host.Ads.requests.Count(r => r.Call == "ShowRewardedVideo"));
         Assert.Equal("5", City.hammerCounterText!.Text);

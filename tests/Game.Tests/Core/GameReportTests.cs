@@ -18,7 +18,8 @@ public class GameReportTests
         var w = new World();
         GameReport.Declare(w);
         Assert.Equal(new (string, object?)[] { ("level", null), ("kind", null), ("outcome", "none"), ("savedLevel", 0), ("gems", 0), ("selectedSkin", 0), ("selectedHat", 0), ("selectedVehicle", 0),
-            ("hammers", 0), ("finishedLots", 0), ("rope", 0), ("cityOpens", 0), ("speedLevel", 1), ("scoreLevel", 1), ("keys", 0), ("chestRoomsOpened", 0), ("ownedVehicles", 0) }, Fields(w));
+            ("hammers", 0), ("finishedLots", 0), ("rope", 0), ("cityOpens", 0), ("speedLevel", 1), ("scoreLevel", 1), ("keys", 0), ("chestRoomsOpened", 0), ("ownedVehicles", 0),
+            ("interstitials", 0), ("rewardedShown", 0), ("rewardedPaid", 0) }, Fields(w));
 
         // The run sets them in another order; their places hold.
         GameReport.SetOutcome(w, "lost");
@@ -36,6 +37,7 @@ public class GameReportTests
         w.Prefs.SetInt("VEH_5", 1);
         Assert.Equal(new (string, object?)[] { ("level", 9), ("kind", "race"), ("outcome", "lost"), ("savedLevel", 10), ("gems", 340),
             ("selectedSkin", 4), ("selectedHat", 12), ("selectedVehicle", 0), ("hammers", 7), ("finishedLots", 0), ("rope", 120), ("cityOpens", 0),
-            ("speedLevel", 5), ("scoreLevel", 3), ("keys", 2), ("chestRoomsOpened", 0), ("ownedVehicles", 2) }, Fields(w));
+            ("speedLevel", 5), ("scoreLevel", 3), ("keys", 2), ("chestRoomsOpened", 0), ("ownedVehicles", 2),
+            ("interstitials", 0), ("rewardedShown", 0), ("rewardedPaid", 0) }, Fields(w));
     }
 }

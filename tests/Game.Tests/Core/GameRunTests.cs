@@ -97,7 +97,7 @@ public class GameRunTests
     public void A_restart_behind_an_interstitial_waits_for_it_and_a_second_request_does_nothing()
     {
         var host = GameHost.Start(2);
-        host.Ads.interstitialReady = true;
+        host.ReadyAds();
         host.GM.Lost();
         host.Seconds(0.6f);
         host.Ads.requests.Clear();
@@ -108,7 +108,8 @@ public class GameRunTests
         Assert.Single(host.Ads.requests);
         host.Seconds(1f);
         Assert.True(host.GM.isGameOver); // still waiting for the advert
-        host.Ads.CloseInterstitial();
+        Assert.True(host.Overlay.InterstitialShowing);
+        host.CloseInterstitial();
         Assert.False(host.Ads.shouldRestart);
         Assert.True(host.GM.isRestarting);
         host.SettleRestart();

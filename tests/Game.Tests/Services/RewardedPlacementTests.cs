@@ -23,10 +23,12 @@ public class RewardedPlacementTests
     public void The_double_offer_pays_twice_the_reward_once_a_level_and_is_back_on_the_next()
     {
         var host = GameHost.Start(0, w => w.Prefs.SetInt(SavedKeys.GEMS, 50));
+        host.ReadyAds(interstitials: false);
         // 23 gems picked up and a finish reward of 90: 113 on offer, 226 with the video.
         WinAndWaitForResults(host, 23, 90);
         Assert.Equal(50, Gems(host));
         Assert.True(host.Press("Collect x2 Button"));
+        host.WatchVideo();
         Assert.Equal(276, Gems(host));
         Assert.Equal(1, Videos(host));
 
@@ -43,6 +45,7 @@ public class RewardedPlacementTests
         Assert.Equal(1, host.GM.level);
         WinAndWaitForResults(host, 0, 4);
         Assert.True(host.Press("Collect x2 Button"));
+        host.WatchVideo();
         Assert.Equal(296, Gems(host));
         Assert.Equal(2, Videos(host));
     }
@@ -51,6 +54,7 @@ public class RewardedPlacementTests
     private static GameHost LoseAt(int level)
     {
         var host = GameHost.Start(level);
+        host.ReadyAds(interstitials: false);
         host.Tap();
         host.Seconds(1f);
         var hero = PlaySceneManager.agent!._stringCharacter!;
@@ -72,6 +76,7 @@ public class RewardedPlacementTests
         var hero = PlaySceneManager.agent!._stringCharacter!;
         float percent = LevelManager.agent!._splineFollower!.Percent;
         Assert.True(host.Press("Revive Button"));
+        host.WatchVideo();
 
         Assert.Equal(ScreenType.Gameplay, host.UI.uiScreenController!.currentScreen);
         Assert.False(host.GM.isGameOver);
@@ -85,11 +90,13 @@ public class RewardedPlacementTests
     [Theory]
     [InlineData(9)]
     [InlineData(19)]
+    [InlineData(29)]
     public void On_a_race_level_the_revive_video_skips_to_the_next_level_instead(int level)
     {
         var host = LoseAt(level);
         var hero = PlaySceneManager.agent!._stringCharacter!;
         Assert.True(host.Press("Revive Button"));
+        host.WatchVideo();
 
         Assert.NotEqual(ScreenType.Gameplay, host.UI.uiScreenController!.currentScreen);
         Assert.False(hero.isPlaying);

@@ -190,7 +190,9 @@ public class UIManagerTests
     public void The_idle_watcher_forces_an_advert_only_on_the_main_menu_and_retries_each_second()
     {
         var f = new HudFixture();
-        f.Ads.interstitialReady = false;
+        var network = new Services.ScriptedAdMediation();
+        f.Ads.mediation = network;
+        f.Ads.InitializeADS();
         LoadingUI.isLoading = false;
         f.UI.timerThreshold = 7f;
         float Run(float s) { for (int i = 0; i < (int)(s * 60); i++) { f.World.RunFrame(1f / 60f); f.UI.NoTouchListner(); } return f.UI.timer; }
@@ -200,13 +202,22 @@ public class UIManagerTests
         Run(1f);
         Assert.Equal(2, f.Ads.requests.Count(r => r.Call == "ForceShowAd"));
 
-        f.Ads.interstitialReady = true;
+        network.interstitialReady = true;
         Run(1f);
         Assert.True(f.UI.isAdWaiting);
+        Assert.Equal("interstitial No_Touch_Main_Menu", Assert.Single(network.shows));
+        network.Opened();
         int asked = f.Ads.requests.Count;
         Run(20f);
         Assert.Equal(asked, f.Ads.requests.Count);  // one advert at a time
-        f.Ads.CloseInterstitial();                   // closed, or failed to show
+        network.Closed();
+        Assert.False(f.UI.isAdWaiting);
+        // One that fails to show frees the watcher too, or it would never count again.
+        network.interstitialReady = true;
+        f.UI.timer = 0f;
+        Run(7.1f);
+        Assert.True(f.UI.isAdWaiting);
+        network.ShowFailed();
         Assert.False(f.UI.isAdWaiting);
 
         foreach (var block in new Action[] { () => f.UI.currentScreen = ScreenType.Gameplay, () => f.Ads.hasNoAds = true })

@@ -42,6 +42,7 @@ public sealed class UncollectedRewardTests : IDisposable
     public void Killed_on_the_way_to_the_collect_the_next_start_has_the_reward_once(string killedOn, int gemsAfter)
     {
         var host = StartOnDisk(0);
+        host.ReadyAds(interstitials: false);
         if (killedOn == "the hat offer") host.UI.ReportHatOffer(6);
         host.UI.collectedGems = Picked;
         host.GM.Win(Picked, FinishReward, 0.5f);
@@ -59,7 +60,11 @@ public sealed class UncollectedRewardTests : IDisposable
                 Assert.True(host.RunUntil(() => On(host, ScreenType.Win), 8f));
                 host.Seconds(1.5f);
                 if (killedOn.EndsWith("after collect")) Assert.True(host.Press("Collect Button"));
-                if (killedOn.EndsWith("video")) Assert.True(host.Press("Collect x2 Button"));
+                if (killedOn.EndsWith("video"))
+                {
+                    Assert.True(host.Press("Collect x2 Button"));
+                    host.WatchVideo();
+                }
                 host.Frames(3); // the icons fly, the restart is still ahead
                 Assert.False(host.GM.isRestarting);
                 break;

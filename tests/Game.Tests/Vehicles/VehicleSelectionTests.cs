@@ -49,7 +49,9 @@ public class VehicleSelectionTests
         var rig = new VehicleRig(level: 2);
         var screens = rig.Host.UI.uiScreenController!;
         int shown = rig.Manager.PictureId;
+        rig.Host.ReadyAds(interstitials: false);
         Assert.True(rig.Host.Press("Vehicles Button"), "no lightning button on the menu");
+        rig.Host.WatchVideo();
         Assert.True(rig.Host.RunUntil(() => rig.Rider.isOnBike, 20f), "the video never put the rider on a vehicle");
         Assert.Equal(shown, rig.Rider.CurrentMotocycle);
         Assert.Equal(VodoDizudad.Game.UI.ScreenType.MainMenu, screens.currentScreen);
