@@ -66,6 +66,7 @@ public class ChestRoomTests
     public void Three_keys_and_two_refills_open_all_nine_and_the_ninth_closes_the_room_2_s_later_without_the_offer()
     {
         var h = Room();
+        h.ReadyAds(interstitials: false);
         int start = Gems(h);
         for (int refill = 0; refill < 3; refill++)
         {
@@ -75,6 +76,7 @@ public class ChestRoomTests
             if (refill == 2) break;
             Assert.True(OfferShowing(h), "out of keys with chests left: the more-keys offer shows");
             Assert.True(h.Press(ChestRoomBuilder.MoreKeysButtonName));
+            h.WatchVideo();
             Assert.True(h.RunUntil(() => R.keyCount == 3, 10f), "the video gave no keys");
         }
         Assert.Equal(9, R.openedLootboxCount);

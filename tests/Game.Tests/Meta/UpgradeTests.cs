@@ -64,8 +64,10 @@ public class UpgradeTests
         Assert.False(M.speedPrice.Transform.Parent!.GameObject.ActiveSelf);
 
         // The offer: the video, then the upgrade without payment.
+        h.ReadyAds(interstitials: false);
         int videos = Videos(h);
         Assert.True(h.Press(ScreensBuilder.SpeedUpgradeButtonName));
+        h.WatchVideo();
         Assert.True(h.RunUntil(() => h.World.Prefs.GetInt(SavedKeys.SPEED_LVL, 0) == 4, 10f), "the video gave no upgrade");
         Assert.Equal(videos + 1, Videos(h));
         Assert.Equal(0, h.World.Prefs.GetInt(SavedKeys.GEMS, 0));

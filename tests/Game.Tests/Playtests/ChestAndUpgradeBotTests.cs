@@ -21,6 +21,7 @@ public class ChestAndUpgradeBotTests
             w.DontDestroyOnLoad(go);
             bot = go.AddComponent<AutoPlayer>();
         });
+        h.ReadyAds(interstitials: false); // the refill is a video the bot watches
 
         int mostOpened = 0;
         bool sawRoom = false;

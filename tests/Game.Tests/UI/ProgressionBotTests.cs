@@ -16,6 +16,7 @@ public class ProgressionBotTests
         // is settled when its bar completes and its screen comes up on the next menu.
         var check = new LevelCheck(GameContent.Default, 0).RunToEnd();
         VodoDizudad.Game.Services.Ads_Manager.agent!.config2 = config2;
+        VodoDizudad.Game.Services.Ads_Manager.agent.InitializeADS(); // the video the bot watches must be there
         for (int level = 1; level <= 3; level++)
         {
             Assert.Equal("won", check.Outcome);

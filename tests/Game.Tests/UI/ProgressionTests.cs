@@ -185,8 +185,10 @@ public class ProgressionTests
             Assert.True(host.GM.isRestarting); // ride on: the next level, on the new vehicle
             return;
         }
+        host.ReadyAds(interstitials: false);
         int resets = ui.resetCalls;
         Assert.True(host.Press("Unlock Button"));
+        host.WatchVideo();
         Assert.Equal(1, Pref(host, "VEH_2"));
         Assert.Equal(2, Pref(host, SavedKeys.SELECTED_VEH));
         Assert.False(host.GM.isRestarting);
