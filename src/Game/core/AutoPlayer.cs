@@ -314,13 +314,26 @@ public sealed partial class AutoPlayer : Component, IUpdate
 
     /// <summary>On the main menu with the championship button shown it presses that; on the challenge
     /// window it presses the start variant that shows. False when neither is there.</summary>
+    /// <summary>Runs the bot plays between entering one race challenge and the next (the challenge's own five
+    /// included).</summary>
+    public int runsBetweenChallenges = 12;
+    private int _challengeEnteredAtRun = -1;
+
     private bool EnterRaceChallenge(Engine.Input.InputFeed feed)
     {
         var controller = UIManager.agent?.uiScreenController;
         if (controller == null) return false;
         var type = controller.currentScreen;
         if (type == ScreenType.MainMenu && UIManager.agent!.championshipButton is { ActiveInHierarchy: true })
-            return PressNamed(feed, type, "Championship Button");
+        {
+            // A player takes the challenge now and then, not at every menu: between two challenges the bot
+            // plays ordinary levels, so their results, offers and rewards get played too.
+            bool inChallenge = World.Prefs.GetInt(SavedKeys.IS_RACE_CHALLANGE, 0) == 1;
+            if (!inChallenge && _challengeEnteredAtRun >= 0 && _runsEnded - _challengeEnteredAtRun < runsBetweenChallenges) return false;
+            if (!PressNamed(feed, type, "Championship Button")) return false;
+            if (!inChallenge) _challengeEnteredAtRun = _runsEnded;
+            return true;
+        }
         if (type == ScreenType.RaceChallange)
             return PressNamed(feed, type, "Start") || PressNamed(feed, type, "Start With Video") || PressNamed(feed, type, "Next Race")
                 || PressNamed(feed, type, "Continue");
