@@ -24,6 +24,8 @@ public sealed partial class AutoPlayer
         switch (screen)
         {
             case ScreenType.Win:
+                // The fifth level's gift waits on the results: open it before collecting.
+                if (ui.giftButton is { ActiveInHierarchy: true } && view.FindReadyButton("Gift Button") != null) return "Gift Button";
                 if (_extraStepLevel != level && ui.characterProgressionScreen is { ActiveInHierarchy: true } && !ui.ProgressBarMoving
                     && view.FindReadyButton("More Progress Button") != null)
                 {

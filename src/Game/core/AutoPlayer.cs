@@ -280,6 +280,8 @@ public sealed partial class AutoPlayer : Component, IUpdate
     {
         ScreenType.Win or ScreenType.NewVeh or ScreenType.NewCharacterOffer => ProgressButtonFor(screen),
         ScreenType.Lose => "Retry Button",
+        ScreenType.Gift => UIManager.agent?.uiScreenController?.Screen(ScreenType.Gift)?.FindReadyButton("Open Button") is { GameObject.ActiveInHierarchy: true }
+            ? "Open Button" : UIScreen.WayOut(screen),
         ScreenType.RaceChallange => RaceChallangeUI.agent is { nextButton.ActiveSelf: true } ? "Next Race" : "Continue",
         _ => UIScreen.WayOut(screen),
     };
@@ -312,13 +314,13 @@ public sealed partial class AutoPlayer : Component, IUpdate
         _overSince = Clock.Time; // one press, then give the screen time to move on
     }
 
-    /// <summary>On the main menu with the championship button shown it presses that; on the challenge
-    /// window it presses the start variant that shows. False when neither is there.</summary>
     /// <summary>Runs the bot plays between entering one race challenge and the next (the challenge's own five
     /// included).</summary>
     public int runsBetweenChallenges = 12;
     private int _challengeEnteredAtRun = -1;
 
+    /// <summary>On the main menu with the championship button shown it presses that; on the challenge
+    /// window it presses the start variant that shows. False when neither is there.</summary>
     private bool EnterRaceChallenge(Engine.Input.InputFeed feed)
     {
         var controller = UIManager.agent?.uiScreenController;

@@ -60,6 +60,7 @@ public sealed class ScreenPreview : Component, IUpdate
                 // The bar held half-way through its fill, so a screenshot shows it moving.
                 if (variant is "skin" or "vehicle")
                     World.Tweens.DelayedCall(variant == "skin" ? 0.5f : 0.7f, () => Clock.TimeScale = 0f);
+                ui.OfferBonusGift(variant == "gift"); // the results after the fifth level
                 break;
             case ScreenType.Lose:
                 controller.SetScreen(ScreenType.Lose, true, true);

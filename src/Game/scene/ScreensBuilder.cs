@@ -426,6 +426,14 @@ public static partial class ScreensBuilder
 
         var more = ProgressionPanel(world, panel, ui, content);
 
+        // The fifth level's gift, in the free corner across from the gems; it waits there until pressed.
+        var gift = IconButton(world, panel, "Gift Button", At(0f, 1f, 74f, -74f, 96f, 96f), GameIcons.Gift, AccentWarm);
+        SideLabel(world, gift, "GIFT!");
+        Decorate(gift.Rect, ScreenDecoration.Motion.Pulse, 0.08f, 1.2f);
+        OnClick(gift, () => ui.OpenBonusGift());
+        ui.giftButton = gift.GameObject;
+        gift.GameObject.SetActive(false);
+
         // Reward: the number with the gem (on the card), the double offer and the plain collect.
         var reward = Ui.Add<UiRect>(world, panel, "Gem Reward", At(0.5f, 1f, 0f, -660f, 460f, 480f));
         ui.gemRewardScreen = reward.GameObject;

@@ -298,6 +298,21 @@ public sealed partial class UIManager
 
     public void EngaggeGiftScreen() => uiScreenController?.SetScreen(ScreenType.Gift, false, false);
 
+    /// <summary>The results' gift button: shown after the fifth level of a block of ten (the milestone bar's
+    /// gift), it opens the gift screen once.</summary>
+    public GameObject? giftButton;
+
+    public void OfferBonusGift(bool show) => giftButton?.SetActive(show);
+
+    public void OpenBonusGift()
+    {
+        if (giftButton is not { ActiveSelf: true }) return;
+        giftButton.SetActive(false);
+        // A fresh box each time: the one opened five levels ago must not come back open.
+        uiScreenController?.Screen(ScreenType.Gift)?.GameObject.GetComponent<GiftScreen>()?.EngageScreen();
+        EngaggeGiftScreen();
+    }
+
     public void CloseGiftOffer()
     {
         giftRoot?.SetActive(false);
@@ -320,6 +335,7 @@ public sealed partial class UIManager
         playerRaceIcon?.SetActive(false);
         oppoentRaceIcon?.SetActive(false);
         FirstChild(hatOfferUI)?.SetActive(true);
+        giftButton?.SetActive(false);
 
         SetSlider(SliderType.HealthBarSlider, false);
         uiScreenController?.SetScreen(ScreenType.MainMenu, false, false);
