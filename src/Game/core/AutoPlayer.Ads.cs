@@ -128,7 +128,8 @@ public sealed partial class AutoPlayer
         if (_offerTaken || Ads_Manager.agent is not { RewardedVideoReady: true }) return null;
         string? name = screen switch
         {
-            ScreenType.Win when _wins % 2 == 1 => "Collect x2 Button",
+            // The fifth level's gift first: the doubled gems would restart the game past it.
+            ScreenType.Win when _wins % 2 == 1 && UIManager.agent?.giftButton is not { ActiveInHierarchy: true } => "Collect x2 Button",
             ScreenType.Lose when _losses % 4 == 1 => "Revive Button",
             ScreenType.Lose when _losses % 4 == 3 => "Skip Button",
             _ => null,

@@ -317,6 +317,8 @@ public sealed partial class AutoPlayer : Component, IUpdate
     /// <summary>Runs the bot plays between entering one race challenge and the next (the challenge's own five
     /// included).</summary>
     public int runsBetweenChallenges = 12;
+    /// <summary>Off in the level check, which plays each level asked for.</summary>
+    public bool entersRaceChallenges = true;
     private int _challengeEnteredAtRun = -1;
 
     /// <summary>On the main menu with the championship button shown it presses that; on the challenge
@@ -328,6 +330,7 @@ public sealed partial class AutoPlayer : Component, IUpdate
         var type = controller.currentScreen;
         if (type == ScreenType.MainMenu && UIManager.agent!.championshipButton is { ActiveInHierarchy: true })
         {
+            if (!entersRaceChallenges) return false;
             // A player takes the challenge now and then, not at every menu: between two challenges the bot
             // plays ordinary levels, so their results, offers and rewards get played too.
             bool inChallenge = World.Prefs.GetInt(SavedKeys.IS_RACE_CHALLANGE, 0) == 1;

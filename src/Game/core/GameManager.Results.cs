@@ -79,7 +79,8 @@ public sealed partial class GameManager
         if (ui != null)
         {
             // The milestone bar's gift is the fifth level's prize; the race challenge's levels have their own.
-            ui.OfferBonusGift(!lost && LevelManager.KindOf(level) == LevelKind.Bonus && World.Prefs.GetInt(SavedKeys.IS_RACE_CHALLANGE, 0) == 0);
+            if (World.Prefs.GetInt(SavedKeys.IS_RACE_CHALLANGE, 0) == 0)
+                ui.OfferBonusGift(!lost && LevelManager.KindOf(level) == LevelKind.Bonus);
             if (ui.shouldShowHatOffer) ui.ShowHatOffer();
             else if (ui.canOpenChestRoom) ui.EnableChestRoom();
             else ui.uiScreenController?.SetScreen(ScreenType.Win, true, false);

@@ -58,7 +58,8 @@ public sealed class LevelCheck
         World.Scenes.Register(GameScene.BuildIndex, "game", new GameScene(content).Build);
         var bot = new GameObject(World, "Autoplay");
         World.DontDestroyOnLoad(bot);
-        if (!rivalAlone) bot.AddComponent<AutoPlayer>();
+        // Each level as itself: a race challenge would play its own levels in place of the one asked for.
+        if (!rivalAlone) bot.AddComponent<AutoPlayer>(a => a.entersRaceChallenges = false);
         // --vehicle N: every run on that vehicle.
         if (vehicle != 0) Vehicles.VehicleRequest.Place(World, vehicle);
         World.Scenes.LoadScene(GameScene.BuildIndex);

@@ -35,6 +35,8 @@ public static class SavedKeys
     /// <summary>Hammers held for building the city.</summary>
     public const string HAMMERS = "iatgtfqmvhtbittrbedf";
     public const string FACTORY_TUTORIAL = "FACTORY_TUTORIAL";
+    /// <summary>1 while the fifth level's gift waits unopened; it comes back on the next results.</summary>
+    public const string BONUS_GIFT_PENDING = "BONUS_GIFT_PENDING";
     /// <summary>1 once the player has steered: the first levels' drag hand is not shown again.</summary>
     public const string DRAG_TUTORIAL = "DRAG_TUTORIAL";
     /// <summary>The attribution purchase event for "no_ads" has been sent.</summary>

@@ -219,7 +219,8 @@ public sealed partial class UIManager
             ShowCharacterOfferB();
         }
         else if (_barCompleted) return; // results cut short: the next menu opens the offer
-        else PlayCurrentScreenNextAnimation(false);
+        // The bar's end reveals the results' next button; a player who went on (to the gift) has left them.
+        else if (uiScreenController?.currentScreen == ScreenType.Win) PlayCurrentScreenNextAnimation(false);
     }
 
     /// <summary>The three-look offer: up to three looks of the track the player does not have, drawn at random;
@@ -335,7 +336,7 @@ public sealed partial class UIManager
         var reward = currentVehicleReward;
         if (!_barCompleted || reward == null)
         {
-            PlayCurrentScreenNextAnimation();
+            if (uiScreenController?.currentScreen == ScreenType.Win) PlayCurrentScreenNextAnimation();
             return;
         }
         // The screen opens over the results only; results replaced meanwhile (a race challenge's window) leave

@@ -302,12 +302,18 @@ public sealed partial class UIManager
     /// gift), it opens the gift screen once.</summary>
     public GameObject? giftButton;
 
-    public void OfferBonusGift(bool show) => giftButton?.SetActive(show);
+    /// <summary>Shows the gift button when a gift was just won or one won earlier is still unopened.</summary>
+    public void OfferBonusGift(bool won)
+    {
+        if (won) World.Prefs.SetInt(SavedKeys.BONUS_GIFT_PENDING, 1);
+        giftButton?.SetActive(World.Prefs.GetInt(SavedKeys.BONUS_GIFT_PENDING, 0) == 1);
+    }
 
     public void OpenBonusGift()
     {
         if (giftButton is not { ActiveSelf: true }) return;
         giftButton.SetActive(false);
+        World.Prefs.SetInt(SavedKeys.BONUS_GIFT_PENDING, 0);
         // A fresh box each time: the one opened five levels ago must not come back open.
         uiScreenController?.Screen(ScreenType.Gift)?.GameObject.GetComponent<GiftScreen>()?.EngageScreen();
         EngaggeGiftScreen();
