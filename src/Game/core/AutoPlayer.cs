@@ -88,8 +88,13 @@ public sealed partial class AutoPlayer : Component, IUpdate
             if (_readySince < 0f) _readySince = Clock.Time;
             if (Clock.Time - _readySince >= tapDelay)
             {
-                // The race challenge, when the menu offers it: open it and start it, as a player would.
-                if (!EnterRaceChallenge(feed)) Tap(feed, cx, y);
+                // The race challenge, when the menu offers it: open it and start it, as a player would. Else a
+                // vehicle start, when it is the level for one, pressed just before the run.
+                if (!EnterRaceChallenge(feed))
+                {
+                    if (TakeVehicleStart(feed, character)) return;
+                    Tap(feed, cx, y);
+                }
                 _readySince = -1f;
             }
             return;
