@@ -14,8 +14,22 @@ public class RaceLevelCheckTests
             if (LevelManager.KindOf(i) == LevelKind.Race) yield return new object[] { i };
     }
 
+    /// <summary>The race templates, then the later race levels that play the looping (longer) templates, each once.</summary>
+    public static IEnumerable<object[]> AllRaceLevels()
+    {
+        foreach (var r in RaceIndices()) yield return r;
+        foreach (int i in LevelCheck.LoopingRaceIndices(GameContent.Default.Levels.Count)) yield return new object[] { i };
+    }
+
+    [Fact]
+    public void The_looping_templates_met_as_races_are_listed_once_each_in_level_order()
+    {
+        // 32 templates, the loop from 20 on: race levels 39, 49, ... play templates 27, 25, 23, 21, 31, 29, ...
+        Assert.Equal(new[] { 39, 49, 59, 69, 79 }, LevelCheck.LoopingRaceIndices(32));
+    }
+
     [Theory]
-    [MemberData(nameof(RaceIndices))]
+    [MemberData(nameof(AllRaceLevels))]
     public void The_bot_beats_the_rival_on_every_race_template_and_both_times_are_kept(int index)
     {
         var check = new LevelCheck(GameContent.Default, index).RunToEnd();
