@@ -51,6 +51,16 @@ public class RaceLevelCheckTests
         Assert.True(GameManager.agent!.lost);
     }
 
+    [Fact]
+    public void Alone_the_rival_crosses_race_twos_gap_on_the_swing_rope()
+    {
+        var check = new LevelCheck(GameContent.Default, 19, rivalAlone: true);
+        bool swung = false;
+        while (check.Step()) swung |= LevelManager.agent?._opponent?.isSwinging == true;
+        Assert.True(swung, "the rival never swung");
+        Assert.Equal("home", check.Outcome);
+    }
+
     /// <summary>Counted alone, after the tests that run side by side.</summary>
     [Collection(AllocationChecks.Name), Trait("Category", AllocationChecks.Category)]
     public sealed class Allocation
