@@ -2,7 +2,7 @@ using VodoDizudad.Game.UI;
 
 namespace VodoDizudad.Game.Core;
 
-// The bot's vehicle starts: now and then, on the main menu, it presses the start-on-a-vehicle button (the
+// The bot's vehicle starts: now and then (every third level, races aside), on the main menu, it presses the start-on-a-vehicle button (the
 // lightning button, through the rewarded video) and waits for the video to pay out before it taps to run, so
 // a long session rides whatever vehicles it can get. Off unless asked for: the level check plays every
 // template on foot (or on the vehicle it names), the same way each time.
@@ -35,7 +35,8 @@ public sealed partial class AutoPlayer
         int level = World.Prefs.GetInt(SavedKeys.LEVEL, 0);
         if (_rideLevelChecked == level) return false;
         _rideLevelChecked = level;
-        if (character.isOnBike || vehicleStartEvery <= 0 || level % vehicleStartEvery != 0) return false;
+        // Never on a race level: on a vehicle the rival is left far behind, and the race is no race.
+        if (character.isOnBike || vehicleStartEvery <= 0 || level % vehicleStartEvery != 0 || LevelManager.KindOf(level) == LevelKind.Race) return false;
         if (!PressNamed(feed, ScreenType.MainMenu, "Motor Button")) { _rideLevelChecked = -1; return false; }
         VehicleStarts++;
         _rideWaitUntil = Clock.UnscaledTime + vehicleStartWait;

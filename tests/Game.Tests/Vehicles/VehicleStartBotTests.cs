@@ -9,6 +9,7 @@ public class VehicleStartBotTests
     [InlineData(3, true)]    // every third level: the bot presses the lightning button and rides the level
     [InlineData(6, true)]
     [InlineData(5, false)]   // the levels between: on foot
+    [InlineData(39, false)]  // a race level, though a third one: the race stays a race
     public void The_bot_takes_the_menus_vehicle_start_now_and_then_and_rides_the_level(int level, bool rides)
     {
         var check = new LevelCheck(GameContent.Default, level);
