@@ -27,7 +27,11 @@ public static class LevelCheckRun
         LevelCheck? check = null;
         long allocFrames = 0;
         var races = new List<string>();
-        for (int i = from; i < to; i++)
+        // Without --level the race levels that play looping templates follow, each template once.
+        var indices = new List<int>();
+        for (int i = from; i < to; i++) indices.Add(i);
+        if (!only.HasValue) indices.AddRange(LevelCheck.LoopingRaceIndices(count));
+        foreach (int i in indices)
         {
             var sw = Stopwatch.StartNew();
             double gameStart = check?.World.Clock.Time ?? 0;
@@ -59,7 +63,7 @@ public static class LevelCheckRun
         }
         Log.ConsoleLevel = level;
         double speed = wallTotal > 0 ? gameTotal / wallTotal : 0;
-        Console.WriteLine($"levels {to - from}, won {to - from - failed}; game {gameTotal:0.0} s in {wallTotal:0.00} s wall ({speed:0}x real time); " +
+        Console.WriteLine($"levels {indices.Count}, won {indices.Count - failed}; game {gameTotal:0.0} s in {wallTotal:0.00} s wall ({speed:0}x real time); " +
                           $"gameplay frames {playFrames}, {(playFrames > 0 ? (double)playBytes / playFrames : 0):0.00} B/frame, {allocFrames} frames allocated");
         if (races.Count > 0)
         {
@@ -79,7 +83,9 @@ public static class LevelCheckRun
         Console.WriteLine("the rival alone on every race template (the player does not start)");
         Console.WriteLine("index  template                 outcome  run s");
         int failed = 0, played = 0;
-        for (int i = only ?? 0; i < (only.HasValue ? only.Value + 1 : content.Levels.Count); i++)
+        var indices = new List<int>();
+        for (int i = only ?? 0; i < (only.HasValue ? only.Value + 1 : content.Levels.Count); i++) indices.Add(i);
+        foreach (int i in indices)
         {
             if (LevelManager.KindOf(i) != LevelKind.Race) continue;
             var check = new LevelCheck(content, i, seed, rivalAlone: true).RunToEnd();

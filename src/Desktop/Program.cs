@@ -214,7 +214,8 @@ public static class Program
         {
             var bot = new GameObject(world, "Autoplay");
             world.DontDestroyOnLoad(bot);
-            bot.AddComponent<AutoPlayer>();
+            // Without --vehicle the bot takes the menu's vehicle starts now and then, as a player would.
+            bot.AddComponent<AutoPlayer>(a => a.takesVehicleStarts = !opts.Vehicle.HasValue);
         }
 
         int? frames = opts.Frames;

@@ -6,7 +6,7 @@ using JWorld = Jitter2.World;
 namespace VodoDizudad.Engine.Physics;
 
 /// <summary>
-/// Jitter grows its working storage on demand: the tree walk's stack and priority queue, the arbiter and
+/// Jitter grows its working storage on demand: the tree walk's stack and priority queue, its free nodes, the arbiter and
 /// island pools, the arbiter dictionaries and the island search lists. Whenever a scene has more contacts
 /// or a deeper tree than anything before it, that growth lands mid-run. Giving them room up front moves it
 /// to load time. The fields are Jitter's own, so another Jitter build that lacks one only costs the
@@ -94,6 +94,8 @@ internal static class JitterWorldBuffers
         }
         var queue = typeof(DynamicTree).GetField("priorityQueue", Instance);
         if (queue?.GetValue(tree) is PriorityQueue<int, double> q) q.EnsureCapacity(QueryCapacity);
+        // Nodes freed while proxies move out of their boxes and are put back (a rider's hit zones, many at once).
+        if (typeof(DynamicTree).GetField("freeNodes", Instance)?.GetValue(tree) is Stack<int> free) free.EnsureCapacity(QueryCapacity);
     }
 
     private static void FillArbiterPool(JWorld world)

@@ -29,6 +29,8 @@ public sealed partial class AutoPlayer : Component, IUpdate
         public Kind Kind;
         public float LastY;
         public bool Seen;
+        /// <summary>The wall a flame trigger belongs to: its burn order says when it hurts.</summary>
+        public VodoDizudad.Game.Level.Obstacles.FireWallConfigurator? Fire;
     }
 
     private readonly List<Thing> _things = new(512);
@@ -92,8 +94,13 @@ public sealed partial class AutoPlayer : Component, IUpdate
             if (Clock.Time - _readySince >= tapDelay)
             {
                 if (TakeMenuOffer(feed)) { _readySince = -1f; return; }
-                // The race challenge, when the menu offers it: open it and start it, as a player would.
-                if (!EnterRaceChallenge(feed)) Tap(feed, cx, y);
+                // The race challenge, when the menu offers it: open it and start it, as a player would. Else a
+                // vehicle start, when it is the level for one, pressed just before the run.
+                if (!EnterRaceChallenge(feed))
+                {
+                    if (TakeVehicleStart(feed, character)) return;
+                    Tap(feed, cx, y);
+                }
                 _readySince = -1f;
             }
             return;
@@ -150,7 +157,8 @@ public sealed partial class AutoPlayer : Component, IUpdate
                 case "Jump Zone": kind = Kind.Jump; break;
                 default: continue;
             }
-            _things.Add(new Thing { Collider = c, Kind = kind });
+            var fire = kind == Kind.Cut ? go.GetComponentInParent<VodoDizudad.Game.Level.Obstacles.FireWallConfigurator>() : null;
+            _things.Add(new Thing { Collider = c, Kind = kind, Fire = fire });
         }
         _scratch.Clear();
     }
@@ -168,11 +176,15 @@ public sealed partial class AutoPlayer : Component, IUpdate
         float dt = MathF.Max(Clock.DeltaTime, 1e-4f);
         float speed = MathF.Max(character.follower.FollowSpeed, 4f);
         float bodyTop = 1.4f + character.scale * 0.4f;
+        bool riding = character.isOnBike;
         for (int i = 0; i < _things.Count; i++)
         {
             var t = _things[i];
             var c = t.Collider;
-            if (c == null || !c.IsAlive || !c.Enabled || !c.GameObject.ActiveInHierarchy) { t.Seen = false; _things[i] = t; continue; }
+            // Riding, a flame trigger counts by when it burns, armed or not: seen only once armed, it was too late
+            // to leave its lane at riding speed. A runner has time enough to see it light up.
+            bool foreseen = riding && t.Fire != null;
+            if (c == null || !c.IsAlive || (!c.Enabled && !foreseen) || !c.GameObject.ActiveInHierarchy) { t.Seen = false; _things[i] = t; continue; }
             if (!LocalBox(c, toFrame, out Vector3 centre, out Vector3 ext)) continue;
             float vy = t.Seen ? (centre.Y - t.LastY) / dt : 0f;
             t.LastY = centre.Y;
@@ -183,6 +195,11 @@ public sealed partial class AutoPlayer : Component, IUpdate
             float dz = MathF.Max(near, 0f);
             if (t.Kind is Kind.Cut or Kind.Deadly && !Threatens(centre.Y - ext.Y, centre.Y + ext.Y, vy, dz / speed, bodyTop)) continue;
             float w = dz < 6f ? 1f : 1f - 0.7f * (dz - 6f) / (lookAhead - 6f);
+            if (foreseen)
+            {
+                FireLanes(t.Fire, c, centre, ext, speed, minX, maxX, 10f * w);
+                continue;
+            }
             float reach, value;
             switch (t.Kind)
             {
@@ -233,6 +250,22 @@ public sealed partial class AutoPlayer : Component, IUpdate
         }
         // A little loyalty to the lane already chosen, so the bot does not dither between equals.
         return keep <= best + 0.4f ? Mathf.Clamp(_target, minX, maxX) : bestX;
+    }
+
+    /// <summary>A flame trigger costs the lanes it covers if it burns while the rider is at the wall, by the
+    /// wall's burn order, armed or not yet: seen only once armed, a flame was too late to leave at riding speed.</summary>
+    private void FireLanes(VodoDizudad.Game.Level.Obstacles.FireWallConfigurator wall, Collider c, Vector3 centre, Vector3 ext,
+        float speed, float minX, float maxX, float cost)
+    {
+        float reachZ = ext.Z + BodyHalfWidth;
+        float from = MathF.Max(0f, (centre.Z - reachZ) / speed - 0.15f), to = MathF.Max(0f, (centre.Z + reachZ) / speed + 0.15f);
+        if (!wall.WillBurn(c, from, to)) return;
+        float reach = ext.X + BodyHalfWidth + 0.3f;
+        for (int k = 0; k < LaneCount; k++)
+        {
+            float x = minX + (maxX - minX) * k / (LaneCount - 1);
+            if (MathF.Abs(x - centre.X) < reach) _laneCost[k] += cost;
+        }
     }
 
     /// <summary>Whether a cutter at this height, moving up or down at <paramref name="vy"/>, is in the way

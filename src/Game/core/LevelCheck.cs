@@ -180,6 +180,23 @@ public sealed class LevelCheck
             FirstHome = RivalFinish < 0f || (PlayerFinish >= 0f && PlayerFinish <= RivalFinish) ? "you" : "rival";
     }
 
+    /// <summary>Race levels past the templates that play a looping template first met as a race (each once),
+    /// in level order: later race levels repeat these.</summary>
+    public static List<int> LoopingRaceIndices(int templateCount)
+    {
+        var seen = new HashSet<int>();
+        var list = new List<int>();
+        for (int i = 0; i < templateCount; i++)
+            if (LevelManager.KindOf(i) == LevelKind.Race) seen.Add(LevelManager.TemplateIndex(i, templateCount));
+        // The loop's period is a multiple of ten levels at most ten loop lengths on.
+        for (int i = templateCount; i < templateCount * 10; i++)
+        {
+            if (LevelManager.KindOf(i) != LevelKind.Race) continue;
+            if (seen.Add(LevelManager.TemplateIndex(i, templateCount))) list.Add(i);
+        }
+        return list;
+    }
+
     public static string RaceHeader => "index  template                 first   you s  rival s";
 
     /// <summary>A race template's line: who was home first and both finish times ("-" for one never home).</summary>

@@ -14,6 +14,25 @@ public static class RaceChallangeBuilder
 {
     private const float StageStep = 90f, FirstStageY = -175f;
 
+    /// <summary>The prize is the catalogue's next race prize (the first listed item not owned, else its default
+    /// prize); an item is granted and worn through the catalogue. Without a catalogue it is the gem prize.</summary>
+    public static void WirePrize(RaceChallangeUI w)
+    {
+        w.currentReward = () =>
+        {
+            var r = Meta.CostumizsationsShop.agent?.GetCurrentReward();
+            if (r == null) return new RaceChallangeUI.Reward(RaceChallangeUI.LocalProductType.Gems, RaceChallangeUI.GemPrize, GameIcons.GemStack);
+            var type = (RaceChallangeUI.LocalProductType)(int)r.rewardType;
+            return new RaceChallangeUI.Reward(type, r.rewardID, GameIcons.GemStack, type == RaceChallangeUI.LocalProductType.Gems ? null : r.rewardIcon);
+        };
+        w.unlockItem = (type, id) =>
+        {
+            var shop = Meta.CostumizsationsShop.agent;
+            if (shop != null) shop.UnlockItem((Meta.LocalProductType)(int)type, id, true);
+            else UIManager.agent?.BurstGems(RaceChallangeUI.GemPrize);   // the prize is never lost
+        };
+    }
+
     public static UIScreen Build(World world, UiRect panel, UIScreen screen, UIManager ui, UIScreenController controller)
     {
         Backdrop(world, panel, "Backdrop");
@@ -82,6 +101,7 @@ public static class RaceChallangeBuilder
         done.OnClick.AddListener(() => GameManager.agent?.Restart(false));
         victory.GameObject.SetActive(false);
         w.vicotryWindow = victory.GameObject;
+        WirePrize(w);
         return screen;
     }
 }

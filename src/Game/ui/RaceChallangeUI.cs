@@ -14,7 +14,8 @@ public sealed class RaceChallangeUI : Component
     public const int GemPrize = 500;
 
     /// <summary>The challenge's prize: what kind and which item, with its icon.</summary>
-    public readonly record struct Reward(LocalProductType rewardType, int rewardID, int rewardIcon);
+    /// <summary>A prize: its type and id, and its picture (the catalogue's item picture, else an icon of the sheet).</summary>
+    public readonly record struct Reward(LocalProductType rewardType, int rewardID, int rewardIcon, Sprite? picture = null);
 
     public enum LocalProductType { Skin = 0, Hat = 1, Vehicle = 2, Gems = 3 }
 
@@ -225,7 +226,7 @@ public sealed class RaceChallangeUI : Component
 
     private void SetIcon(Image? image)
     {
-        if (image != null) image.Sprite = Art.GameIcons.Sprite(World, challangeReward.rewardIcon);
+        if (image != null) image.Sprite = challangeReward.picture ?? Art.GameIcons.Sprite(World, challangeReward.rewardIcon);
     }
 
     /// <summary>The stage the marker stands at (its height matched to a stage marker), or -1.</summary>

@@ -92,4 +92,25 @@ public class FireWallTests
         Assert.InRange(burning[0], 15, 25);
         Assert.Equal(40, burning[0] + burning[1]);
     }
+
+    [Fact]
+    public void The_burn_order_tells_which_lanes_hurt_in_a_window_ahead()
+    {
+        // Three groups of one second: group g is armed from g + 0.3 to g + 1.3, again three seconds later.
+        var (rig, wall) = Wall(groups: 3, perGroup: 1, step: 1f);
+        rig.RunTo(0.5f);
+        Collider G(int g) => wall.configs[g].throwers[0].fireTrigger!;
+        var cases = new (int Group, float From, float To, bool Burns)[]
+        {
+            (0, 0f, 0.2f, true),      // burning now
+            (0, 0.9f, 2.7f, false),   // off from 1.3 until 3.3
+            (0, 2.7f, 2.9f, true),    // its next turn
+            (1, 0f, 0.7f, false),     // not yet: armed at 1.3
+            (1, 0.7f, 0.9f, true),
+            (2, 0f, 1.7f, false),     // armed at 2.3
+            (2, 1.75f, 1.85f, true),
+        };
+        foreach (var c in cases)
+            Assert.True(c.Burns == wall.WillBurn(G(c.Group), c.From, c.To), $"group {c.Group} from {c.From} to {c.To}");
+    }
 }

@@ -7,10 +7,17 @@ namespace VodoDizudad.Game.Tests.Race;
 
 public class RaceChallengeTests
 {
-    private static GameHost Open(int steps, int racesCount = 0, int config = 4, int underWay = 1)
+    // The catalogue's race prizes, in order (content/wardrobe/catalogue.json).
+    private static readonly (string Prefix, int Id)[] Prizes =
+        { ("SKIN_", 7), ("HAT_", 9), ("SKIN_", 11), ("HAT_", 10), ("SKIN_", 15), ("HAT_", 11), ("SKIN_", 17) };
+
+    /// <summary>The window opened with <paramref name="steps"/> stages done. Unless told otherwise every listed
+    /// prize is owned, so the prize is the default one: 500 gems.</summary>
+    private static GameHost Open(int steps, int racesCount = 0, int config = 4, int underWay = 1, int prizesOwned = 7)
     {
         var host = GameHost.Start(level: 3, w =>
         {
+            for (int i = 0; i < prizesOwned; i++) w.Prefs.SetInt(Prizes[i].Prefix + Prizes[i].Id, 1);
             w.Prefs.SetInt(SavedKeys.RACE_STEPS, steps);
             w.Prefs.SetInt(SavedKeys.RACES_COUNT, racesCount);
             w.Prefs.SetInt(SavedKeys.IS_RACE_CHALLANGE, underWay);
@@ -67,6 +74,27 @@ public class RaceChallengeTests
         Assert.False(w.mainWindow!.ActiveSelf);
         Assert.Equal(1500, Gems(host));
         Assert.Equal(3, host.World.Prefs.GetInt(SavedKeys.RACES_COUNT, 0));
+    }
+
+    [Theory]
+    [InlineData(0, "SKIN_", 7, "SELECTED_SKIN")]   // nothing owned: the first listed prize
+    [InlineData(1, "HAT_", 9, "SELECTED_HAT")]     // the first owned: the next one
+    [InlineData(6, "SKIN_", 17, "SELECTED_SKIN")]
+    public void The_victory_grants_and_wears_the_next_race_prize_of_the_catalogue_instead_of_gems(int owned, string prefix, int id, string selection)
+    {
+        var host = Open(steps: 4, prizesOwned: owned);
+        var w = Window;
+        Assert.Equal(id, w.challangeReward.rewardID);
+        Assert.NotNull(w.challangeReward.picture);   // the item's own picture on the prize marks
+        Assert.Same(w.challangeReward.picture, w.bestRewardIcon!.Sprite);
+
+        w.ProgressInChallange(false);
+        host.Seconds(4f);
+        Assert.True(w.vicotryWindow!.ActiveSelf);
+        Assert.Equal(1, host.World.Prefs.GetInt(prefix + id, 0));
+        Assert.Equal(id, host.World.Prefs.GetInt(selection, -1));
+        Assert.Equal(1000, Gems(host));   // no gems besides
+        Assert.Equal(0, host.World.Prefs.GetInt(SavedKeys.RACE_STEPS, -1));
     }
 
     [Fact]

@@ -14,8 +14,22 @@ public class RaceLevelCheckTests
             if (LevelManager.KindOf(i) == LevelKind.Race) yield return new object[] { i };
     }
 
+    /// <summary>The race templates, then the later race levels that play the looping (longer) templates, each once.</summary>
+    public static IEnumerable<object[]> AllRaceLevels()
+    {
+        foreach (var r in RaceIndices()) yield return r;
+        foreach (int i in LevelCheck.LoopingRaceIndices(GameContent.Default.Levels.Count)) yield return new object[] { i };
+    }
+
+    [Fact]
+    public void The_looping_templates_met_as_races_are_listed_once_each_in_level_order()
+    {
+        // 32 templates, the loop from 20 on: race levels 39, 49, ... play templates 27, 25, 23, 21, 31, 29, ...
+        Assert.Equal(new[] { 39, 49, 59, 69, 79 }, LevelCheck.LoopingRaceIndices(32));
+    }
+
     [Theory]
-    [MemberData(nameof(RaceIndices))]
+    [MemberData(nameof(AllRaceLevels))]
     public void The_bot_beats_the_rival_on_every_race_template_and_both_times_are_kept(int index)
     {
         var check = new LevelCheck(GameContent.Default, index).RunToEnd();
@@ -35,6 +49,16 @@ public class RaceLevelCheckTests
         Assert.InRange(check.RunSeconds, 8f, 60f);
         // The player never started: the race is the rival's.
         Assert.True(GameManager.agent!.lost);
+    }
+
+    [Fact]
+    public void Alone_the_rival_crosses_race_twos_gap_on_the_swing_rope()
+    {
+        var check = new LevelCheck(GameContent.Default, 19, rivalAlone: true);
+        bool swung = false;
+        while (check.Step()) swung |= LevelManager.agent?._opponent?.isSwinging == true;
+        Assert.True(swung, "the rival never swung");
+        Assert.Equal("home", check.Outcome);
     }
 
     /// <summary>Counted alone, after the tests that run side by side.</summary>

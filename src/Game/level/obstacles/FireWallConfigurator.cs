@@ -66,9 +66,45 @@ public sealed class FireWallConfigurator : Component
                 // Everything off first, then the active group on: its delayed re-arm lands after the disarm.
                 for (int g = 0; g < configs.Length; g++) SwitchGroup(configs[g], false);
                 SwitchGroup(configs[i], true);
+                _burning = i;
+                _burningSince = Clock.Time;
                 yield return _stepWait;
             }
         }
+    }
+
+    private int _burning = -1;
+    private float _burningSince;
+
+    /// <summary>Whether <paramref name="trigger"/> hurts at some moment from <paramref name="from"/> to
+    /// <paramref name="to"/> seconds from now, by the burn order: a runner that crosses the wall in that window
+    /// needs another lane. Before the loop runs nothing burns.</summary>
+    public bool WillBurn(Collider trigger, float from, float to)
+    {
+        int n = configs.Length;
+        if (_burning < 0 || n == 0 || step <= 0f) return trigger.Enabled;
+        int g = GroupOf(trigger);
+        if (g < 0) return trigger.Enabled;
+        if (trigger.Enabled && from <= TriggerLag) return true; // still armed, or disarming
+        float cycle = n * step;
+        float now = Clock.Time;
+        // Armed from its switch-on plus the lag until the next group's switch-on plus the lag.
+        float on = _burningSince + ((g - _burning + n) % n) * step + TriggerLag - now;
+        for (int k = 0; k < 3; k++, on += cycle)
+            if (on <= to && on + step >= from) return true;
+        return false;
+    }
+
+    private int GroupOf(Collider trigger)
+    {
+        for (int g = 0; g < configs.Length; g++)
+        {
+            var throwers = configs[g]?.throwers;
+            if (throwers == null) continue;
+            for (int t = 0; t < throwers.Length; t++)
+                if (ReferenceEquals(throwers[t]?.fireTrigger, trigger)) return g;
+        }
+        return -1;
     }
 
     private void SwitchGroup(WallsConfig? group, bool on)
