@@ -11,6 +11,7 @@ public class RaceChallengeBotTests
     {
         var check = new LevelCheck(GameContent.Default, 0);
         var world = check.World;
+        world.Find("Autoplay")!.GetComponent<AutoPlayer>()!.entersRaceChallenges = true; // off in a plain level check
         for (int i = 0; i < 60 * 400 && world.Prefs.GetInt(SavedKeys.RACES_COUNT, 0) == 0; i++) world.RunFrame(LevelCheck.Frame);
 
         Assert.Equal(1, world.Prefs.GetInt(SavedKeys.RACES_COUNT, 0));

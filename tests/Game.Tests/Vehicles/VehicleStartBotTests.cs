@@ -15,6 +15,7 @@ public class VehicleStartBotTests
         var check = new LevelCheck(GameContent.Default, level);
         var bot = check.World.Find("Autoplay")!.GetComponent<AutoPlayer>()!;
         bot.takesVehicleStarts = true;
+        VodoDizudad.Game.Services.Ads_Manager.agent!.InitializeADS(); // the start is a video the bot watches
         bool rodeInPlay = false;
         while (check.Step())
             if (check.InPlay && PlaySceneManager.agent!._stringCharacter!.isOnBike) rodeInPlay = true;
