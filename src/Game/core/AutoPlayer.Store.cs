@@ -21,9 +21,13 @@ public sealed partial class AutoPlayer
     private int _storeStep, _storeTries, _storeLevelTried = -1;
     private float _storeStepAt;
 
+    /// <summary>Off in the level check: the bundle's gems would buy rides and change what each level measures.</summary>
+    public bool buysInStore = true;
+
     /// <summary>True while a visit is going on.</summary>
     private bool VisitStore()
     {
+        if (!buysInStore) return false;
         var controller = UIManager.agent?.uiScreenController;
         var iap = IAPManager.agent;
         var initializer = InAppPurchasesInitializer.agent;
