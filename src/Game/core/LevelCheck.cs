@@ -118,6 +118,9 @@ public sealed class LevelCheck
             // Nobody taps: the rival is started alone once the level is placed.
             if (rival == null || !rival.GameObject.ActiveInHierarchy || UI.LoadingUI.isLoading || gm.isRestarting) return CheckTime();
             rival.StartPlaying();
+            // The menu stays up untouched while the rival runs: that is no player idling, so no idle advert
+            // (one that loaded in time froze the run on a slow machine).
+            if (UI.UIManager.agent is { } ui) ui.timerThreshold = float.PositiveInfinity;
             _runStart = World.Clock.Time;
             Kind = LevelManager.KindOf(Index);
             var lm0 = gm.levelManager;
