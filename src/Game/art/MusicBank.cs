@@ -70,6 +70,9 @@ public static class MusicBank
     // ---------------------------------------------------------------- menu
 
     // C, Am, F, G, C, Am, F, G7: one chord a bar.
+    /// <summary>The most notes a chord of either theme holds.</summary>
+    private const int MaxChordNotes = 6;
+
     private static readonly int[][] MenuChords =
     {
         new[] { 60, 64, 67 }, new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 55, 59, 62 },
@@ -97,6 +100,7 @@ public static class MusicBank
         var box = Envelope.Pluck(0.9f);
         var pluck = Envelope.Pluck(0.35f);
         var bass = new Envelope(0.006f, 0.35f, 0.35f, 0.08f);
+        Span<float> padNotes = stackalloc float[MaxChordNotes];
         for (int b = 0; b < Bars; b++)
         {
             float t0 = b * bar;
@@ -112,7 +116,7 @@ public static class MusicBank
             for (int k = 0; k < 4; k++)
                 s.Tone(t0 + (2 * k + 1) * eighth, eighth * 1.6f, Waveform.Triangle, N(chord[k % chord.Length]), pluck, 0.1f);
             // a warm pad under the bar, fading in and out so bars overlap gently
-            Span<float> pad = stackalloc float[chord.Length];
+            var pad = padNotes[..chord.Length];
             for (int k = 0; k < chord.Length; k++) pad[k] = N(chord[k] - 12);
             s.Chord(t0, bar + 0.25f, Waveform.Sine, pad, Envelope.Pad(0.35f, 0.45f), 0.09f);
             // round bass on beats one and three
@@ -159,6 +163,7 @@ public static class MusicBank
         var lead = new Envelope(0.004f, 0.18f, 0.35f, 0.05f);
         var bassEnv = new Envelope(0.004f, 0.12f, 0.45f, 0.04f);
         var stab = Envelope.Pluck(0.16f);
+        Span<float> stabBuffer = stackalloc float[MaxChordNotes];
         for (int b = 0; b < Bars; b++)
         {
             float t0 = b * bar;
@@ -179,7 +184,7 @@ public static class MusicBank
             }
             // chord stabs on the off-beats of two and four
             var chord = RunChords[b];
-            Span<float> stabNotes = stackalloc float[chord.Length];
+            var stabNotes = stabBuffer[..chord.Length];
             for (int k = 0; k < chord.Length; k++) stabNotes[k] = N(chord[k]);
             s.Chord(t0 + 3 * eighth, eighth, Waveform.Triangle, stabNotes, stab, 0.12f)
              .Chord(t0 + 7 * eighth, eighth, Waveform.Triangle, stabNotes, stab, 0.12f);

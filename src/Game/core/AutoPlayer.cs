@@ -195,7 +195,7 @@ public sealed partial class AutoPlayer : Component, IUpdate
             float dz = MathF.Max(near, 0f);
             if (t.Kind is Kind.Cut or Kind.Deadly && !Threatens(centre.Y - ext.Y, centre.Y + ext.Y, vy, dz / speed, bodyTop)) continue;
             float w = dz < 6f ? 1f : 1f - 0.7f * (dz - 6f) / (lookAhead - 6f);
-            if (foreseen)
+            if (foreseen && t.Fire != null)
             {
                 FireLanes(t.Fire, c, centre, ext, speed, minX, maxX, 10f * w);
                 continue;
