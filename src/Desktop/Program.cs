@@ -52,7 +52,7 @@ public static class Program
             // Headless runs and the level check draw nothing: neither needs the icons' pixels.
             if (!opts.Headless && !opts.CheckLevels) ThreadPool.UnsafeQueueUserWorkItem(_ => GameIcons.Prepare(), null);
             ThreadPool.UnsafeQueueUserWorkItem(_ => SoundBank.Prepare(), null);
-            ThreadPool.UnsafeQueueUserWorkItem(_ => MusicBank.Prepare(), null);
+            if (!opts.Headless && !opts.CheckLevels) ThreadPool.UnsafeQueueUserWorkItem(_ => MusicBank.Prepare(), null);
             ThreadPool.UnsafeQueueUserWorkItem(_ => PhysicsWarmup.Run(), null);
         }
         try

@@ -25,7 +25,8 @@ public static class MusicBank
     /// <summary>One looping source per <see cref="Music_Type"/> under <paramref name="parent"/>, in its order.</summary>
     public static AudioSource[] BuildSources(World world, Transform parent)
     {
-        var made = s_made.Value;
+        // Nothing is heard without a window: silent stand-ins spare a headless run the themes' synthesis.
+        var made = world.HasWindow ? s_made.Value : s_silent.Value;
         var sources = new AudioSource[made.Length];
         for (int i = 0; i < made.Length; i++)
         {
@@ -45,6 +46,13 @@ public static class MusicBank
 
     /// <summary>A theme's clip and the source volume that brings it to <see cref="PlayedLufs"/>.</summary>
     public static (AudioClip Clip, float Volume) Theme(Music_Type type) => s_made.Value[(int)type];
+
+    private static readonly Lazy<(AudioClip Clip, float Volume)[]> s_silent = new(() =>
+    {
+        var silent = new (AudioClip, float)[Names.Length];
+        for (int i = 0; i < silent.Length; i++) silent[i] = (new AudioClip(Names[i], ClipSynth.DefaultSampleRate, new float[1]), 0f);
+        return silent;
+    });
 
     private static readonly Lazy<(AudioClip Clip, float Volume)[]> s_made = new(() =>
     {
