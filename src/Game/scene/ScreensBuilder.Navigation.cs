@@ -16,6 +16,8 @@ public static partial class ScreensBuilder
     public const string ShopTabName = "Shop Button", RidesTabName = "Rides Button", HomeTabName = "Home Button",
         CityTabName = "City Button", RacesTabName = "Championship Button";
     public const string NavigationBarName = "Navigation Bar";
+    /// <summary>How far the chosen tab's picture reaches above the bar's foot: what sits above the bar starts higher.</summary>
+    public const float NavigationBarReach = 124f;
     /// <summary>The bar's height in canvas units: the menu keeps its other controls above it.</summary>
     public const float NavigationBarHeight = 112f;
     /// <summary>Width of a tab's press area: five fit across the 540-wide canvas.</summary>
@@ -90,9 +92,9 @@ public static partial class ScreensBuilder
         button.OnClick.AddListener(() => AudioController.agent?.PlayUiTap());
         button.OnClick.AddListener(() => bar.SetMenu(index));
 
-        var root = Ui.Add<UiRect>(world, slot, "Tab", At(0.5f, 0.5f, 0f, 6f, TabArt, TabArt));
-        var picture = Icon(world, root, "Icon", At(0.5f, 0.5f, 0f, 0f, 150f, 150f), icon);
-        var label = Label(world, root, "Caption", At(0.5f, 0.5f, 0f, -98f, 240f, 56f), caption, Heading, AccentYellow);
+        var root = Ui.Add<UiRect>(world, slot, "Tab", At(0.5f, 0.5f, 0f, -2f, TabArt, TabArt));
+        var picture = Icon(world, root, "Icon", At(0.5f, 0.5f, 0f, 0f, 130f, 130f), icon);
+        var label = Label(world, root, "Caption", At(0.5f, 0.5f, 0f, -84f, 240f, 56f), caption, Heading, AccentYellow);
         var tab = new MenuButton { root = root.Transform, image = picture.Transform, text = label };
         if (opens != null) tab.onClick.Add(opens);
         return tab;

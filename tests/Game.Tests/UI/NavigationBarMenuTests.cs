@@ -107,7 +107,10 @@ public class NavigationBarMenuTests
             if (i > 0) Assert.True(slots[i].XMin >= slots[i - 1].XMax - 0.5f, $"tabs {i - 1} and {i} overlap");
         }
 
-        // Every other control of the menu, and the more-games strip over it, stands above the bar.
+        // Every other control of the menu, and the more-games strip over it, stands above the bar and clear
+        // of the chosen tab's lifted picture, which reaches out over the bar's top edge.
+        var lifted = bar.menuButtons[ScreensBuilder.HomeTab].image!.GameObject.GetComponent<UiRect>()!.CanvasBounds;
+        Assert.True(lifted.YMax > strip.YMax, "the chosen picture does not stand out of the bar");
         var others = new List<Button>();
         menu.GameObject.GetComponentsInChildren(others);
         var promo = host.World.Find("Cross Promotion")!.GetComponent<Button>()!;
@@ -116,6 +119,8 @@ public class NavigationBarMenuTests
             if (!b.GameObject.ActiveInHierarchy) continue;
             var r = b.Rect.CanvasBounds;
             Assert.True(r.YMin >= strip.YMax, $"{b.GameObject.Name} {r} reaches into the bar {strip}");
+            bool overlaps = r.XMin < lifted.XMax && lifted.XMin < r.XMax && r.YMin < lifted.YMax && lifted.YMin < r.YMax;
+            Assert.False(overlaps, $"{b.GameObject.Name} {r} lies under the chosen tab's picture {lifted}");
         }
 
         var tap = FindTap(host);
