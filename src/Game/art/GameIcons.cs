@@ -42,13 +42,17 @@ public static class GameIcons
     public const int Hand = 28;
     /// <summary>A ball of yarn rope: the city's offline earnings.</summary>
     public const int Rope = 29;
+    /// <summary>Three little houses of the city: the menu's city tab.</summary>
+    public const int City = 30;
+    /// <summary>A yarn motorbike seen side on: the menu's rides tab.</summary>
+    public const int Ride = 31;
 
     /// <summary>Sprite names by index.</summary>
     public static readonly string[] Names =
     {
         "gem", "key", "cup", "gift", "lock", "hammer", "fever", "magnet", "shield", "slowmo", "star", "gem-stack",
         "play", "retry", "video", "crown", "settings", "close", "check", "pencil", "sound", "vibrate", "chest",
-        "shop", "no-ads", "speed", "heart", "home", "hand", "rope",
+        "shop", "no-ads", "speed", "heart", "home", "hand", "rope", "city", "ride",
     };
 
     public static int Count => Names.Length;
@@ -184,7 +188,7 @@ public static class GameIcons
         PaintGem, PaintKey, PaintCup, PaintGift, PaintLock, PaintHammer, PaintFever, PaintMagnet, PaintShield,
         PaintSlowmo, PaintStar, PaintGemStack, PaintPlay, PaintRetry, PaintVideo, PaintCrown, PaintSettings, PaintClose,
         PaintCheck, PaintPencil, PaintSound, PaintVibrate, PaintChest, PaintShop, PaintNoAds, PaintSpeed, PaintHeart, PaintHome,
-        PaintHand, PaintRope,
+        PaintHand, PaintRope, PaintCity, PaintRide,
     };
 
     // ---------------------------------------------------------------- colours
@@ -782,5 +786,56 @@ public static class GameIcons
         p.Line(V(48, 46), V(56, 54), 3.2f, Wood.Rim);
         p.Line(V(56, 54), V(60, 52), 3.2f, Wood.Rim);
         p.FillCircle(22, 22, 4, SoftShine);
+    }
+
+    /// <summary>A tall blue block between a red-roofed house and a green one: a town, told apart from the
+    /// single house of home at a glance.</summary>
+    public static void PaintCity(IconPainter p)
+    {
+        // The tower at the back, then the two houses in front of its foot.
+        RimRound(p, 22, 6, 20, 52, 3, Blue.Rim);
+        Round(p, 22, 6, 20, 52, 3, Blue);
+        for (int row = 0; row < 4; row++)
+        {
+            p.FillRoundedRect(26, 11 + row * 10, 4.5f, 5, 1.2f, Shine);
+            p.FillRoundedRect(34, 11 + row * 10, 4.5f, 5, 1.2f, Shine);
+        }
+        Span<Vector2> leftRoof = stackalloc Vector2[] { V(16, 24), V(28, 36), V(5, 36) };
+        RimPoly(p, leftRoof, Red.Rim);
+        RimRound(p, 6, 34, 20, 24, 2, Steel.Rim);
+        Round(p, 6, 34, 20, 24, 2, White);
+        SoftPoly(p, leftRoof, Red.Light, Red.Dark, 1.5f);
+        p.FillRoundedRect(12, 45, 8, 13, 2, Wood.Light, Wood.Dark);
+
+        Span<Vector2> rightRoof = stackalloc Vector2[] { V(48, 28), V(59, 39), V(37, 39) };
+        RimPoly(p, rightRoof, Green.Rim);
+        RimRound(p, 39, 38, 19, 20, 2, Steel.Rim);
+        Round(p, 39, 38, 19, 20, 2, White);
+        SoftPoly(p, rightRoof, Green.Light, Green.Dark, 1.5f);
+        p.FillRoundedRect(43.5f, 43, 10, 7, 1.5f, Blue.Light, Blue.Dark);
+        p.FillRoundedRect(23.5f, 8, 3, 16, 1.5f, SoftShine);
+    }
+
+    /// <summary>A motorbike side on, filling its cell: two big wheels, an orange tank and a purple seat
+    /// between them, the bars up front.</summary>
+    public static void PaintRide(IconPainter p)
+    {
+        Span<Vector2> body = stackalloc Vector2[] { V(8, 36), V(18, 22), V(44, 19), V(57, 32), V(49, 42), V(18, 42) };
+        RimCircle(p, 16, 46, 11.5f, Steel.Rim);
+        RimCircle(p, 48, 46, 11.5f, Steel.Rim);
+        RimPoly(p, body, Gold.Rim);
+        p.Line(V(45, 22), V(50, 8), 4.5f, Steel.Rim);
+        p.Line(V(46, 8), V(57, 6), 4.5f, Steel.Rim);
+        foreach (float cx in stackalloc float[] { 16f, 48f })
+        {
+            p.FillCircle(cx, 46, 11.5f, Steel.Rim);
+            p.FillCircle(cx, 46, 8, Steel.Dark);
+            p.FillCircle(cx, 46, 3.6f, Steel.Light);
+        }
+        SoftPoly(p, body, Gold.Light, Gold.Dark, 1.5f);
+        // The seat, and a shine along the tank.
+        RimRound(p, 14, 16, 20, 8, 4, Purple.Rim, 2f);
+        p.FillRoundedRect(14, 16, 20, 8, 4, Purple.Light, Purple.Dark);
+        p.FillRoundedRect(34, 25, 14, 3.5f, 1.75f, SoftShine);
     }
 }

@@ -87,7 +87,7 @@ public sealed partial class AutoPlayer : Component, IUpdate
             if (PlayCityScreens(feed) || PlayProgressScreens(feed)) return;
             bool ready = !LoadingUI.isLoading && !gm.isRestarting && character.follower != null && character.follower.Spline != null;
             if (!ready) { _readySince = -1f; return; }
-            if (VisitShop() || VisitStore()) { _readySince = -1f; return; }
+            if (VisitShop() || VisitStore() || VisitTabs(feed)) { _readySince = -1f; return; }
             if (VisitSettings(feed)) { _readySince = -1f; return; }
             if (BuyUpgrade()) { _readySince = -1f; return; }
             if (_readySince < 0f) _readySince = Clock.Time;

@@ -59,7 +59,7 @@ public sealed class LevelCheck
         var bot = new GameObject(World, "Autoplay");
         World.DontDestroyOnLoad(bot);
         // Each level as itself: a race challenge would play its own levels in place of the one asked for.
-        if (!rivalAlone) bot.AddComponent<AutoPlayer>(a => { a.entersRaceChallenges = false; a.buysInStore = false; });
+        if (!rivalAlone) bot.AddComponent<AutoPlayer>(a => { a.entersRaceChallenges = false; a.buysInStore = false; a.tabVisitEvery = 0; });
         // --vehicle N: every run on that vehicle.
         if (vehicle != 0) Vehicles.VehicleRequest.Place(World, vehicle);
         World.Scenes.LoadScene(GameScene.BuildIndex);

@@ -25,14 +25,14 @@ public static partial class ScreensBuilder
         var iap = obj.AddComponent<IAPManager>(m => { m._initializer = initializer; m.notice = dialog; });
         Core.GameReport.DeclareStore(world);
 
-        // The main menu's right column, under the races and the bike run.
+        // The main menu's right column, over the bike run.
         var menu = hud.Screens.Screen(ScreenType.MainMenu)!;
         var panel = menu.GameObject.GetComponent<UiRect>()!;
-        var noAds = IconButton(world, panel, "No Ads Button", At(1f, 0f, -70f, 410f, 96f, 96f), GameIcons.NoAds, Negative);
+        var noAds = IconButton(world, panel, "No Ads Button", At(1f, 0f, -SideX, SideRowY + 120f, 96f, 96f), GameIcons.NoAds, Negative);
         SideLabel(world, noAds, "NO ADS");
         OnClick(noAds, iap.BuyNoAds);
         // A small tag like the side buttons' names: plain text did not read on the road.
-        var restoreTag = Round(world, panel, "Restore Button", At(1f, 0f, -62f, 504f, 112f, 38f), PanelDark with { a = 0.85f }, 20f, 2f);
+        var restoreTag = Round(world, panel, "Restore Button", At(1f, 0f, -SideX + 2f, SideRowY + 214f, 112f, 38f), PanelDark with { a = 0.85f }, 20f, 2f);
         restoreTag.RaycastTarget = true;
         var restore = restoreTag.GameObject.AddComponent<Button>();
         Label(world, restoreTag, "Text", Fill(8f, 2f, 8f, 2f), "RESTORE", Tiny, TextLight);

@@ -16,7 +16,7 @@ public static partial class ScreensBuilder
     /// level, and at its foot the price tag or, when the gems fall short, the video offer in its place.</summary>
     private static UpgradeManager UpgradeButtons(World world, UiRect panel)
     {
-        var root = Ui.Add<UiRect>(world, panel, "Upgrades", At(0.5f, 0f, 0f, 548f, 300f, 136f));
+        var root = Ui.Add<UiRect>(world, panel, "Upgrades", At(0.5f, 0f, 0f, 556f, 300f, 136f));
         var speed = UpgradeCard(world, root, SpeedUpgradeButtonName, -76f, GameIcons.Speed, "SPEED", Secondary, out var speedLevel, out var speedPrice, out var speedRv);
         var score = UpgradeCard(world, root, ScoreUpgradeButtonName, 76f, GameIcons.Star, "SCORE", AccentWarm, out var scoreLevel, out var scorePrice, out var scoreRv);
         var manager = panel.GameObject.AddComponent<UpgradeManager>(m =>

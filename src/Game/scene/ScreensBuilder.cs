@@ -21,6 +21,9 @@ public static partial class ScreensBuilder
 {
     public const int GemPool = 30;
     public const float DeclineDelay = 1.2f;
+    /// <summary>Heights above the menu's foot: the play prompt over the more-games strip, which sits on the
+    /// navigation bar; the side buttons beside the hero.</summary>
+    private const float PromptY = 204f, SideRowY = 340f, SideX = 64f;
 
     public readonly struct Built
     {
@@ -40,7 +43,7 @@ public static partial class ScreensBuilder
         var ui = rootObj.AddComponent<UIManager>(u => { u.uiScreenController = controller; u.camera = camera; });
 
         var screens = new UIScreen[UIScreenController.ScreenCount];
-        var menu = MainMenu(world, canvas, ui, controller, out var bar, out var start);
+        var menu = MainMenu(world, canvas, ui, controller, out var bar, out var start, out var navigation);
         screens[(int)ScreenType.MainMenu] = menu;
         screens[(int)ScreenType.ShopRoom] = ShopRoom(world, canvas, ui, out var wardrobe);
         screens[(int)ScreenType.Gameplay] = Gameplay(world, canvas, ui);
@@ -68,6 +71,7 @@ public static partial class ScreensBuilder
         controller.View(ScreenType.Win)!.OnScreenSelected.Add(challenge.OnResultsShown);
         var loseTexts = screens[(int)ScreenType.Lose].GameObject.GetComponent<LoseTexts>();
         if (loseTexts != null) controller.View(ScreenType.Lose)!.OnScreenSelected.Add(loseTexts.Show);
+        ChooseHomeOnReturn(controller, navigation);
         // Gems change off the menu (the shop, the chest room, a purchase): the upgrades choose price or video again.
         var upgrades = menu.GameObject.GetComponent<UpgradeManager>();
         if (upgrades != null) controller.View(ScreenType.MainMenu)!.OnScreenSelected.Add(upgrades.SetRVorGems);
@@ -163,7 +167,8 @@ public static partial class ScreensBuilder
 
     // ---------------------------------------------------------------- main menu
 
-    private static UIScreen MainMenu(World world, Canvas root, UIManager ui, UIScreenController controller, out MilestoneBar bar, out UiGraphic startControl)
+    private static UIScreen MainMenu(World world, Canvas root, UIManager ui, UIScreenController controller, out MilestoneBar bar, out UiGraphic startControl,
+        out NavigationBar navigation)
     {
         var screen = NewScreen(world, root, ScreenType.MainMenu, out var panel);
 
@@ -176,47 +181,37 @@ public static partial class ScreensBuilder
         var tagBack = Round(world, panel, "Tagline Back", At(0.5f, 1f, 0f, -215f, 400f, 40f), PanelDark with { a = 0.55f }, 20f);
         Label(world, tagBack, "Tagline", Fill(), "a little hero knitted from yarn", Small, TextLight);
 
-        var hint = Ui.Add<UiRect>(world, panel, "Tap Hint", At(0.5f, 0f, 0f, 150f, 300f, 80f));
+        var hint = Ui.Add<UiRect>(world, panel, "Tap Hint", At(0.5f, 0f, 0f, PromptY, 290f, 68f));
         // On a dark pill: white on the snow or the pale road did not read.
         Round(world, hint, "Back", Fill(14f, 6f, -4f, 6f), PanelDark with { a = 0.7f }, 34f);
-        Icon(world, hint, "Play", At(0f, 0.5f, 30f, 0f, 64f, 64f), GameIcons.Play);
+        Icon(world, hint, "Play", At(0f, 0.5f, 32f, 0f, 58f, 58f), GameIcons.Play);
         Label(world, hint, "Text", Fill(70f, 0f, 0f, 0f), "TAP TO PLAY", Heading, TextLight);
         var pulse = Decorate(hint, ScreenDecoration.Motion.Pulse, 0.08f, 1.2f);
         var bob = Decorate(logo, ScreenDecoration.Motion.Bob, 6f, 2.4f);
         // A race level asks in the same place, instead of it: one prompt, clear of the level dots.
         // It pulses up to 1.3 times its size (the milestone bar's tween), so it is laid out small.
-        var race = Ui.Add<UiRect>(world, panel, "Race Title", At(0.5f, 0f, 0f, 150f, 250f, 60f));
+        var race = Ui.Add<UiRect>(world, panel, "Race Title", At(0.5f, 0f, 0f, PromptY, 250f, 60f));
         Round(world, race, "Back", Fill(-6f, 2f, -6f, 2f), PanelDark with { a = 0.7f }, 28f);
         Icon(world, race, "Cup", At(0f, 0.5f, 22f, 0f, 48f, 48f), GameIcons.Cup);
         Label(world, race, "Text", Fill(50f, 0f, 0f, 0f), "TAP TO RACE!", Body, AccentYellow);
         race.GameObject.AddComponent<ReplacesPrompt>(r => r.other = hint.GameObject);
         race.GameObject.SetActive(false);
-        DragLesson(world, panel, 245f, caption: false);
+        // The lesson's hand just clears the prompt and its track runs at the hero's feet, clear of the side buttons.
+        DragLesson(world, panel, PromptY + 72f, caption: false);
         bar = MilestoneBarOn(world, panel, race.GameObject);
 
-        var shop = IconButton(world, panel, "Shop Button", At(0f, 0f, 70f, 170f, 96f, 96f), GameIcons.Shop, Secondary);
-        SideLabel(world, shop, "SHOP");
-        OnClick(shop, () => ShopBehaivour.agent?.OpenShop());
-        var vehicles = IconButton(world, panel, "Vehicles Button", At(0f, 0f, 70f, 290f, 96f, 96f), GameIcons.Speed, Secondary);
-        SideLabel(world, vehicles, "RIDES");
-        // The lightning button starts the level on a vehicle after a video; its badge shows the vehicle it gives.
+        // Play on a vehicle: the lightning (its badge shows the vehicle it gives) and the bike run, one each
+        // side of the hero, above the navigation bar; the places the menu leads to are the bar's tabs.
+        var vehicles = IconButton(world, panel, "Vehicles Button", At(0f, 0f, SideX, SideRowY, 96f, 96f), GameIcons.Speed, Secondary);
+        SideLabel(world, vehicles, "RIDE NOW");
+        // The lightning button starts the level on a vehicle after a video.
         OnClick(vehicles, () => RewardedVideoManager.agent?.StartWithMoto());
-        // In the button's top corner, clear of the CITY label above and the drag hint beside it.
+        // In the button's top corner, clear of the drag hint beside it.
         var vehPicture = Ui.Add<Image>(world, vehicles, "Vehicle Picture", At(1f, 1f, -10f, -12f, 44f, 44f));
         vehPicture.PreserveAspect = true;
         vehPicture.RaycastTarget = false;
         vehPicture.Enabled = false; // the vehicle manager fills it in once it knows the vehicle
-        var city = IconButton(world, panel, "City Button", At(0f, 0f, 70f, 410f, 96f, 96f), GameIcons.Hammer, AccentWarm);
-        SideLabel(world, city, "CITY");
-        OnClick(city, () =>
-        {
-            if (CityManager.agent != null) CityManager.agent.SetCity(true);
-            else controller.SetScreen(ScreenType.VodoDizudad, true, false);
-        });
-        var cup = IconButton(world, panel, "Championship Button", At(1f, 0f, -70f, 170f, 96f, 96f), GameIcons.Cup, AccentYellow);
-        SideLabel(world, cup, "RACES");
-        OnClick(cup, () => RaceChallangeUI.ShowRaceChanllanges());
-        var moto = IconButton(world, panel, "Motor Button", At(1f, 0f, -70f, 290f, 96f, 96f), GameIcons.Video, AccentWarm);
+        var moto = IconButton(world, panel, "Motor Button", At(1f, 0f, -SideX, SideRowY, 96f, 96f), GameIcons.Video, AccentWarm);
         SideLabel(world, moto, "BIKE RUN");
         OnClick(moto, () => RewardedVideoManager.agent?.StartWithMoto());
 
@@ -224,10 +219,11 @@ public static partial class ScreensBuilder
         var gear = IconButton(world, panel, "Settings Button", At(0f, 1f, 58f, -58f, 80f, 80f), GameIcons.Settings);
         OnClick(gear, () => SettingsCard.agent?.OpenSettings());
 
-        ui.championshipButton = cup.GameObject;
+        navigation = NavigationTabs(world, panel, controller, out var racesTab);
+        ui.championshipButton = racesTab;
         ui.vehiclesButton = vehicles.GameObject;
         ui.motorButton = moto.GameObject;
-        ui.shopButton = shop.GameObject;
+        ui.shopButton = navigation.menuButtons[ShopTab].root!.Parent!.GameObject;
         UpgradeButtons(world, panel);
         Finish(screen, Array.Empty<RewardedButton>(), pulse, bob);
         return screen;
@@ -573,7 +569,7 @@ public static partial class ScreensBuilder
     /// is its own: it says that more games are coming, and never starts the run underneath.</summary>
     private static GameObject CrossPromo(World world, Canvas root)
     {
-        var strip = Round(world, root, "Cross Promotion", At(0.5f, 0f, 0f, 40f, 320f, 56f), new Color(PanelDark.r, PanelDark.g, PanelDark.b, 0.6f), 28f, 2f);
+        var strip = Round(world, root, "Cross Promotion", At(0.5f, 0f, 0f, NavigationBarReach + 24f, 320f, 48f), new Color(PanelDark.r, PanelDark.g, PanelDark.b, 0.6f), 24f, 2f);
         strip.RaycastTarget = true;
         var text = Label(world, strip, "Text", Fill(12f, 0f, 12f, 0f), ComingSoonStrip.Idle, Small, TextLight);
         var answer = strip.GameObject.AddComponent<ComingSoonStrip>(c => c.label = text);

@@ -10,6 +10,10 @@ public sealed class NavigationBar : Component
     public int currentMenu = 2;
     public float buttonScaleTime = 0.2f, iconMoveTime = 0.2f, iconScaleTime = 0.2f, textScaleTime = 0.2f;
 
+    /// <summary>The bar on the main menu of this screen set, if it has one.</summary>
+    public static NavigationBar? On(UIScreenController controller) =>
+        controller.Screen(ScreenType.MainMenu)?.GameObject.GetComponentInChildren<NavigationBar>(includeInactive: true);
+
     public void SetMenu(int menuID)
     {
         if ((uint)menuID >= (uint)menuButtons.Length) return;
