@@ -37,7 +37,7 @@ public static class WardrobeIcons
         result[1] = new Sprite[hats.Count];
         for (int i = 0; i < hats.Count; i++) { var h = hats[i]; result[1][i] = sheet.PaintCell("hat " + i, p => PaintHat(p, h)); }
         result[2] = new Sprite[vehicles.Count];
-        for (int i = 0; i < vehicles.Count; i++) { int k = i; result[2][i] = sheet.PaintCell("vehicle " + i, p => PaintVehicle(p, k)); }
+        for (int i = 0; i < vehicles.Count; i++) { int k = i; result[2][i] = sheet.PaintCell("vehicle " + i, p => PaintVehicle(p, k, content.rideLooks)); }
         return result;
     }
 
@@ -211,8 +211,12 @@ public static class WardrobeIcons
         new(0.6f, 0.6f, 0.7f), new(0.3f, 0.8f, 0.4f), new(0.94f, 0.3f, 0.3f), new(1f, 0.63f, 0.13f), new(0.24f, 0.6f, 1f), new(0.6f, 0.35f, 0.95f),
     };
 
-    public static void PaintVehicle(IconPainter p, int id)
+    public static void PaintVehicle(IconPainter p, int id, Vehicles.VehicleData[]? looks = null)
     {
+        // A ride the vehicles file describes is drawn as everywhere else it shows; a generic one otherwise.
+        if (looks != null)
+            foreach (var look in looks)
+                if (look.Id == id && id != 0) { Vehicles.VehiclePictures.Paint(p, look); return; }
         if (id == 0)
         {
             // On foot: a trainer.

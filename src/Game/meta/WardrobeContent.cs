@@ -25,6 +25,9 @@ public sealed class WardrobeContent
     public (LocalProductType type, int id)[] giftItems = Array.Empty<(LocalProductType, int)>();
     public int[] giftGems = Array.Empty<int>();
     public string bundlePrice = "";
+    /// <summary>The rides' looks from the vehicles file beside the catalogue, so the shop draws each ride as the
+    /// start button and the reward track do; empty when there is no such file.</summary>
+    public Vehicles.VehicleData[] rideLooks = Array.Empty<Vehicles.VehicleData>();
 
     /// <summary>Items of a type in id order.</summary>
     public List<WardrobeItem> Items(LocalProductType type)
@@ -60,6 +63,8 @@ public sealed class WardrobeContent
         c.giftGems = Amounts(root, "giftGems", path);
         c.bundlePrice = JsonRead.Text(root, "bundlePrice", "", path, "");
         _ = vehicles;
+        string rides = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, "..", "vehicles", Vehicles.VehicleCatalog.FileName);
+        if (File.Exists(rides)) c.rideLooks = Vehicles.VehicleCatalog.Load(rides).Vehicles;
         return c;
     }
 

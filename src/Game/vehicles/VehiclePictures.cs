@@ -18,13 +18,19 @@ public static class VehiclePictures
         var sprites = new Sprite?[vehicles.Length];
         foreach (var v in vehicles)
         {
-            var type = Enum.Parse<VehicleType>(v.Type);
-            Color body = VehicleCatalog.ColorOf(v.PictureColors.Length > 0 ? v.PictureColors[0] : "#ff6b6b");
-            Color accent = VehicleCatalog.ColorOf(v.PictureColors.Length > 1 ? v.PictureColors[1] : "#ffd166");
+            var look = v;
             if (v.Id >= 1 && v.Id <= sprites.Length)
-                sprites[v.Id - 1] = sheet.PaintCell("vehicle-" + v.Id, p => Paint(p, type, body, accent));
+                sprites[v.Id - 1] = sheet.PaintCell("vehicle-" + v.Id, p => Paint(p, look));
         }
         return sprites;
+    }
+
+    /// <summary>One ride in its own shape and picture colours.</summary>
+    public static void Paint(IconPainter p, VehicleData v)
+    {
+        Color body = VehicleCatalog.ColorOf(v.PictureColors.Length > 0 ? v.PictureColors[0] : "#ff6b6b");
+        Color accent = VehicleCatalog.ColorOf(v.PictureColors.Length > 1 ? v.PictureColors[1] : "#ffd166");
+        Paint(p, Enum.Parse<VehicleType>(v.Type), body, accent);
     }
 
     public static void Paint(IconPainter p, VehicleType type, Color body, Color accent)
