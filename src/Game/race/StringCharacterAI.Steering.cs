@@ -61,7 +61,12 @@ public sealed partial class StringCharacterAI
             Vector3 cp = nearest.ClosestPoint(body);
             float dist = Vector3.Distance(cp, body);
             if (dist > DodgeDistance) return;
-            if (FreeGround(body, cp, dist, forward, out Vector3 spot)) xPosition = LocalX(spot);
+            if (FreeGround(body, cp, dist, forward, out Vector3 spot))
+            {
+                float x = LocalX(spot);
+                if (MathF.Abs(x - xPosition) > 1f) lastDodgeTime = Clock.FixedTime;
+                xPosition = x;
+            }
             return;
         }
         xPosition = go.Layer == YarnPillLayer ? LocalX(go.Transform.Position) : 0f;

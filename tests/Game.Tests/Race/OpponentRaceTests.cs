@@ -1,6 +1,7 @@
 using System.Numerics;
 using VodoDizudad.Engine;
 using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Race;
 
 namespace VodoDizudad.Game.Tests.Race;
@@ -184,6 +185,58 @@ public class OpponentRaceEndTests
     }
 
     [Fact]
+    public void The_opponent_first_takes_the_view_to_it_before_the_lose_card_and_a_revive_brings_it_back()
+    {
+        var host = GameHost.Start(level: 9);
+        host.Tap();
+        host.Seconds(1f);
+        var ai = Opponent;
+        var cam = CameraMovement.agent!;
+        var rig = cam.Transform;
+        var home = rig.Parent;
+        var view = cam.childCamera!;
+        var homeView = view.LocalPosition;
+
+        ai.RaceFinished();
+        host.Seconds(0.4f);
+
+        // The player runs on, but the view stays at the arch: in front of the winner (back along the road,
+        // where it turned to face), close enough to see it dance, above it, looking straight at it.
+        var toRival = ai.Transform.Position - view.Position;
+        float flat = new Vector3(toRival.X, 0f, toRival.Z).Length();
+        Assert.InRange(flat, 4f, 9f);
+        Assert.InRange(-toRival.Y, 1f, 3.5f);
+        Assert.Equal(RivalProgressHud.RivalWins, RivalProgressHud.agent!.leadLabel!.Text);
+        Assert.True(Vector3.Dot(ai.follower.Transform.Forward, toRival) > 0f, "the camera is on the road's near side of the winner");
+        Assert.True(Vector3.Dot(view.Forward, Vector3.Normalize(toRival)) > 0.95f, "the camera looks at the winner");
+        var screens = host.UI.uiScreenController!;
+        Assert.NotEqual(VodoDizudad.Game.UI.ScreenType.Lose, screens.currentScreen);
+
+        // The card keeps its half second.
+        host.Seconds(0.2f);
+        Assert.Equal(VodoDizudad.Game.UI.ScreenType.Lose, screens.currentScreen);
+
+        // A revive carries the run on behind the player again.
+        LevelManager.agent!._character!.Revive();
+        host.Frames(2);
+        Assert.Same(home, rig.Parent);
+        Assert.Null(cam.raceWinner);
+        Assert.Equal(homeView, view.LocalPosition);
+    }
+
+    [Fact]
+    public void A_rival_arriving_after_the_player_fell_leaves_the_view_where_it_was()
+    {
+        var host = GameHost.Start(level: 9);
+        host.Tap();
+        host.Seconds(1f);
+        host.GM.Lost();
+        Opponent.RaceFinished();
+        host.Seconds(0.3f);
+        Assert.Null(CameraMovement.agent!.raceWinner);
+    }
+
+    [Fact]
     public void The_player_first_wins_and_the_opponent_cries_later()
     {
         var host = GameHost.Start(level: 9);
@@ -193,6 +246,8 @@ public class OpponentRaceEndTests
         host.GM.finishedRaceFirst = true;
         host.GM.RaceFinish();
         host.Seconds(1f);
+        // The rival runs on behind: the race line no longer says who leads but who won.
+        Assert.Equal(RivalProgressHud.YouWin, RivalProgressHud.agent!.leadLabel!.Text);
 
         ai.RaceFinished();
         host.Seconds(0.5f);
