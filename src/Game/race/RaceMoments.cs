@@ -12,8 +12,10 @@ public static class RaceMoments
     public const string PlayerFinish = "player-finish";
     /// <summary>The rival's latest step aside from an obstacle.</summary>
     public const string RivalDodge = "rival-dodge";
+    /// <summary>The race challenge's victory window opening.</summary>
+    public const string ChallengeVictory = "challenge-victory";
 
-    public static readonly string[] Names = { RaceFinish, RivalFinish, PlayerFinish, RivalDodge };
+    public static readonly string[] Names = { RaceFinish, RivalFinish, PlayerFinish, RivalDodge, ChallengeVictory };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
 
@@ -31,6 +33,7 @@ public static class RaceMoments
             RivalFinish => r,
             PlayerFinish => p,
             RivalDodge => rival != null ? rival.lastDodgeTime : -1f,
+            ChallengeVictory => UI.RaceChallangeUI.agent?.victoryShownTime ?? -1f,
             _ => -1f,
         };
     }
