@@ -69,6 +69,23 @@ public class OpponentSteeringTests
     }
 
     [Fact]
+    public void An_obstacle_still_out_of_reach_does_not_keep_a_lane_that_runs_out_of_road()
+    {
+        // As above with the narrowing 6 ahead, and a blade on the left 4.5 ahead: too far to dodge (over 2
+        // units), so the old target would stay; the road ahead still moves it in to 1.45.
+        var rig = new OpponentRig();
+        rig.Box("Wide Road", new Vector3(0f, -0.5f, -7f), new Vector3(12f, 1f, 26f), GameLayers.Ground);
+        rig.Box("Narrow Road", new Vector3(0f, -0.5f, 36f), new Vector3(3.4f, 1f, 60f), GameLayers.Ground);
+        rig.Box("Blade", new Vector3(-2f, 0.9f, 5f), new Vector3(1f, 1.2f, 1f), 0, "Obstacle", trigger: true);
+        rig.World.RunFrame(OpponentRig.Dt);
+        rig.AI.xPosition = 2.7f;
+
+        rig.AI.HandleAI();
+
+        Assert.Equal(1.45f, rig.AI.xPosition, 2);
+    }
+
+    [Fact]
     public void A_super_rope_nearer_than_any_obstacle_pulls_the_target_to_it_and_things_behind_are_not_seen()
     {
         var rig = new OpponentRig().WithGround();
