@@ -27,6 +27,9 @@ public sealed class CommandLine
     /// <summary>The player is started but never steered (a look at a race lost to the rival).</summary>
     public bool HandsOff;
     public string? Screen;
+    /// <summary>--stop-at MOMENT[+S]: the run ends (and the screenshot is taken) S game seconds after a race moment.</summary>
+    public string? StopAt;
+    public float StopAtDelay;
     public string? WriteIconPath;
     public readonly List<(int Frame, int Width, int Height)> ResizeAt = new();
     public readonly List<(int Frame, float X, float Y)> TapAt = new();
@@ -38,7 +41,7 @@ public sealed class CommandLine
 
     public const string Usage =
         "usage: vodo-dizudad [--headless] [--frames N | --seconds S] [--level N] [--vehicle N] [--autoplay] [--seed N] " +
-        "[--data-dir DIR] [--screenshot PATH] [--size WxH] [--fps-uncapped] [--scene NAME] [--screen NAME] [--report] [--check-levels] [--rival-alone | --hands-off] [--write-icon PATH] [--trace] [--offline] " +
+        "[--data-dir DIR] [--screenshot PATH] [--size WxH] [--fps-uncapped] [--scene NAME] [--screen NAME] [--report] [--check-levels] [--rival-alone | --hands-off] [--stop-at MOMENT[+S]] [--write-icon PATH] [--trace] [--offline] " +
         "[--resize-at N:WxH] [--tap-at N:X,Y] [--esc-at N] [--help]";
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/>.</summary>
@@ -116,6 +119,16 @@ public sealed class CommandLine
                     o.Screen = Next();
                     if (string.IsNullOrWhiteSpace(o.Screen)) { error = "--screen takes a screen name, e.g. Win"; return null; }
                     break;
+                case "--stop-at":
+                {
+                    string? v = Next();
+                    int plus = v?.IndexOf('+') ?? -1;
+                    string name = plus >= 0 ? v![..plus] : v ?? "";
+                    float delay = 0f;
+                    if (!VodoDizudad.Game.Race.RaceMoments.IsKnown(name) || (plus >= 0 && (!TryFloat(v![(plus + 1)..], out delay) || delay < 0f)))
+                    { error = $"--stop-at takes a race moment ({string.Join(", ", VodoDizudad.Game.Race.RaceMoments.Names)}) and optional game seconds after it, e.g. rival-finish+0.4"; return null; }
+                    o.StopAt = name; o.StopAtDelay = delay; break;
+                }
                 case "--write-icon":
                     o.WriteIconPath = Next();
                     if (string.IsNullOrWhiteSpace(o.WriteIconPath)) { error = "--write-icon takes a file path ending in .png"; return null; }

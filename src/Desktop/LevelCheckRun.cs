@@ -74,8 +74,9 @@ public static class LevelCheckRun
         return failed == 0 ? 0 : 1;
     }
 
-    /// <summary>--check-levels --rival-alone: every race template (or the one --level names) with the player
-    /// left at the start; the rival must reach the race finish on its own.</summary>
+    /// <summary>--check-levels --rival-alone: every race template and every looping template met as a race (or
+    /// the one level --level names) with the player left at the start; the rival must reach the race finish on
+    /// its own.</summary>
     private static int RunRivalAlone(GameContent content, int? only, int seed)
     {
         var level = Log.ConsoleLevel;
@@ -85,6 +86,8 @@ public static class LevelCheckRun
         int failed = 0, played = 0;
         var indices = new List<int>();
         for (int i = only ?? 0; i < (only.HasValue ? only.Value + 1 : content.Levels.Count); i++) indices.Add(i);
+        // The looping templates met as races too, as the bot's table has them.
+        if (!only.HasValue) indices.AddRange(LevelCheck.LoopingRaceIndices(content.Levels.Count));
         foreach (int i in indices)
         {
             if (LevelManager.KindOf(i) != LevelKind.Race) continue;

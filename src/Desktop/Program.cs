@@ -228,7 +228,7 @@ public static class Program
         {
             world.Scenes.LoadScene(first);
             StartupTrace.Mark("first scene built");
-            stats = new HeadlessHost().Run(world, frames ?? 600, () => world.App.QuitRequested, menuReady);
+            stats = new HeadlessHost().Run(world, frames ?? 600, () => world.App.QuitRequested || StopMomentPassed(opts), menuReady);
             world.App.NotifyQuit();
         }
         else
@@ -239,7 +239,7 @@ public static class Program
             world.Scenes.LoadScene(first);
             StartupTrace.Mark("first scene built");
             var tidy = new HeapTidy();
-            stats = host!.Run(world, frames, opts.FpsUncapped, opts.ScreenshotPath, () => { tidy.AfterFrame(); return false; }, menuReady);
+            stats = host!.Run(world, frames, opts.FpsUncapped, opts.ScreenshotPath, () => { tidy.AfterFrame(); return StopMomentPassed(opts); }, menuReady);
             shotFailure = host.ScreenshotError;
         }
 
@@ -253,6 +253,9 @@ public static class Program
         }
         return 0;
     }
+
+    private static bool StopMomentPassed(CommandLine opts) =>
+        opts.StopAt != null && VodoDizudad.Game.Race.RaceMoments.Passed(opts.StopAt, opts.StopAtDelay);
 
     /// <summary>Whether a press in the middle of the view would start a run now.</summary>
     private static bool MenuTakesPress(World world)

@@ -33,11 +33,25 @@ public class HeadlessRunTests
     [InlineData("--size", "12by4")]
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--scene", "no-such-scene", "--headless")]
+    [InlineData("--stop-at", "nowhere")]
+    [InlineData("--stop-at", "rival-finish+soon")]
+    [InlineData("--stop-at", "rival-finish+-1")]
     public void BadCommandLinesExitNonZeroWithAUsageLine(params string[] args)
     {
         var (code, _, stderr) = GameProcess.Run(TimeSpan.FromSeconds(60), args);
         Assert.NotEqual(0, code);
         Assert.Contains("vodo-dizudad:", stderr);
+    }
+
+    [Fact]
+    public void StopAtEndsTheRunAtTheRaceMomentNotAtItsFrameLimit()
+    {
+        var (code, stdout, stderr) = GameProcess.Run(TimeSpan.FromSeconds(120),
+            "--headless", "--level", "9", "--hands-off", "--stop-at", "player-finish+0.2", "--frames", "6000", "--report", "--data-dir", TempDir());
+        Assert.True(code == 0, stderr);
+        var r = LastLineJson(stdout);
+        Assert.Equal("won", r.GetProperty("outcome").GetString());
+        Assert.InRange(r.GetProperty("frames").GetInt32(), 600, 5000);
     }
 
     [Fact]

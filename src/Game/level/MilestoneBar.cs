@@ -22,6 +22,10 @@ public sealed class MilestoneBar : Component
     public int level;
     public int leanId = NoPulse;
 
+    private Tween _raceTitlePulse;
+    private Vector3 _raceTitleRest = Vector3.One;
+    private bool _raceTitleRestTaken;
+
     private readonly Label?[] _labels = new Label?[10];
     private string[]? _numbers;
 
@@ -105,7 +109,14 @@ public sealed class MilestoneBar : Component
     {
         if (tap2race == null) return;
         tap2race.SetActive(value);
-        if (value) World.Tweens.Scale(tap2race.Transform, 1.3f, 1f).SetLoops(-1, LoopType.Yoyo);
+        var t = tap2race.Transform;
+        if (!_raceTitleRestTaken) { _raceTitleRest = t.LocalScale; _raceTitleRestTaken = true; }
+        // One endless pulse however often the title is asked for: a second one fought the first, and
+        // both ran on after the title was hidden.
+        if (value && _raceTitlePulse.IsActive) return;
+        if (_raceTitlePulse.IsActive) _raceTitlePulse.Kill();
+        t.LocalScale = _raceTitleRest;
+        if (value) _raceTitlePulse = World.Tweens.Scale(t, 1.3f, 1f).SetLoops(-1, LoopType.Yoyo);
     }
 
     public void SetMilestoneTitle()

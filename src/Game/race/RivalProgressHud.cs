@@ -6,7 +6,7 @@ namespace VodoDizudad.Game.Race;
 /// leads, and the two runners' markers riding along the level bar. Shown while a race runs.</summary>
 public sealed class RivalProgressHud : Component
 {
-    public const string YouLead = "YOU LEAD", RivalLeads = "RIVAL LEADS";
+    public const string YouLead = "YOU LEAD", RivalLeads = "RIVAL LEADS", RivalWins = "RIVAL WINS!", YouWin = "YOU WIN!";
 
     [ThreadStatic] public static RivalProgressHud? agent;
 
@@ -31,11 +31,22 @@ public sealed class RivalProgressHud : Component
         if (rivalFill != null) rivalFill.Color = rivalColour;
         Place(playerMarker, player);
         Place(rivalMarker, rival);
-        int lead = player >= rival ? 1 : -1;
+        // The rival still running after the race was decided means the player got there first.
+        bool won = Core.GameManager.agent is { finishedRaceFirst: true };
+        int lead = won ? 2 : player >= rival ? 1 : -1;
         if (lead == _lead || leadLabel == null) return;
         _lead = lead;
-        leadLabel.Text = lead > 0 ? YouLead : RivalLeads;
+        leadLabel.Text = lead == 2 ? YouWin : lead > 0 ? YouLead : RivalLeads;
         leadLabel.Color = lead > 0 ? Art.UiKit.Positive : Art.UiKit.Negative;
+    }
+
+    /// <summary>The rival reached the arch first: the line says so for as long as the race is shown.</summary>
+    public void RivalWon()
+    {
+        _lead = -1;
+        if (leadLabel == null) return;
+        leadLabel.Text = RivalWins;
+        leadLabel.Color = Art.UiKit.Negative;
     }
 
     public void Hide()
@@ -46,7 +57,7 @@ public sealed class RivalProgressHud : Component
         rivalMarker?.GameObject.SetActive(false);
     }
 
-    /// <summary>Who the line says leads: 1 the player, -1 the rival, 0 hidden.</summary>
+    /// <summary>Who the line says leads: 1 the player, -1 the rival, 2 the player won, 0 hidden.</summary>
     public int Lead => _lead;
 
     private void Place(UiRect? marker, float progress)

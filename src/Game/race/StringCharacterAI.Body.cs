@@ -112,6 +112,7 @@ public sealed partial class StringCharacterAI
         isClimbing = isSliding = isFinish = isFinalRun = isFinalJump = false;
         fellOff = finished = false;
         finishTime = -1f;
+        lastDodgeTime = -1f;
         scale = 0f; damage = 0f; health = 1f; scaleTarget = 0f; healthTarget = 1f; runBlend = 0f;
         minX = -DefaultLimit; maxX = DefaultLimit;
         mySlider = 0f;

@@ -1,5 +1,6 @@
 using VodoDizudad.Engine.Tweening;
 using VodoDizudad.Game.Core;
+using VodoDizudad.Game.Level.Presentation;
 using VodoDizudad.Game.Level.Props;
 
 namespace VodoDizudad.Game.Race;
@@ -208,7 +209,7 @@ public sealed partial class StringCharacterAI : ITriggerEnter
         isPlaying = false;
         gameOver = true;
         finished = true;
-        finishTime = Clock.Time;
+        finishTime = Clock.FixedTime;
         for (int i = 0; i < stringParts.Length; i++) stringParts[i].ForceRestore();
         pauseRunning = true;
         World.Tweens.Kill(this);
@@ -230,7 +231,14 @@ public sealed partial class StringCharacterAI : ITriggerEnter
         if (gm != null)
         {
             gm.finishedRaceFirst = true;
+            // The view turns to the winner only when this win is what ends the run (not after a fall).
+            bool beaten = !gm.isGameOver;
             gm.Lost();
+            if (beaten)
+            {
+                CameraMovement.agent?.ShowRaceWinner(Transform);
+                RivalProgressHud.agent?.RivalWon();
+            }
         }
     }
 

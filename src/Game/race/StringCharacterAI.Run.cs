@@ -123,7 +123,7 @@ public sealed partial class StringCharacterAI
     {
         var f = follower;
         if (pauseRunning || isFinish) { f.FollowSpeed = 0f; return; }
-        if (Transform.Forward.Y < -0.2f)
+        if (Transform.Forward.Y < -0.2f && DownhillGoesOn())
         {
             if (!isSliding) { anim.SetBool(SlidingHash, true); isSliding = true; }
             f.FollowSpeed = Mathf.Lerp(f.FollowSpeed, SlideSpeed, tick * 22f);
@@ -133,6 +133,20 @@ public sealed partial class StringCharacterAI
             if (isSliding) { anim.SetBool(SlidingHash, false); isSliding = false; }
             f.FollowSpeed = Mathf.Lerp(f.FollowSpeed, RunningSpeed(_initialSpeed, damage, scale, maxScaleReachingTime), tick * 3f);
         }
+    }
+
+    /// <summary>How far ahead a downhill must still fall for the opponent to slide down it.</summary>
+    public const float SlideLookAhead = 4f;
+
+    // A slide is for a downhill stretch: the few units where a jump ramp drops back to the road tipped the
+    // body forward too, and sliding there at 18 put it metres ahead of a player who runs over the ramp.
+    private bool DownhillGoesOn()
+    {
+        var spline = follower.Spline;
+        if (spline == null || spline.Length <= 0f) return true;
+        float sign = follower.Direction == Engine.Splines.Direction.Forward ? 1f : -1f;
+        spline.Evaluate(Mathf.Clamp01(follower.Percent + sign * SlideLookAhead / spline.Length), out var s);
+        return sign * s.Direction.Y < -0.2f;
     }
 
     /// <summary>The lateral limits: wide while hanging from a rope, else the nearest split wall or ramp on

@@ -1,3 +1,5 @@
+using VodoDizudad.Engine.Splines;
+
 namespace VodoDizudad.Game.Race;
 
 // The look ahead: the nearest obstacle or pick-up in front picks the lateral target.
@@ -11,11 +13,19 @@ public sealed partial class StringCharacterAI
     public const int YarnPillLayer = 12;
     /// <summary>How far above or below the runner's feet a probe's ground may lie to count as free road.</summary>
     public const float RoadStep = 1.5f;
+    /// <summary>How far ahead along the path the lane it heads for must still have road under it: the next
+    /// look is half a second (some five units) away and moving across takes a few more.</summary>
+    public const float RoadLookAhead = 8f;
+    public const int RoadProbes = 4;
+    public const float LaneStep = 0.25f;
+    /// <summary>How far past the lane's centre, on its outer side, the road must reach.</summary>
+    public const float EdgeMargin = 0.1f;
 
     // Obstacles sit on the default layer among gems, power-ups and both runners' own colliders, so the
     // sphere looks wider and keeps the first ten that are obstacles, super ropes or pills.
     private readonly Collider[] _sphereScratch = new Collider[48];
     private readonly RaycastHit[] _probeHits = new RaycastHit[8];
+    private readonly RaycastHit[] _roadHit = new RaycastHit[1];
     private int _lookMask, _probeMask, _groundLayerMask;
     private int _obstacleCount;
 
@@ -24,6 +34,7 @@ public sealed partial class StringCharacterAI
         _groundLayerMask = LayerMask.GetMask("Ground");
         _probeMask = _groundLayerMask | 1; // the ground and the default layer the obstacles are on
         _lookMask = 1 | (1 << YarnPillLayer);
+        if (_groundMask == 0) _groundMask = LayerMask.GetMask("Ground", "Ramp");
     }
 
     /// <summary>One steering decision: updates the HUD bar and sets <see cref="xPosition"/> toward the pick-up
@@ -47,7 +58,7 @@ public sealed partial class StringCharacterAI
             if (d < best) { best = d; nearest = c; }
         }
         Array.Clear(obstacles, 0, n);
-        if (nearest == null) return;
+        if (nearest == null) { KeepOnRoad(); return; }
 
         var go = nearest.GameObject;
         string tag = go.Tag;
@@ -60,11 +71,62 @@ public sealed partial class StringCharacterAI
         {
             Vector3 cp = nearest.ClosestPoint(body);
             float dist = Vector3.Distance(cp, body);
-            if (dist > DodgeDistance) return;
-            if (FreeGround(body, cp, dist, forward, out Vector3 spot)) xPosition = LocalX(spot);
+            if (dist <= DodgeDistance && FreeGround(body, cp, dist, forward, out Vector3 spot))
+            {
+                float x = LocalX(spot);
+                if (MathF.Abs(x - xPosition) > 1f) lastDodgeTime = Clock.FixedTime;
+                xPosition = x;
+            }
+            KeepOnRoad();
             return;
         }
         xPosition = go.Layer == YarnPillLayer ? LocalX(go.Transform.Position) : 0f;
+        KeepOnRoad();
+    }
+
+    /// <summary>The lane it heads for must have road under it for <see cref="RoadLookAhead"/> units: a lane
+    /// kept from a dodge to the edge ran it off where the road narrows between walls. Otherwise the target
+    /// moves toward the middle, to the first lane that has. Where the path itself has no road (a gap
+    /// crossed by a rope or a pad) that stretch is not asked of any lane.</summary>
+    public void KeepOnRoad()
+    {
+        if (xPosition == 0f || LaneHasRoad(xPosition)) return;
+        float side = MathF.Sign(xPosition);
+        int steps = (int)MathF.Ceiling(MathF.Abs(xPosition) / LaneStep);
+        for (int k = 1; k <= steps; k++)
+        {
+            float x = xPosition - side * k * LaneStep;
+            if (MathF.Sign(x) != side) break;
+            if (LaneHasRoad(x)) { xPosition = x; return; }
+        }
+        xPosition = 0f;
+    }
+
+    private bool LaneHasRoad(float x)
+    {
+        var spline = follower.Spline;
+        if (spline == null) return true;
+        float length = spline.Length;
+        if (length <= 0f) return true;
+        float sign = follower.Direction == Direction.Forward ? 1f : -1f;
+        float outer = x + MathF.Sign(x) * EdgeMargin;
+        for (int i = 1; i <= RoadProbes; i++)
+        {
+            float d = RoadLookAhead * i / RoadProbes;
+            spline.Evaluate(Mathf.Clamp01(follower.Percent + sign * d / length), out var s);
+            Vector3 ahead = sign * s.Direction;
+            Vector3 right = Mathf.SafeNormalize(Vector3.Cross(s.Normal, ahead));
+            if (!RoadAt(s.Position, s.Normal, Vector3.Zero)) continue; // a gap in the path itself
+            if (!RoadAt(s.Position, s.Normal, right * outer)) return false;
+        }
+        return true;
+    }
+
+    private bool RoadAt(Vector3 onPath, Vector3 up, Vector3 side)
+    {
+        Vector3 origin = onPath + side + up * 2f;
+        if (World.Physics.RaycastAll(origin, -up, 2f + RoadStep, _roadHit, _groundMask) == 0) return false;
+        return true;
     }
 
     private int CollectAhead(Vector3 body)

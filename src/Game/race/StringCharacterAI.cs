@@ -49,6 +49,8 @@ public sealed partial class StringCharacterAI : Component
     public bool finished;
     /// <summary>Game time at which it reached the race finish.</summary>
     public float finishTime = -1f;
+    /// <summary>Physics-tick time of its last step aside from an obstacle this race; -1 before.</summary>
+    public float lastDodgeTime = -1f;
 
     public float health = 1f, healthTarget = 1f;
     public float scale, scaleTarget, damage, runBlend;

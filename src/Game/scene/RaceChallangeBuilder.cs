@@ -59,8 +59,9 @@ public static class RaceChallangeBuilder
             w.checkmarks[i] = check.GameObject;
             if (i < 4)
                 Label(world, card, "Gems " + i, At(0.5f, 0.5f, 110f, y, 150f, 50f), gems[i] + " <sprite=0>", Heading, TextDark, shadow: false);
+            // A badge on the stage's upper right, clear of the gems beside it.
             if (i >= 2)
-                w.medals[i - 2] = Icon(world, card, "Medal " + (i - 2), At(0.5f, 0.5f, 45f, y + 22f, 40f, 40f), GameIcons.Star).GameObject;
+                w.medals[i - 2] = Icon(world, card, "Medal " + (i - 2), At(0.5f, 0.5f, 16f, y + 26f, 40f, 40f), GameIcons.Star).GameObject;
         }
         var prizeBadge = Round(world, card, "Prize", At(0.5f, 0.5f, 120f, FirstStageY + 4f * StageStep, 110f, 110f), AccentYellow, 24f, 4f);
         w.bestRewardIcon = Icon(world, prizeBadge, "Prize Icon", Fill(12f, 12f, 12f, 12f), GameIcons.GemStack);

@@ -195,9 +195,13 @@ public sealed class RaceChallangeUI : Component
         }
     }
 
+    /// <summary>Physics-tick time the victory window last opened; -1 before.</summary>
+    public float victoryShownTime = -1f;
+
     /// <summary>The victory window with the prize; the prize is granted once.</summary>
     public void DisplayVictoryScreen()
     {
+        victoryShownTime = Clock.FixedTime;
         SetIcon(victoryScreenReward);
         if (victoryRewardText != null)
             victoryRewardText.Text = challangeReward.rewardType == LocalProductType.Gems ? GemPrize + " <sprite=0>" : "NEW ITEM!";

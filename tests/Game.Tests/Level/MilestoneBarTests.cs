@@ -24,4 +24,26 @@ public class MilestoneBarTests
         var label = bar.milestoneBig[0].Transform.GetChild(0).GameObject.GetComponent<Engine.UI.Label>()!;
         Assert.Equal("11", label.Text);
     }
+
+    [Fact]
+    public void The_race_title_pulses_once_however_often_it_is_asked_and_hiding_it_stops_the_pulse()
+    {
+        var host = GameHost.Start(9);
+        var bar = LevelManager.agent!._milestoneBar!;
+        var title = bar.tap2race!.Transform;
+        // The race level's placement already asked for it; ask twice more, as a restart and a refresh do.
+        bar.SeteRaceTitle(true);
+        bar.SeteRaceTitle(true);
+        host.Seconds(0.5f);
+        Assert.True(bar.tap2race.ActiveSelf);
+        Assert.InRange(title.LocalScale.X, 1f, 1.3f);
+
+        bar.SeteRaceTitle(false);
+        Assert.False(host.World.Tweens.IsTweening(title));
+        Assert.Equal(Vector3.One, title.LocalScale);
+
+        bar.SeteRaceTitle(true);
+        bar.SeteRaceTitle(true);
+        Assert.Equal(1, host.World.Tweens.Kill(title));
+    }
 }

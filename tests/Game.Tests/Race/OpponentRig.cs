@@ -19,14 +19,15 @@ internal sealed class OpponentRig
     public readonly PathFollower Follower;
     public readonly GameManager Game;
 
-    public OpponentRig(float pathLength = 400f, float drop = 0f)
+    /// <param name="points">The path from its far end (percent 0) back to z 0 (percent 1), instead of the straight one.</param>
+    public OpponentRig(float pathLength = 400f, float drop = 0f, SplinePoint[]? points = null)
     {
         World = new World(7);
         var managers = new GameObject(World, "Managers");
         Game = managers.AddComponent<GameManager>();
         var pathGo = new GameObject(World, "Path");
         var spline = pathGo.AddComponent<PathSpline>();
-        spline.SetPoints(new[]
+        spline.SetPoints(points ?? new[]
         {
             new SplinePoint(new Vector3(0f, -drop, pathLength)),
             new SplinePoint(new Vector3(0f, -drop * 0.5f, pathLength * 0.5f)),

@@ -41,7 +41,7 @@ public class RaceLevelCheckTests
     }
 
     [Theory]
-    [MemberData(nameof(RaceIndices))]
+    [MemberData(nameof(AllRaceLevels))]
     public void Left_alone_the_rival_reaches_the_race_finish(int index)
     {
         var check = new LevelCheck(GameContent.Default, index, rivalAlone: true).RunToEnd();

@@ -91,10 +91,43 @@ public sealed class LeaderboardTests
             Assert.Equal(score, Score(b.Row(6)));
             for (int i = 6; i < 13; i++)
             {
-                Assert.Equal(rank + i - 6, Rank(b.Row(i)));
+                Assert.Equal(rank + i - 5, Rank(b.Row(i)));
                 Assert.Equal(Score(b.Row(i)), b.Row(i).CharacterScore);
                 if (i > 6) Assert.InRange(Score(b.Row(i - 1)) - Score(b.Row(i)), 0, 1);
             }
+        }
+    }
+
+    // Read top to bottom (six rows, the player, the rest) the board counts up one rank a row and never
+    // climbs in score, so the player's rank is theirs alone: a row sharing it ("2493 Player_sJd 308" over
+    // "2493 YOU 308") read as a tie the list then broke at random.
+    [Theory]
+    [InlineData(2493, 2494, 308)]
+    [InlineData(7, 8, 0)]
+    [InlineData(10, 50, 1)]
+    [InlineData(1200, 4800, 99999)]
+    public void Placement_GivesThePlayerARankNoOtherRowHas(int min, int max, int score)
+    {
+        var b = new Board();
+        b.View.playerRankRange = new IntRange(min, max);
+        for (int run = 0; run < 20; run++)
+        {
+            b.View.SetLeaderboardInPlace(score);
+            var board = new List<LeaderboardItemView>();
+            for (int i = 0; i < 6; i++) board.Add(b.Row(i));
+            board.Add(b.Player);
+            for (int i = 6; i < b.View.npcItems.Count; i++) board.Add(b.Row(i));
+
+            int rank = Rank(b.Player);
+            Assert.Single(board, r => Rank(r) == rank);
+            for (int i = 1; i < board.Count; i++)
+            {
+                Assert.Equal(Rank(board[i - 1]) + 1, Rank(board[i]));
+                Assert.True(Score(board[i - 1]) >= Score(board[i]), $"row {i} outscores the row above it");
+            }
+            Assert.Equal(rank - 6, Rank(board[0]));
+            Assert.Equal(rank + 1, Rank(b.Row(6)));
+            Assert.Equal(score, Score(b.Row(6)));
         }
     }
 

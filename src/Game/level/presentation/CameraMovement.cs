@@ -1,4 +1,5 @@
 using VodoDizudad.Game.Character;
+using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Services;
 
 namespace VodoDizudad.Game.Level.Presentation;
@@ -51,6 +52,18 @@ public sealed class CameraMovement : Component
     public float rollCameraRate = 2.5f;
     private Quaternion _childStartRot = Quaternion.Identity;
 
+    /// <summary>Where the view goes when the rival wins the race: this far in front of the winner (back
+    /// along the road, where it turned to face) and this high, looking at its chest, so the player sees who
+    /// beat them dance before the lose card.</summary>
+    public float winnerViewDistance = 6.5f;
+    public float winnerViewHeight = 2.4f;
+    public float winnerViewLookHeight = 1.2f;
+    public float winnerViewRate = 8f;
+    /// <summary>The rival that won the race while the view is on it, else null.</summary>
+    public Transform? raceWinner;
+    private Transform? _home;
+    private Quaternion _homeLocalRot = Quaternion.Identity;
+
     protected override void Awake() => agent = this;
 
     protected override void Start()
@@ -59,6 +72,8 @@ public sealed class CameraMovement : Component
         localOffset = Transform.LocalPosition - target.LocalPosition;
         startRot = Transform.Rotation;
         if (childCamera != null) { startPos = childCamera.LocalPosition; _childStartRot = childCamera.LocalRotation; }
+        _home = Transform.Parent;
+        _homeLocalRot = Transform.LocalRotation;
 
         for (int i = 0; i < cullDistances.Length; i++)
             cullDistances[i] = i == GameLayers.PortalScenery || i == GameLayers.ThemeBackdrop || i == GameLayers.ThemeScenery
@@ -78,6 +93,12 @@ public sealed class CameraMovement : Component
     {
         float dt = Clock.FixedDeltaTime;
         PlaceBackdrop();
+        if (raceWinner != null)
+        {
+            // A revive carries the run on: the view goes back behind the player.
+            if (GameManager.agent is { isGameOver: false }) { ReturnHome(); AlignCamera(); }
+            else { FrameWinner(dt); return; }
+        }
         if (!Enabled) return;
         var p = player;
         var pt = p.Transform;
@@ -140,9 +161,45 @@ public sealed class CameraMovement : Component
         childCamera.LocalRotation = Quaternion.Slerp(childCamera.LocalRotation, QuaternionUtil.Euler(rollCameraPitch, 0f, 0f), k);
     }
 
+    /// <summary>The rival won the race: the rig leaves the player's follower (the player runs on) and the
+    /// camera glides to the winner at the arch. The lose card's own delay is untouched.</summary>
+    public void ShowRaceWinner(Transform winner)
+    {
+        raceWinner = winner;
+        Transform.SetParent(null, true);
+    }
+
+    private void FrameWinner(float dt)
+    {
+        var w = raceWinner!;
+        if (childCamera == null || !w.GameObject.IsAlive) return;
+        var ahead = w.Parent != null ? w.Parent.Forward : -w.Forward;
+        ahead = Mathf.SafeNormalize(new Vector3(ahead.X, 0f, ahead.Z));
+        var pos = w.Position - ahead * winnerViewDistance + Vector3.UnitY * winnerViewHeight;
+        var look = QuaternionUtil.LookRotation(w.Position + Vector3.UnitY * winnerViewLookHeight - pos);
+        float k = Mathf.Clamp01(winnerViewRate * dt);
+        childCamera.Position = Vector3.Lerp(childCamera.Position, pos, k);
+        childCamera.Rotation = Quaternion.Slerp(childCamera.Rotation, look, k);
+    }
+
+    // Back under the player's follower with the rig's own pose (a revive or the next level).
+    private void ReturnHome()
+    {
+        raceWinner = null;
+        if (_home == null || Transform.Parent == _home) return;
+        Transform.SetParent(_home, false);
+        Transform.LocalRotation = _homeLocalRot;
+        if (childCamera != null)
+        {
+            childCamera.LocalPosition = startPos;
+            childCamera.LocalRotation = _childStartRot;
+        }
+    }
+
     /// <summary>Snaps the rig behind the character (a level was just placed).</summary>
     public void AlignCamera()
     {
+        ReturnHome();
         var lp = Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(player.Transform.LocalPosition.X / GoldenRatio, target.LocalPosition.Y + localOffset.Y, lp.Z);
         if (childCamera != null && startPos != Vector3.Zero)
