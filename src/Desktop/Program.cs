@@ -71,6 +71,13 @@ public static class Program
             // The menu need not wait for its music: the sources take the themes when they are ready.
             if (window) MusicBank.PrepareAhead().ContinueWith(_ => StartupTrace.Mark("worker: music made"), TaskScheduler.Default);
             Worker("physics warmed", PhysicsWarmup.Run);
+            // The wardrobe's catalogue and pictures (once per process) are read and painted off the scene's build.
+            Worker("wardrobe painted", () =>
+            {
+                // A bad wardrobe file is reported where the game asks for it; only the head start is lost here.
+                try { _ = WardrobeIcons.For(VodoDizudad.Game.Meta.WardrobeContent.Default); }
+                catch (Exception) { }
+            });
         }
         try
         {
