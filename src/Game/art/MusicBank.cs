@@ -68,6 +68,13 @@ public static class MusicBank
         void IUpdate.Update()
         {
             if (!ahead.IsCompleted) return;
+            if (!ahead.IsCompletedSuccessfully)
+            {
+                // The game plays on without its music rather than failing every frame.
+                Log.Error($"the music could not be made: {ahead.Exception?.GetBaseException().Message}");
+                World.Destroy(this);
+                return;
+            }
             var made = s_made.Value;
             for (int i = 0; i < sources.Length && i < made.Length; i++)
             {

@@ -98,4 +98,23 @@ public class MusicArrivalTests
         Assert.InRange(menu.Time, 0f, 0.05f);
         Assert.False(run.IsPlaying);
     }
+
+    [Fact]
+    public void Music_that_could_not_be_made_leaves_the_stand_ins_and_is_reported_once()
+    {
+        var w = new World(6) { HasWindow = true };
+        var parent = new GameObject(w, "Audio").Transform;
+        var made = new TaskCompletionSource();
+        var sources = MusicBank.BuildSources(w, parent, made.Task);
+        sources[(int)Music_Type.Menu].Play();
+        var errors = new List<string>();
+        using (Log.Listen((level, text) => { if (level == LogLevel.Error) errors.Add(text); }))
+        {
+            made.SetException(new InvalidOperationException("out of memory for the themes"));
+            w.RunFrames(5);
+        }
+        Assert.Single(errors, e => e.Contains("out of memory for the themes"));
+        Assert.Equal(0f, sources[(int)Music_Type.Menu].Volume);
+        Assert.True(sources[(int)Music_Type.Menu].IsPlaying);
+    }
 }
