@@ -28,7 +28,11 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        if (opts.Trace) StartupTrace.Enable();
+        if (opts.Trace)
+        {
+            StartupTrace.Enable();
+            TraceMarks.Sink = StartupTrace.Mark;
+        }
         StartupTrace.Mark("main");
         if (opts.Help)
         {
@@ -43,17 +47,37 @@ public static class Program
             return iconError == null ? 0 : 1;
         }
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+        // The interface's glyphs are rasterized while the window opens.
+        if (!opts.Headless && !opts.CheckLevels) UI.UiFonts.PrepareAhead();
         // Workers read the content, synthesize the sounds and paint the icons while the window opens; the
         // boot scene then only takes what they made.
         Task<GameContent>? content = null;
         if (opts.Scene == null || IsGameScene(opts.Scene))
         {
-            content = Task.Run(() => GameContent.Load(GameContent.FindDirectory()));
+            bool window = !opts.Headless && !opts.CheckLevels;
+            content = Task.Run(() =>
+            {
+                var c = GameContent.Load(GameContent.FindDirectory());
+                StartupTrace.Mark("worker: content read");
+                // What the game scene's build would merge on the main thread is merged here, while the boot goes
+                // on (the themes' props only with a window: nothing else draws them).
+                if (window) ThemeBuilder.BakeAhead(c.Themes, c.Tuning);
+                CityBuilder.BakeAhead(c.City).ContinueWith(_ => StartupTrace.Mark("worker: city meshes made"), TaskScheduler.Default);
+                return c;
+            });
             // Headless runs and the level check draw nothing: neither needs the icons' pixels.
-            if (!opts.Headless && !opts.CheckLevels) ThreadPool.UnsafeQueueUserWorkItem(_ => GameIcons.Prepare(), null);
-            ThreadPool.UnsafeQueueUserWorkItem(_ => SoundBank.Prepare(), null);
-            if (!opts.Headless && !opts.CheckLevels) ThreadPool.UnsafeQueueUserWorkItem(_ => MusicBank.Prepare(), null);
-            ThreadPool.UnsafeQueueUserWorkItem(_ => PhysicsWarmup.Run(), null);
+            if (window) Worker("icons painted", GameIcons.Prepare);
+            Worker("sounds made", SoundBank.Prepare);
+            // The menu need not wait for its music: the sources take the themes when they are ready.
+            if (window) MusicBank.PrepareAhead().ContinueWith(_ => StartupTrace.Mark("worker: music made"), TaskScheduler.Default);
+            Worker("physics warmed", PhysicsWarmup.Run);
+            // The wardrobe's catalogue and pictures (once per process) are read and painted off the scene's build.
+            Worker("wardrobe painted", () =>
+            {
+                // A bad wardrobe file is reported where the game asks for it; only the head start is lost here.
+                try { _ = WardrobeIcons.For(VodoDizudad.Game.Meta.WardrobeContent.Default); }
+                catch (Exception) { }
+            });
         }
         try
         {
@@ -72,6 +96,9 @@ public static class Program
             s_dataLock?.Dispose();
         }
     }
+
+    private static void Worker(string done, Action work) =>
+        ThreadPool.UnsafeQueueUserWorkItem(_ => { work(); StartupTrace.Mark("worker: " + done); }, null);
 
     /// <summary>The content read on its worker; null after printing why it could not be read.</summary>
     private static GameContent? Await(Task<GameContent> load)

@@ -40,8 +40,12 @@ public static class StartupTrace
     public static void Mark(string what)
     {
         if (s_entries == null) return;
-        if (s_count >= MaxEntries) { s_dropped++; return; }
-        s_entries[s_count++] = new Entry { AtMs = NowMs(), Mark = what };
+        // Workers mark their ends too.
+        lock (s_entries)
+        {
+            if (s_count >= MaxEntries) { s_dropped++; return; }
+            s_entries[s_count++] = new Entry { AtMs = NowMs(), Mark = what };
+        }
     }
 
     /// <summary>Notes a frame: each one before the menu is up, and the long ones after.</summary>
@@ -49,12 +53,16 @@ public static class StartupTrace
     {
         if (s_entries == null) return;
         if (booted && frameMs <= LongFrameMs) return;
-        if (s_count >= MaxEntries) { s_dropped++; return; }
-        s_entries[s_count++] = new Entry
+        string phase = booted ? "long " + (Phase?.Invoke() ?? "") : "boot";
+        lock (s_entries)
         {
-            AtMs = NowMs(), Frame = frame, FrameMs = frameMs, UpdateMs = updateMs, WorldMs = worldMs, UiMs = uiMs,
-            UploadBytes = uploadBytes, Phase = booted ? "long " + (Phase?.Invoke() ?? "") : "boot",
-        };
+            if (s_count >= MaxEntries) { s_dropped++; return; }
+            s_entries[s_count++] = new Entry
+            {
+                AtMs = NowMs(), Frame = frame, FrameMs = frameMs, UpdateMs = updateMs, WorldMs = worldMs, UiMs = uiMs,
+                UploadBytes = uploadBytes, Phase = phase,
+            };
+        }
     }
 
     // A line of /proc/self/status (Linux), e.g. the resident set; "?" elsewhere.

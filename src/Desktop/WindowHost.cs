@@ -74,6 +74,7 @@ public sealed class WindowHost : IDisposable
         _scene.Init();
         StartupTrace.Mark("window: scene renderer ready");
         _ui.Init();
+        StartupTrace.Mark("window: interface fonts up");
         _input.Init();
     }
 

@@ -54,26 +54,103 @@ internal sealed unsafe class UiFonts : IDisposable
 
     public static UiFonts Load()
     {
-        string? regular = FindFile(RegularCandidates) ?? FcMatch("sans");
-        string? bold = FindFile(BoldCandidates) ?? FcMatch("sans:bold") ?? regular;
-        if (regular == null)
+        // The glyphs were rasterized on a worker while the window opened: only the atlases go to the GPU here.
+        var ahead = s_ahead;
+        s_ahead = null;
+        var faces = ahead != null ? ahead.GetAwaiter().GetResult() : Rasterize();
+        if (faces.Regular == null)
         {
             Log.Warn("no TTF font found (tried the usual font folders and fc-match); UI text uses raylib's built-in font");
             var def = Raylib.GetFontDefault();
             return new UiFonts(new[] { def }, new[] { def }, false, "raylib default font");
         }
-        int[] codepoints = Codepoints();
-        var reg = LoadSizes(regular, codepoints);
-        var bld = bold == regular ? reg : LoadSizes(bold!, codepoints);
-        return new UiFonts(reg, bld, true, bold == regular ? regular : $"{regular} + {bold}");
+        var reg = Upload(faces.RegularSizes!, faces.Regular);
+        var bld = faces.BoldSizes == null ? reg : Upload(faces.BoldSizes, faces.Bold!);
+        return new UiFonts(reg, bld, true, faces.Bold == faces.Regular ? faces.Regular : $"{faces.Regular} + {faces.Bold}");
     }
 
-    private static Font[] LoadSizes(string path, int[] codepoints)
+    /// <summary>Finds the faces and rasterizes their glyphs into atlases on a worker; <see cref="Load"/> (with the
+    /// window open) then only uploads them. Call before the window opens.</summary>
+    public static void PrepareAhead() => s_ahead ??= Task.Run(Rasterize);
+
+    private static Task<Faces>? s_ahead;
+
+    private sealed class Faces
+    {
+        public string? Regular, Bold;
+        public Glyphs[]? RegularSizes, BoldSizes;
+    }
+
+    // One size of a face as raylib lays it out: the glyphs (each with its own picture), their places in the
+    // atlas, and the atlas not yet on the GPU. Null glyphs: the face could not be read at that size.
+    private struct Glyphs
+    {
+        public int Size, Count;
+        public GlyphInfo* Info;
+        public Rectangle* Recs;
+        public Image Atlas;
+    }
+
+    // The CPU half of raylib's font loading, which touches no GL state and so runs on any thread.
+    private static Faces Rasterize()
+    {
+        var faces = new Faces { Regular = FindFile(RegularCandidates) ?? FcMatch("sans") };
+        if (faces.Regular == null) return faces;
+        faces.Bold = FindFile(BoldCandidates) ?? FcMatch("sans:bold") ?? faces.Regular;
+        int[] codepoints = Codepoints();
+        faces.RegularSizes = RasterizeSizes(faces.Regular, codepoints);
+        if (faces.Bold != faces.Regular) faces.BoldSizes = RasterizeSizes(faces.Bold, codepoints);
+        return faces;
+    }
+
+    private static Glyphs[] RasterizeSizes(string path, int[] codepoints)
+    {
+        var sizes = new Glyphs[Sizes.Length];
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return sizes; }
+        // Every size at once: each is a face of its own to stb's rasterizer.
+        Parallel.For(0, Sizes.Length, i =>
+        {
+            int size = Sizes[i], count = codepoints.Length;
+            GlyphInfo* info;
+            fixed (byte* d = data)
+            fixed (int* cp = codepoints)
+                info = Raylib.LoadFontData(d, data.Length, size, cp, count, FontType.Default);
+            if (info == null) return;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(info, &recs, count, size, GlyphPadding, 0);
+            // As raylib keeps them: each glyph's picture cut from the atlas.
+            for (int g = 0; g < count; g++)
+            {
+                Raylib.UnloadImage(info[g].Image);
+                info[g].Image = Raylib.ImageFromImage(atlas, recs[g]);
+            }
+            sizes[i] = new Glyphs { Size = size, Count = count, Info = info, Recs = recs, Atlas = atlas };
+        });
+        return sizes;
+    }
+
+    // raylib's padding round each glyph of a TTF atlas.
+    private const int GlyphPadding = 4;
+
+    // Each size's atlas to a texture; a size that could not be rasterized ahead is loaded the plain way.
+    private static Font[] Upload(Glyphs[] sizes, string path)
     {
         var fonts = new Font[Sizes.Length];
         for (int i = 0; i < Sizes.Length; i++)
         {
-            fonts[i] = Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
+            var g = sizes[i];
+            if (g.Info == null)
+            {
+                fonts[i] = Raylib.LoadFontEx(path, Sizes[i], Codepoints(), Codepoints().Length);
+            }
+            else
+            {
+                var texture = Raylib.LoadTextureFromImage(g.Atlas);
+                Raylib.UnloadImage(g.Atlas);
+                fonts[i] = new Font { BaseSize = g.Size, GlyphCount = g.Count, GlyphPadding = GlyphPadding, Texture = texture, Recs = g.Recs, Glyphs = g.Info };
+            }
             Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
         }
         return fonts;

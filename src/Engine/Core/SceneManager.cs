@@ -29,7 +29,8 @@ public sealed class SceneManager
     {
         var entry = Get(buildIndex);
         _world.UnloadSceneObjects();
-        foreach (var _ in entry.Build(_world)) { }
+        int step = 0;
+        foreach (var _ in entry.Build(_world)) MarkStep(entry.Name, ++step);
         ActiveSceneIndex = buildIndex;
         ActiveSceneName = entry.Name;
         SceneLoaded?.Invoke(buildIndex);
@@ -49,6 +50,7 @@ public sealed class SceneManager
         yield return null;
         _world.BeginStaging();
         bool failed = false;
+        int step = 0;
         using (var steps = build(_world).GetEnumerator())
         {
             while (true)
@@ -62,6 +64,7 @@ public sealed class SceneManager
                     break;
                 }
                 if (!more) break;
+                MarkStep(name, ++step);
                 op.Progress = Math.Clamp(steps.Current, 0f, 1f) * 0.9f;
                 yield return null;
             }
@@ -78,11 +81,17 @@ public sealed class SceneManager
         // Old scene goes first so the new scene's singletons register cleanly.
         _world.UnloadSceneObjects();
         _world.ActivateStaged();
+        if (TraceMarks.Enabled) TraceMarks.Mark($"scene '{name}' opened");
         ActiveSceneIndex = index;
         ActiveSceneName = name;
         op.Progress = 1f;
         op.IsDone = true;
         SceneLoaded?.Invoke(index);
+    }
+
+    private static void MarkStep(string scene, int step)
+    {
+        if (TraceMarks.Enabled) TraceMarks.Mark($"scene '{scene}' step {step} built");
     }
 
     private (string Name, Func<World, IEnumerable<float>> Build) Get(int buildIndex) =>

@@ -418,6 +418,9 @@ public sealed class World
 
     // ---------------------------------------------------------------- scene staging
 
+    /// <summary>Whether a scene is being built behind the current one.</summary>
+    internal bool IsStaging => _staging != null;
+
     internal void BeginStaging()
     {
         if (_staging != null) return;

@@ -77,8 +77,23 @@ public sealed class UiSystem
         if (!_preload.Contains(texture)) _preload.Enqueue(texture);
     }
 
-    /// <summary>The next texture waiting to be sent ahead, if any.</summary>
-    public bool TryTakePreload(out Rendering.Texture2D texture) => _preload.TryDequeue(out texture!);
+    /// <summary>The next texture waiting to be sent ahead, if any. None while a scene builds behind the current
+    /// one, nor in the frame it opens: a send (its mipmaps made by the GPU, on a software rasterizer a shader
+    /// compiled first) costs 20-180 ms, and those frames are on the way to the menu, while the frames after them
+    /// are the level flow's waits.</summary>
+    public bool TryTakePreload(out Rendering.Texture2D texture)
+    {
+        int frame = _world.Clock.FrameCount;
+        if (_world.IsStaging) _stagedAt = frame;
+        if (frame <= _stagedAt + 1)
+        {
+            texture = null!;
+            return false;
+        }
+        return _preload.TryDequeue(out texture!);
+    }
+
+    private int _stagedAt = int.MinValue / 2;
     public UiGraphic GetDrawItem(int index) => _draw[index];
 
     /// <summary>True while the current touch began on UI (through its end frame), or, with no touch,

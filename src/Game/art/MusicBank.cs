@@ -22,11 +22,19 @@ public static class MusicBank
 
     private static readonly string[] Names = { "music gameplay", "music menu" };
 
-    /// <summary>One looping source per <see cref="Music_Type"/> under <paramref name="parent"/>, in its order.</summary>
-    public static AudioSource[] BuildSources(World world, Transform parent)
+    /// <summary>One looping source per <see cref="Music_Type"/> under <paramref name="parent"/>, in its order.
+    /// While the themes are still being synthesized ahead (<see cref="PrepareAhead"/>), the sources start on
+    /// silent stand-ins and take the real themes the frame they are ready, so the boot never waits for them.</summary>
+    public static AudioSource[] BuildSources(World world, Transform parent) =>
+        BuildSources(world, parent, s_ahead.IsValueCreated ? s_ahead.Value : null);
+
+    /// <summary>As <see cref="BuildSources(World, Transform)"/>, the themes' arrival awaited on
+    /// <paramref name="themesAhead"/> (null or done: they are made now if need be).</summary>
+    public static AudioSource[] BuildSources(World world, Transform parent, Task? themesAhead)
     {
         // Nothing is heard without a window: silent stand-ins spare a headless run the themes' synthesis.
-        var made = world.HasWindow ? s_made.Value : s_silent.Value;
+        bool later = world.HasWindow && themesAhead is { IsCompleted: false };
+        var made = !world.HasWindow ? s_silent.Value : later ? s_pending.Value : s_made.Value;
         var sources = new AudioSource[made.Length];
         for (int i = 0; i < made.Length; i++)
         {
@@ -34,25 +42,70 @@ public static class MusicBank
             var clip = world.Audio.FindClip(theme.Clip.Name)
                 ?? world.Audio.AddClip(new AudioClip(theme.Clip.Name, theme.Clip.SampleRate, theme.Clip.Samples));
             float volume = theme.Volume;
-            var go = new GameObject(world, clip.Name, parent);
+            var go = new GameObject(world, Names[i], parent);
             sources[i] = go.AddComponent<AudioSource>(s => { s.Clip = clip; s.Loop = true; s.Volume = volume; });
         }
+        if (later) parent.GameObject.AddComponent<ThemesArrival>(a => { a.sources = sources; a.ahead = themesAhead!; });
         return sources;
     }
 
-    /// <summary>Synthesizes both themes once for the process, side by side. Safe from any thread: the host
-    /// calls it on a worker as the program starts, so the first world only registers them.</summary>
+    /// <summary>Synthesizes both themes once for the process, side by side. Safe from any thread.</summary>
     public static void Prepare() => _ = s_made.Value;
+
+    /// <summary>Starts the synthesis on a worker; sources built before it ends get the themes when it does.</summary>
+    public static Task PrepareAhead() => s_ahead.Value;
+
+    // Asked for once per process, by the host that opens a window.
+    private static readonly Lazy<Task> s_ahead = new(() => Task.Run(Prepare));
+
+    /// <summary>Hands the synthesized themes to sources built on stand-ins: a theme that was playing starts
+    /// again from its top with its real sound, as the music would on a start that had waited for it.</summary>
+    private sealed class ThemesArrival : Component, IUpdate
+    {
+        public AudioSource[] sources = Array.Empty<AudioSource>();
+        public Task ahead = Task.CompletedTask;
+
+        void IUpdate.Update()
+        {
+            if (!ahead.IsCompleted) return;
+            if (!ahead.IsCompletedSuccessfully)
+            {
+                // The game plays on without its music rather than failing every frame.
+                Log.Error($"the music could not be made: {ahead.Exception?.GetBaseException().Message}");
+                World.Destroy(this);
+                return;
+            }
+            var made = s_made.Value;
+            for (int i = 0; i < sources.Length && i < made.Length; i++)
+            {
+                var s = sources[i];
+                if (s == null || !s.IsAlive) continue;
+                var theme = made[i];
+                s.Clip = World.Audio.FindClip(theme.Clip.Name)
+                    ?? World.Audio.AddClip(new AudioClip(theme.Clip.Name, theme.Clip.SampleRate, theme.Clip.Samples));
+                s.Volume = theme.Volume;
+                if (s.MainVoice.Active) s.Play();
+            }
+            World.Destroy(this);
+        }
+    }
 
     /// <summary>A theme's clip and the source volume that brings it to <see cref="PlayedLufs"/>.</summary>
     public static (AudioClip Clip, float Volume) Theme(Music_Type type) => s_made.Value[(int)type];
 
-    private static readonly Lazy<(AudioClip Clip, float Volume)[]> s_silent = new(() =>
+    private static readonly Lazy<(AudioClip Clip, float Volume)[]> s_silent = new(() => Silent("", 1));
+
+    // Named apart from the themes, so the real ones register under their own names when they come.
+    private static readonly Lazy<(AudioClip Clip, float Volume)[]> s_pending = new(() => Silent(" (coming)", ClipSynth.DefaultSampleRate / 10));
+
+    // The stand-ins a window plays are a tenth of a second long: a looping stream of one sample is not worth a
+    // device's time.
+    private static (AudioClip Clip, float Volume)[] Silent(string suffix, int samples)
     {
         var silent = new (AudioClip, float)[Names.Length];
-        for (int i = 0; i < silent.Length; i++) silent[i] = (new AudioClip(Names[i], ClipSynth.DefaultSampleRate, new float[1]), 0f);
+        for (int i = 0; i < silent.Length; i++) silent[i] = (new AudioClip(Names[i] + suffix, ClipSynth.DefaultSampleRate, new float[samples]), 0f);
         return silent;
-    });
+    }
 
     private static readonly Lazy<(AudioClip Clip, float Volume)[]> s_made = new(() =>
     {

@@ -40,23 +40,47 @@ public sealed class GameContent
         return content;
     }
 
-    private static GameContent LoadParts(string contentDirectory) => new()
+    // The parts are read side by side; a bad file is reported as a sequential read would report it: the first
+    // part in this order that fails gives its error.
+    private static GameContent LoadParts(string contentDirectory)
     {
-        Directory = contentDirectory,
-        Levels = LevelTemplateLoader.LoadDirectory(Path.Combine(contentDirectory, "levels")),
-        Themes = ThemeCatalog.Load(Path.Combine(contentDirectory, "themes")),
-        Tuning = GameTuning.Load(Path.Combine(contentDirectory, "tuning.json")),
-        Rig = YarnRigLoader.LoadRig(Path.Combine(contentDirectory, "character", YarnRigLoader.RigFile)),
-        YarnTuning = LoadYarnTuning(Path.Combine(contentDirectory, "character", YarnRigLoader.TuningFile), out var colours),
-        OpponentColors = colours,
-        Runner = RunnerTuning.Load(Path.Combine(contentDirectory, "character", "runner.json")),
-        Opponent = Race.OpponentTuning.Load(Path.Combine(contentDirectory, "race", Race.OpponentTuning.FileName)),
-        Names = NamesModelLoader.LoadOrDefault(Path.Combine(contentDirectory, "ui", NamesModelLoader.FileName)),
-        Vehicles = Game.Vehicles.VehicleCatalog.Load(Path.Combine(contentDirectory, "vehicles", Game.Vehicles.VehicleCatalog.FileName)),
-        City = CitySpec.Load(Path.Combine(contentDirectory, "city", CitySpec.FileName)),
-        Chests = ChestsSpec.Load(Path.Combine(contentDirectory, "chests", ChestsSpec.FileName)),
-        RemoteConfig = LoadRemoteConfig(Path.Combine(contentDirectory, "services", Services.RemoteConfigFile.FileName)),
-    };
+        string Under(params string[] parts) => Path.Combine(contentDirectory, Path.Combine(parts));
+        Color[] colours = Array.Empty<Color>();
+        var levels = Task.Run(() => LevelTemplateLoader.LoadDirectory(Under("levels")));
+        var themes = Task.Run(() => ThemeCatalog.Load(Under("themes")));
+        var tuning = Task.Run(() => GameTuning.Load(Under("tuning.json")));
+        var rig = Task.Run(() => YarnRigLoader.LoadRig(Under("character", YarnRigLoader.RigFile)));
+        var yarn = Task.Run(() => LoadYarnTuning(Under("character", YarnRigLoader.TuningFile), out colours));
+        var runner = Task.Run(() => RunnerTuning.Load(Under("character", "runner.json")));
+        var opponent = Task.Run(() => Race.OpponentTuning.Load(Under("race", Race.OpponentTuning.FileName)));
+        var names = Task.Run(() => NamesModelLoader.LoadOrDefault(Under("ui", NamesModelLoader.FileName)));
+        var vehicles = Task.Run(() => Game.Vehicles.VehicleCatalog.Load(Under("vehicles", Game.Vehicles.VehicleCatalog.FileName)));
+        var city = Task.Run(() => CitySpec.Load(Under("city", CitySpec.FileName)));
+        var chests = Task.Run(() => ChestsSpec.Load(Under("chests", ChestsSpec.FileName)));
+        var remote = Task.Run(() => LoadRemoteConfig(Under("services", Services.RemoteConfigFile.FileName)));
+        var all = new Task[] { levels, themes, tuning, rig, yarn, runner, opponent, names, vehicles, city, chests, remote };
+        try { Task.WaitAll(all); }
+        catch (AggregateException) { }
+        // The first failure in order, thrown as itself.
+        foreach (var t in all) t.GetAwaiter().GetResult();
+        return new GameContent
+        {
+            Directory = contentDirectory,
+            Levels = levels.Result,
+            Themes = themes.Result,
+            Tuning = tuning.Result,
+            Rig = rig.Result,
+            YarnTuning = yarn.Result,
+            OpponentColors = colours,
+            Runner = runner.Result,
+            Opponent = opponent.Result,
+            Names = names.Result,
+            Vehicles = vehicles.Result,
+            City = city.Result,
+            Chests = chests.Result,
+            RemoteConfig = remote.Result,
+        };
+    }
 
     private static Dictionary<string, int> LoadRemoteConfig(string path) =>
         File.Exists(path) ? Services.RemoteConfigFile.LoadDefaults(path) : new(StringComparer.Ordinal);

@@ -126,17 +126,9 @@ public static class CityBuilder
         skyObj.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMeshes.Quad; r.SharedMaterial = sky; });
 
         // Ground, trees and hills, and the roads.
-        float fromX = spec.Lots[0].X, toX = spec.Lots[^1].X;
-        for (int i = 1; i < spec.Lots.Count; i++) { fromX = MathF.Min(fromX, spec.Lots[i].X); toX = MathF.Max(toX, spec.Lots[i].X); }
-        Piece(world, "Ground", content.Transform, CityMeshes.Ground(fromX, toX, 19, CrossStreets(spec)), Vector3.Zero);
+        Piece(world, "Ground", content.Transform, GroundMesh(spec), Vector3.Zero);
         var roadsObj = new GameObject(world, "Roads", content.Transform);
-        for (int r = 0; r < spec.Roads.Count; r++)
-        {
-            var path = new Engine.Splines.BezierPath(spec.Roads[r].Length);
-            for (int k = 0; k < spec.Roads[r].Length; k++) path.Add(spec.Roads[r][k]);
-            path.SmoothHandles();
-            Piece(world, "Road " + r, roadsObj.Transform, CityMeshes.Road(path, r + " " + spec.Roads[r].Length + " " + spec.Roads[r][0]), Vector3.Zero);
-        }
+        for (int r = 0; r < spec.Roads.Count; r++) Piece(world, "Road " + r, roadsObj.Transform, RoadMesh(spec, r), Vector3.Zero);
 
         // Lots and their buildings, with their controls on the city screen.
         var lotsLayer = panel.Transform.GetChild(0).GameObject.GetComponent<UiRect>()!;
@@ -230,6 +222,34 @@ public static class CityBuilder
         });
         content.SetActive(false);
         return city;
+    }
+
+    /// <summary>Makes the town's meshes on a worker (they are kept once made), so building the city only puts
+    /// them in. Safe from any thread.</summary>
+    public static Task BakeAhead(CitySpec spec) => Task.Run(() =>
+    {
+        _ = GroundMesh(spec);
+        for (int r = 0; r < spec.Roads.Count; r++) _ = RoadMesh(spec, r);
+        foreach (var lot in spec.Lots) _ = CityMeshes.Building(lot.Kind, lot.Color);
+        _ = CityMeshes.Fan;
+        _ = CityMeshes.Lot;
+        for (int m = 0; m < CityMeshes.CarModels; m++) _ = CityMeshes.Car(m, out _);
+    });
+
+    private static Mesh GroundMesh(CitySpec spec)
+    {
+        float fromX = spec.Lots[0].X, toX = spec.Lots[^1].X;
+        for (int i = 1; i < spec.Lots.Count; i++) { fromX = MathF.Min(fromX, spec.Lots[i].X); toX = MathF.Max(toX, spec.Lots[i].X); }
+        return CityMeshes.Ground(fromX, toX, 19, CrossStreets(spec));
+    }
+
+    private static Mesh RoadMesh(CitySpec spec, int r)
+    {
+        var road = spec.Roads[r];
+        var path = new Engine.Splines.BezierPath(road.Length);
+        for (int k = 0; k < road.Length; k++) path.Add(road[k]);
+        path.SmoothHandles();
+        return CityMeshes.Road(path, r + " " + road.Length + " " + road[0]);
     }
 
     /// <summary>Where a road crosses the front of the strip (no lamp stands there).</summary>

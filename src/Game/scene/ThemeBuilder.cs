@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using VodoDizudad.Game.Art;
 using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Level.Templates;
@@ -26,6 +27,53 @@ public static class ThemeBuilder
     {
         var theme = new Theme { themeName = spec.Name, fogColor = spec.Fog };
         var env = new GameObject(world, "Scenery - " + spec.Name, sceneryParent);
+        // Nobody sees the props without a window: a headless run keeps the ground and the sky and skips merging
+        // tens of thousands of vertices it would never draw (the props have no colliders and draw from their own
+        // random stream, so what the run simulates is the same).
+        var meshes = (world.HasWindow ? TakeBaked(spec, tuning) : null) ?? BakeScenery(spec, tuning, world.HasWindow);
+
+        var mat = new Material("scenery " + spec.Name) { Color = Color.White };
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            var holder = new GameObject(world, "Scenery Mesh", env.Transform) { Layer = ThemeManager.SceneryLayer };
+            var m = meshes[i];
+            holder.AddComponent<MeshRenderer>(r => { r.Mesh = m; r.SharedMaterial = mat; });
+        }
+        theme.enviroment = env;
+
+        var sky = new Material("sky " + spec.Name, ShaderKind.Sky) { Color = spec.SkyHorizon };
+        sky.SetColor(Shader.TopColorId, spec.SkyTop);
+        var backdrop = new GameObject(world, "Sky - " + spec.Name, skyRoot) { Layer = ThemeManager.BackdropLayer };
+        backdrop.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMeshes.Quad; r.SharedMaterial = sky; });
+        theme.skybox = backdrop;
+
+        env.SetActive(false);
+        backdrop.SetActive(false);
+        return theme;
+    }
+
+    // Scenery merged ahead on workers, each taken once by the first world that builds its theme.
+    private static readonly ConcurrentDictionary<(ThemeSpec, GameTuning), Task<Mesh[]>> s_baked = new();
+
+    /// <summary>Starts merging every theme's scenery (props included) on workers, so the scene's build only puts
+    /// the meshes in. For a host with a window; a theme built before its merge ends waits for it.</summary>
+    public static void BakeAhead(ThemeCatalog catalog, GameTuning tuning)
+    {
+        var specs = new List<ThemeSpec>(catalog.Normal);
+        specs.AddRange(catalog.Seasonal);
+        specs.Add(catalog.Bonus);
+        specs.Add(catalog.Race);
+        foreach (var spec in specs)
+            if (spec != null) s_baked.GetOrAdd((spec, tuning), key => Task.Run(() => BakeScenery(key.Item1, key.Item2, props: true)));
+    }
+
+    private static Mesh[]? TakeBaked(ThemeSpec spec, GameTuning tuning) =>
+        s_baked.TryRemove((spec, tuning), out var baked) ? baked.GetAwaiter().GetResult() : null;
+
+    /// <summary>A theme's scenery merged into meshes: the ground first, then the props' cells (with
+    /// <paramref name="props"/>). Touches no world, so it runs on any thread.</summary>
+    public static Mesh[] BakeScenery(ThemeSpec spec, GameTuning tuning, bool props)
+    {
         var rng = new GameRandom(StableHash(spec.Name));
         // Scenery is merged per cell (a band beside the road by a stretch of its length) so the camera culls the
         // cells behind it and out of view instead of drawing the whole theme every frame.
@@ -41,10 +89,7 @@ public static class ThemeBuilder
         Add(PrimitiveMeshes.Cube, LevelTemplateBuilder.Trs(new Vector3(0f, tuning.groundY - 0.5f, midZ), Quaternion.Identity,
             new Vector3(tuning.sceneryReach * 2f + 200f, 1f, spanZ)), spec.Ground.ToColor32());
 
-        // Nobody sees the props without a window: a headless run keeps the ground and the sky and skips merging
-        // tens of thousands of vertices it would never draw (the props have no colliders and draw from their own
-        // random stream, so what the run simulates is the same).
-        for (int pi = 0; pi < (world.HasWindow ? spec.Props.Count : 0); pi++)
+        for (int pi = 0; pi < (props ? spec.Props.Count : 0); pi++)
         {
             var prop = spec.Props[pi];
             var recipe = Recipe(prop.Shape);
@@ -74,27 +119,15 @@ public static class ThemeBuilder
             }
         }
 
-        var mat = new Material("scenery " + spec.Name) { Color = Color.White };
+        var meshes = new List<Mesh>(batches.Count);
         for (int i = 0; i < batches.Count; i++)
         {
             if (batches[i].Count == 0) continue;
             batches[i].Commit();
             batches[i].Mesh.IsDynamic = false;
-            var holder = new GameObject(world, "Scenery Mesh", env.Transform) { Layer = ThemeManager.SceneryLayer };
-            var m = batches[i].Mesh;
-            holder.AddComponent<MeshRenderer>(r => { r.Mesh = m; r.SharedMaterial = mat; });
+            meshes.Add(batches[i].Mesh);
         }
-        theme.enviroment = env;
-
-        var sky = new Material("sky " + spec.Name, ShaderKind.Sky) { Color = spec.SkyHorizon };
-        sky.SetColor(Shader.TopColorId, spec.SkyTop);
-        var backdrop = new GameObject(world, "Sky - " + spec.Name, skyRoot) { Layer = ThemeManager.BackdropLayer };
-        backdrop.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMeshes.Quad; r.SharedMaterial = sky; });
-        theme.skybox = backdrop;
-
-        env.SetActive(false);
-        backdrop.SetActive(false);
-        return theme;
+        return meshes.ToArray();
 
         void Add(Mesh mesh, Matrix4x4 m, Color32 c)
         {

@@ -20,4 +20,31 @@ public class PreloadTests
         Assert.Same(b, second);
         Assert.False(ui.TryTakePreload(out _));
     }
+
+    [Fact]
+    public void Nothing_is_sent_ahead_while_a_scene_builds_behind_the_current_one()
+    {
+        var world = new World();
+        var sheet = new Texture2D(4, 4, false, "shop sheet");
+        IEnumerable<float> Build(World w)
+        {
+            w.UI.Preload(sheet); // queued by a screen of the scene being built
+            yield return 0.5f;
+            yield return 1f;
+        }
+        world.Scenes.Register(1, "next", Build);
+        var load = world.Scenes.LoadSceneAsync(1);
+        load.AllowSceneActivation = false;
+        world.RunFrames(5);
+        Assert.False(world.UI.TryTakePreload(out _));
+
+        load.AllowSceneActivation = true;
+        world.RunFrame(1f / 60f);
+        Assert.True(load.IsDone);
+        // The frame the scene opens draws it for the first time: the sheet waits one more.
+        Assert.False(world.UI.TryTakePreload(out _));
+        world.RunFrame(1f / 60f);
+        Assert.True(world.UI.TryTakePreload(out var sent));
+        Assert.Same(sheet, sent);
+    }
 }

@@ -66,3 +66,55 @@ public class MusicBankTests
         }
     }
 }
+
+/// <summary>A window's boot does not wait for the themes: the sources start silent and take them when made.</summary>
+public class MusicArrivalTests
+{
+    [Fact]
+    public void Sources_built_before_the_themes_are_made_play_them_once_they_are()
+    {
+        var w = new World(5) { HasWindow = true };
+        var parent = new GameObject(w, "Audio").Transform;
+        var made = new TaskCompletionSource();
+        var sources = MusicBank.BuildSources(w, parent, made.Task);
+        var menu = sources[(int)Music_Type.Menu];
+        var run = sources[(int)Music_Type.Gameplay];
+        Assert.All(sources, s => Assert.Equal(0f, s.Volume));
+        Assert.All(sources, s => Assert.True(s.Clip!.Samples.All(x => x == 0f)));
+        menu.Play();
+        w.RunFrames(3);
+        Assert.Equal(0f, menu.Volume);
+
+        made.SetResult();
+        w.RunFrames(2);
+        Assert.Equal("music menu", menu.Clip!.Name);
+        Assert.Equal("music gameplay", run.Clip!.Name);
+        Assert.Same(w.Audio.FindClip("music menu"), menu.Clip);
+        Assert.Equal(MusicBank.Theme(Music_Type.Menu).Volume, menu.Volume);
+        Assert.Equal(MusicBank.Theme(Music_Type.Gameplay).Volume, run.Volume);
+        // What was playing goes on with its sound, from near its top; what was not stays quiet.
+        Assert.True(menu.IsPlaying);
+        Assert.Same(menu.Clip, menu.MainVoice.Clip);
+        Assert.InRange(menu.Time, 0f, 0.05f);
+        Assert.False(run.IsPlaying);
+    }
+
+    [Fact]
+    public void Music_that_could_not_be_made_leaves_the_stand_ins_and_is_reported_once()
+    {
+        var w = new World(6) { HasWindow = true };
+        var parent = new GameObject(w, "Audio").Transform;
+        var made = new TaskCompletionSource();
+        var sources = MusicBank.BuildSources(w, parent, made.Task);
+        sources[(int)Music_Type.Menu].Play();
+        var errors = new List<string>();
+        using (Log.Listen((level, text) => { if (level == LogLevel.Error) errors.Add(text); }))
+        {
+            made.SetException(new InvalidOperationException("out of memory for the themes"));
+            w.RunFrames(5);
+        }
+        Assert.Single(errors, e => e.Contains("out of memory for the themes"));
+        Assert.Equal(0f, sources[(int)Music_Type.Menu].Volume);
+        Assert.True(sources[(int)Music_Type.Menu].IsPlaying);
+    }
+}

@@ -52,4 +52,21 @@ public class LevelSequenceTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void Of_several_broken_files_the_first_by_number_is_the_one_reported()
+    {
+        var files = new string[16];
+        for (int i = 0; i < files.Length; i++) files[i] = $"level_{i:00}.json";
+        string dir = Folder(files);
+        try
+        {
+            // Read side by side, the later ones may well fail first.
+            foreach (int bad in new[] { 3, 9, 14 }) File.WriteAllText(Path.Combine(dir, $"level_{bad:00}.json"), "{ \"name\": ");
+            var e = Assert.Throws<LevelLoadException>(() => LevelTemplateLoader.LoadDirectory(dir));
+            Assert.Contains("level_03.json", e.Message);
+            Assert.DoesNotContain("level_09", e.Message);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

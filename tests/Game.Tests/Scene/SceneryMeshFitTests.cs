@@ -1,5 +1,6 @@
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
+using VodoDizudad.Game.Level;
 using VodoDizudad.Game.Loaders;
 using VodoDizudad.Game.Scene;
 
@@ -58,5 +59,54 @@ public class SceneryMeshFitTests
         Assert.Equal((64, 96), (refilled.Vertices.Length, refilled.Indices.Length));
         Assert.Equal((4, 4, 4, 6), (plain.Vertices.Length, plain.Normals.Length, plain.UV.Length, plain.Indices.Length));
         Assert.Empty(plain.Colors);
+    }
+}
+
+/// <summary>A window's themes are merged ahead on workers; the scene then only puts the meshes in.</summary>
+public class SceneryBakedAheadTests
+{
+    private static List<Mesh> Scenery(Theme theme)
+    {
+        var renderers = new List<MeshRenderer>();
+        theme.enviroment!.GetComponentsInChildren(renderers, includeInactive: true);
+        return renderers.Select(r => r.Mesh!).ToList();
+    }
+
+    [Fact]
+    public void A_theme_merged_ahead_is_the_scenery_the_build_would_merge_and_goes_to_one_world_only()
+    {
+        var content = GameContent.Default;
+        var spec = content.Themes.Normal[^1];
+        ThemeBuilder.BakeAhead(content.Themes, content.Tuning);
+        Theme Build()
+        {
+            var world = new World(4) { HasWindow = true };
+            return ThemeBuilder.Build(world, spec, new GameObject(world, "Themes").Transform, new GameObject(world, "Sky").Transform, content.Tuning);
+        }
+        var ahead = Scenery(Build());
+        var inBuild = Scenery(Build());
+
+        Assert.True(ahead.Count > 1, "the props' cells are merged as well as the ground");
+        Assert.Equal(inBuild.Count, ahead.Count);
+        for (int i = 0; i < ahead.Count; i++)
+        {
+            // The second world merged its own: no mesh is shared between worlds.
+            Assert.NotSame(inBuild[i], ahead[i]);
+            Assert.Equal((inBuild[i].Name, inBuild[i].VertexCount, inBuild[i].IndexCount), (ahead[i].Name, ahead[i].VertexCount, ahead[i].IndexCount));
+            Assert.Equal(inBuild[i].Vertices[..inBuild[i].VertexCount], ahead[i].Vertices[..ahead[i].VertexCount]);
+            Assert.Equal(inBuild[i].Colors[..inBuild[i].VertexCount], ahead[i].Colors[..ahead[i].VertexCount]);
+            Assert.Equal(inBuild[i].Indices[..inBuild[i].IndexCount], ahead[i].Indices[..ahead[i].IndexCount]);
+        }
+    }
+
+    [Fact]
+    public void A_world_without_a_window_merges_only_the_ground_even_with_a_merge_waiting()
+    {
+        var content = GameContent.Default;
+        var spec = content.Themes.Normal[0];
+        ThemeBuilder.BakeAhead(content.Themes, content.Tuning);
+        var world = new World(4);
+        var theme = ThemeBuilder.Build(world, spec, new GameObject(world, "Themes").Transform, new GameObject(world, "Sky").Transform, content.Tuning);
+        Assert.Single(Scenery(theme));
     }
 }

@@ -46,9 +46,18 @@ public static class LevelTemplateLoader
                     $"the templates must be numbered from 0 without a gap (found {FileList(byNumber.Keys)})");
             expected++;
         }
-        var list = new List<LevelTemplate>(byNumber.Count);
-        foreach (var f in byNumber.Values) list.Add(LoadFile(f));
-        return list;
+        // The files are read side by side; of several bad ones the first in number order is reported.
+        var paths = byNumber.Values.ToArray();
+        var loaded = new LevelTemplate[paths.Length];
+        var failed = new Exception?[paths.Length];
+        Parallel.For(0, paths.Length, i =>
+        {
+            try { loaded[i] = LoadFile(paths[i]); }
+            catch (Exception e) { failed[i] = e; }
+        });
+        foreach (var e in failed)
+            if (e != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
+        return new List<LevelTemplate>(loaded);
     }
 
     // "level_07.json" is 7; leading zeros are optional, anything else in the name is not a level.
