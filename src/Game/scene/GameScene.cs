@@ -34,12 +34,18 @@ public sealed class GameScene : ISceneBuilder
         {
             var m = renderers[i].Mesh;
             if (m == null || m.IsDynamic) continue;
-            m.Vertices = Fit(m.Vertices, m.VertexCount);
-            m.Normals = Fit(m.Normals, m.VertexCount);
-            m.UV = Fit(m.UV, m.VertexCount);
-            m.Colors = Fit(m.Colors, m.VertexCount);
-            m.Indices = Fit(m.Indices, m.IndexCount);
+            FitMesh(m);
         }
+    }
+
+    /// <summary>Cuts a finished mesh's arrays to what it holds.</summary>
+    public static void FitMesh(Mesh m)
+    {
+        m.Vertices = Fit(m.Vertices, m.VertexCount);
+        m.Normals = Fit(m.Normals, m.VertexCount);
+        m.UV = Fit(m.UV, m.VertexCount);
+        m.Colors = Fit(m.Colors, m.VertexCount);
+        m.Indices = Fit(m.Indices, m.IndexCount);
     }
 
     // An array longer than what is used, cut to it; one that is shorter (an optional channel left empty) stays.

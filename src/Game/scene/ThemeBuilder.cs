@@ -63,8 +63,18 @@ public static class ThemeBuilder
         specs.AddRange(catalog.Seasonal);
         specs.Add(catalog.Bonus);
         specs.Add(catalog.Race);
+        // One after another on one worker: merged all at once, every theme's cells held their spare room at the
+        // same time (the window's peak memory rose by over 100 MB); in turn, each is cut to size before the next.
+        Task? previous = null;
         foreach (var spec in specs)
-            if (spec != null) s_baked.GetOrAdd((spec, tuning), key => Task.Run(() => BakeScenery(key.Item1, key.Item2, props: true)));
+        {
+            if (spec == null || s_baked.ContainsKey((spec, tuning))) continue;
+            var s = spec;
+            Task<Mesh[]> bake = previous == null
+                ? Task.Run(() => BakeScenery(s, tuning, props: true))
+                : previous.ContinueWith(_ => BakeScenery(s, tuning, props: true), TaskScheduler.Default);
+            if (s_baked.TryAdd((spec, tuning), bake)) previous = bake;
+        }
     }
 
     private static Mesh[]? TakeBaked(ThemeSpec spec, GameTuning tuning) =>
@@ -125,6 +135,9 @@ public static class ThemeBuilder
             if (batches[i].Count == 0) continue;
             batches[i].Commit();
             batches[i].Mesh.IsDynamic = false;
+            // Cut to size at once: every theme merges at the same time on the workers, and their cells' spare
+            // room held together was a hundred megabytes at the peak.
+            GameScene.FitMesh(batches[i].Mesh);
             meshes.Add(batches[i].Mesh);
         }
         return meshes.ToArray();
