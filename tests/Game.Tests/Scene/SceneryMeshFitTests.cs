@@ -1,3 +1,4 @@
+using System.Numerics;
 using VodoDizudad.Engine;
 using VodoDizudad.Engine.Rendering;
 using VodoDizudad.Game.Level;
@@ -13,29 +14,48 @@ public class SceneryMeshFitTests
     {
         var world = new World(4) { HasWindow = true }; // props are built only where they are drawn
         var content = GameContent.Default;
-        var root = new GameObject(world, "Themes");
-        var sky = new GameObject(world, "Sky");
-        var theme = ThemeBuilder.Build(world, content.Themes.Normal[0], root.Transform, sky.Transform, content.Tuning);
+        var theme = ThemeBuilder.Build(world, content.Themes.Normal[0], new GameObject(world, "Themes").Transform,
+            new GameObject(world, "Sky").Transform, content.Tuning);
         var renderers = new List<MeshRenderer>();
         theme.enviroment!.GetComponentsInChildren(renderers, includeInactive: true);
-        var meshes = renderers.Select(r => r.Mesh!).ToList();
-        Assert.Contains(meshes, m => m.Vertices.Length > m.VertexCount); // merged into room to spare
-        var before = meshes.Select(m => (m.Vertices[..m.VertexCount], m.Normals[..m.VertexCount], m.UV[..m.VertexCount],
-            m.Colors[..m.VertexCount], m.Indices[..m.IndexCount], m.VertexCount, m.IndexCount, m.Version)).ToList();
-
-        GameScene.FitSceneryMeshes(theme.enviroment!);
-
-        for (int i = 0; i < meshes.Count; i++)
+        Assert.True(renderers.Count > 1, "the props' cells are merged as well as the ground");
+        foreach (var m in renderers.Select(r => r.Mesh!))
         {
-            var m = meshes[i];
-            var b = before[i];
-            Assert.Equal((b.VertexCount, b.IndexCount, b.Version), (m.VertexCount, m.IndexCount, m.Version));
-            Assert.Equal(b.Item1, m.Vertices);
-            Assert.Equal(b.Item2, m.Normals);
-            Assert.Equal(b.Item3, m.UV);
-            Assert.Equal(b.Item4, m.Colors);
-            Assert.Equal(b.Item5, m.Indices);
+            Assert.True(m.VertexCount > 0 && m.IndexCount > 0);
+            Assert.Equal((m.VertexCount, m.VertexCount, m.VertexCount, m.VertexCount, m.IndexCount),
+                (m.Vertices.Length, m.Normals.Length, m.UV.Length, m.Colors.Length, m.Indices.Length));
         }
+    }
+
+    [Fact]
+    public void Cutting_a_merged_mesh_to_size_keeps_what_it_holds()
+    {
+        var world = new World(4);
+        var root = new GameObject(world, "Scenery");
+        var m = new Mesh("cell");
+        m.EnsureCapacity(4096, 6144);
+        m.Colors = new Color32[4096];
+        for (int i = 0; i < 5; i++)
+        {
+            m.Vertices[i] = new Vector3(i, 2 * i, 3 * i);
+            m.Normals[i] = Vector3.UnitY;
+            m.UV[i] = new Vector2(i, 0);
+            m.Colors[i] = new Color32((byte)i, 0, 0, 255);
+        }
+        ushort[] tris = { 0, 1, 2, 2, 3, 4 };
+        tris.CopyTo(m.Indices, 0);
+        m.VertexCount = 5;
+        m.IndexCount = 6;
+        new GameObject(world, "a", root.Transform).AddComponent<MeshRenderer>(r => r.Mesh = m);
+
+        GameScene.FitSceneryMeshes(root);
+
+        Assert.Equal(new[] { new Vector3(0, 0, 0), new Vector3(1, 2, 3), new Vector3(2, 4, 6), new Vector3(3, 6, 9), new Vector3(4, 8, 12) }, m.Vertices);
+        Assert.Equal(5, m.Normals.Length);
+        Assert.Equal(new Vector2(4, 0), m.UV[4]);
+        Assert.Equal(new Color32(3, 0, 0, 255), m.Colors[3]);
+        Assert.Equal(tris, m.Indices);
+        Assert.Equal((5, 6), (m.VertexCount, m.IndexCount));
     }
 
     [Fact]
