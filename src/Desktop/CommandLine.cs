@@ -33,6 +33,8 @@ public sealed class CommandLine
     public string? WriteIconPath;
     public readonly List<(int Frame, int Width, int Height)> ResizeAt = new();
     public readonly List<(int Frame, float X, float Y)> TapAt = new();
+    /// <summary>--shot-at: the riding moment the window run ends after (for --screenshot).</summary>
+    public EventShot? ShotAt;
     public readonly List<int> EscAt = new();
 
     public bool Trace;
@@ -42,7 +44,7 @@ public sealed class CommandLine
     public const string Usage =
         "usage: vodo-dizudad [--headless] [--frames N | --seconds S] [--level N] [--vehicle N] [--autoplay] [--seed N] " +
         "[--data-dir DIR] [--screenshot PATH] [--size WxH] [--fps-uncapped] [--scene NAME] [--screen NAME] [--report] [--check-levels] [--rival-alone | --hands-off] [--stop-at MOMENT[+S]] [--write-icon PATH] [--trace] [--offline] " +
-        "[--resize-at N:WxH] [--tap-at N:X,Y] [--esc-at N] [--help]";
+        "[--resize-at N:WxH] [--tap-at N:X,Y] [--esc-at N] [--shot-at EVENT[+N]] [--help]";
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -112,6 +114,10 @@ public sealed class CommandLine
                     { error = "--tap-at takes FRAME:X,Y in window pixels, e.g. 200:270,480"; return null; }
                     o.TapAt.Add((tf, tx, ty)); break;
                 }
+                case "--shot-at":
+                    o.ShotAt = EventShot.Parse(Next());
+                    if (o.ShotAt == null) { error = "--shot-at takes riding, wheelie, torn or thrown, and optionally +FRAMES after it, e.g. torn+20"; return null; }
+                    break;
                 case "--esc-at":
                     if (!TryInt(Next(), 0, int.MaxValue, out int ef)) { error = "--esc-at takes a frame number"; return null; }
                     o.EscAt.Add(ef); break;
@@ -144,6 +150,7 @@ public sealed class CommandLine
         }
         if (o.Frames.HasValue && o.Seconds.HasValue) { error = "give either --frames or --seconds, not both"; return null; }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs the window (drop --headless)"; return null; }
+        if (o.Headless && o.ShotAt != null) { error = "--shot-at needs the window (drop --headless)"; return null; }
         if (o.Headless && (o.ResizeAt.Count > 0 || o.TapAt.Count > 0 || o.EscAt.Count > 0))
         { error = "--resize-at, --tap-at and --esc-at need the window (drop --headless)"; return null; }
         if (o.HandsOff && (o.Autoplay || o.RivalAlone || o.CheckLevels)) { error = "--hands-off starts the player unsteered: drop --autoplay, --rival-alone and --check-levels"; return null; }

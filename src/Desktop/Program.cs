@@ -266,7 +266,7 @@ public static class Program
             world.Scenes.LoadScene(first);
             StartupTrace.Mark("first scene built");
             var tidy = new HeapTidy();
-            stats = host!.Run(world, frames, opts.FpsUncapped, opts.ScreenshotPath, () => { tidy.AfterFrame(); return StopMomentPassed(opts); }, menuReady);
+            stats = host!.Run(world, frames, opts.FpsUncapped, opts.ScreenshotPath, () => { tidy.AfterFrame(); return StopMomentPassed(opts) | (opts.ShotAt?.AfterFrame() ?? false); }, menuReady);
             shotFailure = host.ScreenshotError;
         }
 

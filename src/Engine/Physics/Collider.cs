@@ -38,6 +38,11 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>How many bodies a static collider may touch at once (a floor under a heap of loose pieces). Its
+    /// contact storage is sized for them when it is made, so the heap never grows it mid-run. Set before the
+    /// collider is added; 0 keeps the usual room.</summary>
+    public int ExpectedContacts { get; set; }
+
     /// <summary>The rigidbody this collider moves with, or null when it is static or out of the world.</summary>
     public Rigidbody? AttachedRigidbody => Bound ? Owner : null;
 

@@ -24,6 +24,9 @@ public sealed partial class PhysicsWorld
         PrepareStaticHolder(c);
     }
 
+    // Rigidbodies that have a Jitter body (made, not yet destroyed).
+    private int _madeBodies;
+
     /// <summary>Makes a new rigidbody's Jitter body at once, parked (static, no shapes) like a body taken out
     /// of the world, so that a pooled object first enabled mid-run allocates nothing.</summary>
     internal void PrepareBody(Rigidbody rb)
@@ -31,6 +34,11 @@ public sealed partial class PhysicsWorld
         if (rb.Body != null) return;
         var b = Jitter.CreateRigidBody();
         JitterBodyBuffers.Reserve(b);
+        // Room for every body that exists in the lists a step walks: a pool's bodies join them (and move)
+        // only when first taken out, mid-run.
+        _madeBodies++;
+        if (_bodies.Capacity < _madeBodies) _bodies.Capacity = Math.Max(_madeBodies, _bodies.Capacity * 2);
+        if (_writeOrder.Length < _madeBodies) Array.Resize(ref _writeOrder, Math.Max(_madeBodies, _writeOrder.Length * 2));
         b.MotionType = Jitter2.Dynamics.MotionType.Static;
         b.Tag = rb;
         rb.Body = b;
@@ -42,7 +50,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.OwnBody != null && c.OwnBody.IsValid) return;
         var b = Jitter.CreateRigidBody();
-        JitterBodyBuffers.Reserve(b, JitterBodyBuffers.StaticContactCapacity);
+        JitterBodyBuffers.Reserve(b, Math.Max(JitterBodyBuffers.StaticContactCapacity, c.ExpectedContacts));
         b.MotionType = Jitter2.Dynamics.MotionType.Static;
         b.Friction = _staticFriction;
         b.Tag = c;
@@ -174,6 +182,7 @@ public sealed partial class PhysicsWorld
     {
         RemoveBody(rb);
         if (rb.Body != null && _jw != null && rb.Body.IsValid) _jw.Remove(rb.Body);
+        if (rb.Body != null) _madeBodies--;
         rb.Body = null;
     }
 

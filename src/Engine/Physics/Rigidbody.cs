@@ -25,6 +25,10 @@ public sealed class Rigidbody : Component
     private Vector3 _centerOfMass;
     private bool _explicitCenterOfMass;
 
+    /// <summary>Makes room, at load, for <paramref name="count"/> colliders moving with this body at once: pieces
+    /// put under it mid-run (a rider's vehicle) then join it without growing its list.</summary>
+    public void ReserveColliders(int count) => Attached.EnsureCapacity(count);
+
     // ------------------------------------------------------------ world state (owned by PhysicsWorld)
     internal JBody? Body;
     internal bool Registered;

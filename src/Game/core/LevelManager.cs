@@ -210,10 +210,27 @@ public sealed class LevelManager : Component
 
         int saved = World.Prefs.GetInt(SavedKeys.LEVEL, 0);
         var city = CityManager.agent;
-        if (saved % 5 == 0 && levelPassed && city != null && !city.IsEverythingUnlocked) city.SetCity(true);
+        if (saved % 5 == 0 && levelPassed && city != null && !city.IsEverythingUnlocked)
+        {
+            // A look offer or a new ride carried over to this menu holds the hero on its stage: opening the
+            // city now would take the screen from under it and leave the hero there into the run.
+            if (RewardScreenUp) StartSequence(OpenCityAfterRewardScreen(city));
+            else city.SetCity(true);
+        }
 
         CameraMovement.agent?.AlignCamera();
         LoadingUI.agent?.SetActive(false);
+    }
+
+    private static bool RewardScreenUp =>
+        UIManager.agent?.uiScreenController?.currentScreen is ScreenType.NewCharacterOffer or ScreenType.NewVeh;
+
+    private IEnumerator OpenCityAfterRewardScreen(CityManager city)
+    {
+        while (RewardScreenUp) yield return null;
+        // Only over the menu it came back to: a run already started keeps its screen.
+        var c = _character;
+        if (UIManager.agent?.uiScreenController?.currentScreen == ScreenType.MainMenu && (c == null || !c.isPlaying)) city.SetCity(true);
     }
 
     private static void PlaceFollower(PathFollower? follower, PathSpline spline)

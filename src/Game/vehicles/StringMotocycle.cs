@@ -75,8 +75,7 @@ public sealed class StringMotocycle : Component
 
     private void PaintParts()
     {
-        int k = 0;
-        var glow = new List<Texture2D>();
+        int k = 0, glowCount = 0;
         for (int g = 0; g < stringPart.Count; g++)
         {
             foreach (var p in stringPart[g])
@@ -92,7 +91,7 @@ public sealed class StringMotocycle : Component
                     wheelRotator.glowBase = look.From;
                     wheelRotator.glowLight = look.To;
                     wheelRotator.PaintGlow(tex, 0f);
-                    glow.Add(tex);
+                    if (glowCount < wheelRotator.glowTextures.Length) wheelRotator.glowTextures[glowCount++] = tex;
                     continue;
                 }
                 int h = tex.Height;
@@ -100,7 +99,6 @@ public sealed class StringMotocycle : Component
                 tex.Apply();
             }
         }
-        if (wheelRotator != null && glow.Count > 0) wheelRotator.glowTextures = glow.ToArray();
     }
 
     /// <summary>Average health of all parts, 0..1; 0 for a vehicle without parts.</summary>
@@ -144,7 +142,8 @@ public sealed class StringMotocycle : Component
         if (!_thicknessCaptured)
         {
             _thicknessCaptured = true;
-            originalThikness = new float[totalParts];
+            // The builder sizes it; a vehicle made otherwise gets it here, once.
+            if (originalThikness.Length != totalParts) originalThikness = new float[totalParts];
             float sx = Transform.LossyScale.X;
             int k = 0;
             for (int g = 0; g < stringPart.Count; g++)
@@ -203,6 +202,8 @@ public sealed class StringMotocycle : Component
     /// <summary>Yarn thickness follows the rider's size.</summary>
     public void UpdateStringThickness()
     {
+        // Nothing captured yet on a vehicle never switched on: its sizes would read as zero.
+        if (!_thicknessCaptured) return;
         float s = (myCharacter != null ? myCharacter.Transform.LocalScale.X : 0f) + 1f;
         int k = 0;
         for (int g = 0; g < stringPart.Count; g++)

@@ -67,6 +67,19 @@ public static class VehicleBuilder
             }
             groups.Add(group);
         }
+        // The rider's body takes the mounted vehicle's colliders as well as its own: room for both.
+        if (rider != null && rider.GetComponent<Rigidbody>() is { } riderBody)
+        {
+            var found = new List<Collider>();
+            rider.GameObject.GetComponentsInChildren(found, includeInactive: true);
+            root.GetComponentsInChildren(found, includeInactive: true);
+            riderBody.ReserveColliders(found.Count);
+        }
+        // Room for what the first switching-on fills in, so lending a vehicle never parked out before
+        // allocates nothing mid-run.
+        int glowing = 0;
+        foreach (var look in looks) if (look.Glow) glowing++;
+        rotator.glowTextures = new Texture2D[glowing];
 
         foreach (var b in d.Bits)
         {
@@ -109,6 +122,7 @@ public static class VehicleBuilder
             m.isSeated = d.Seated;
             m.frame = shown.ToArray();
             m.looks = looks.ToArray();
+            m.originalThikness = new float[looks.Count];
             m.cachedTransformParent = mountParent;
             m.cachedLocalPosition = new Vector3(0f, -d.PelvisHeight, 0f);
             m.cachedLocalRotation = V(d.Rotation);

@@ -13,7 +13,8 @@ public sealed class WheelRotator : Component
     public Material? wheelMaterialA;
     public Material? wheelMaterialB;
     /// <summary>The pads' colour strips: the tube shader colours along the yarn only, so the scroll is painted
-    /// into them as a band of light that runs along the pad.</summary>
+    /// into them as a band of light that runs along the pad. Sized when the vehicle is built, filled when the
+    /// pads first make their strips.</summary>
     public Texture2D[] glowTextures = Array.Empty<Texture2D>();
     public Color glowBase = new(0.2f, 0.55f, 1f), glowLight = new(0.85f, 1f, 1f);
 
@@ -30,7 +31,7 @@ public sealed class WheelRotator : Component
             var v = new Vector4(o.X, y, 0f, 0f);
             a.SetVector(OffsetId, v);
             wheelMaterialB?.SetVector(OffsetId, v);
-            for (int i = 0; i < glowTextures.Length; i++) PaintGlow(glowTextures[i], y);
+            for (int i = 0; i < glowTextures.Length; i++) if (glowTextures[i] is { } t) PaintGlow(t, y);
             return;
         }
         float angle = -(dt * rotateSpeed * 360f);

@@ -151,4 +151,48 @@ public class PhysicsAllocationTests
         // check allows that much and no more.
         Assert.True(allocated <= 160, $"{allocated} B for 30 first contacts");
     }
+    [Theory]
+    [InlineData(200, true)]   // the floor made for the heap: nothing grows
+    [InlineData(0, false)]    // the usual room: the floor's contact set grows under the heap
+    public void AHeapOfPooledPiecesSettlingOnOneFloorAllocatesNothingWhenTheFloorExpectsIt(int expected, bool none)
+    {
+        // Loose pieces built switched off with the scene and taken out three a tick, mid-run, until 180 of
+        // them fall and settle at once on one floor: more moving bodies than the step's lists first held,
+        // and more contacts on the floor than a static piece gets by default. The growth comes back in every
+        // fresh scene, so the least of three scenes still shows it, and a stray block of the library's on a
+        // loaded machine does not.
+        long best = long.MaxValue;
+        for (int attempt = 0; attempt < 3; attempt++) best = Math.Min(best, HeapOnOneFloor(expected));
+        if (none) Assert.Equal(0, best);
+        else Assert.True(best > 0, "the default room was enough: the case shows nothing");
+    }
+
+    private static long HeapOnOneFloor(int expected)
+    {
+        var w = new World();
+        var floor = new GameObject(w, "floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>(c => { c.Size = new Vector3(40, 1, 40); c.ExpectedContacts = expected; });
+        const int count = 180;
+        var pieces = new GameObject[count];
+        for (int i = 0; i < count; i++)
+        {
+            pieces[i] = Sphere(w, "piece" + i, new Vector3(i % 12 * 1.5f - 9f, 1.5f, i / 12 * 1.5f - 11f), 0.2f, BodyMotion.Dynamic);
+            pieces[i].SetActive(false);
+        }
+        Ticks(w, 10);
+        int next = 0;
+        void TakeThree()
+        {
+            for (int k = 0; k < 3 && next < count; k++) pieces[next++].SetActive(true);
+            w.Physics.Step(Tick);
+        }
+        TakeThree();   // the first one warms the path up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 90; i++) TakeThree();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(count, next);
+        Assert.Equal(count, w.Physics.BodyCount);
+        return allocated;
+    }
 }

@@ -1,4 +1,7 @@
+using VodoDizudad.Engine;
+using VodoDizudad.Game.Core;
 using VodoDizudad.Game.Tests.Isolation;
+using VodoDizudad.Game.Vehicles;
 
 namespace VodoDizudad.Game.Tests.Vehicles;
 
@@ -44,6 +47,73 @@ public class RidingAllocationTests
             if (frame >= 30) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Assert.True(rig.Rider.isOnBike && rig.Rider.isPlaying, "the ride ended during the measurement");
+        Assert.Equal(0, bytes);
+    }
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]   // the standing rider on the scooter
+    [InlineData(5)]
+    public void Losing_groups_to_blades_and_being_thrown_off_allocates_nothing(int vehicle)
+    {
+        // Every frame from the first torn group to well after the throw-off is counted: the tears, the strands
+        // they drop on the road, the unwinding, the throw-off itself and the vehicle left keeling over. The
+        // same round is played once first, as a session has met a blade before.
+        var rig = new VehicleRig(level: 20);
+        var v = rig.Ride(vehicle);
+        var feed = rig.World.Input.Feed;
+        var blade = new GameObject(rig.World, "Blade") { Tag = "Obstacle" };
+        var edge = blade.AddComponent<Engine.Physics.BoxCollider>(c => c.IsTrigger = true);
+        blade.AddComponent<ObstacleData>();
+        int frame = 0;
+        long Round()
+        {
+            long bytes = 0;
+            void Frames(int n)
+            {
+                for (int i = 0; i < n; i++, frame++)
+                {
+                    feed.SetPointer(true, 200f + 12f * ((frame / 20) % 2 == 0 ? frame % 20 : 20 - frame % 20), 400f);
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    rig.World.RunFrame(1f / 60f);
+                    bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+            }
+            for (int g = 0; g < v.stringPart.Count && rig.Rider.isOnBike; g++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                v.myHealthListner!.OnTriggerEnter(edge);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                Frames(20);   // 0.33 s: past the hit guard, before the next group's own tear ends
+            }
+            Frames(60);
+            Assert.False(rig.Rider.isOnBike, "the rider was never thrown off");
+            Assert.True(rig.Rider.isPlaying, "the run ended during the round");
+            return bytes;
+        }
+
+        Round();
+        v.Equip(true, false, 0f);
+        rig.Rider.GetOnBike();
+        rig.Host.Frames(30);
+        Assert.True(rig.Rider.isOnBike && v.myHealth > 0.99f, "not back on a whole vehicle");
+        Assert.Equal(0, Round());
+    }
+
+    [Fact]
+    public void Lending_the_skateboard_for_the_first_time_allocates_nothing()
+    {
+        // The rainbow pill puts a rider on the motorcycle onto the skateboard, which was never switched on
+        // before: its first start-up fills only what the build made room for.
+        var rig = new VehicleRig(level: 20);
+        rig.Ride(1);
+        rig.Host.Frames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        VehicleManager.agent!.EquipTomporaryVehicle(VehicleType.Skateboard);
+        rig.Rider.GetOnBike();
+        for (int i = 0; i < 30; i++) rig.World.RunFrame(1f / 60f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(2, rig.Rider.CurrentMotocycle);
+        Assert.True(rig.Rider.isOnBike && rig.Rider._stringMotocycle!.myHealth > 0.99f);
         Assert.Equal(0, bytes);
     }
 }

@@ -113,8 +113,10 @@ public static class LevelTemplateBuilder
         var go = new GameObject(world, name, parent) { Layer = layer };
         go.Transform.Position = center;
         go.Transform.Rotation = rot;
-        go.AddComponent<BoxCollider>(b => b.Size = size);
-        if (name == "Road Piece") go.AddComponent<Road>();
+        bool road = name == "Road Piece";
+        // Loose yarn settles on the road: a vehicle torn apart can drop dozens of strand nodes on one piece.
+        go.AddComponent<BoxCollider>(b => { b.Size = size; if (road) b.ExpectedContacts = Character.NodePool.NodeCount; });
+        if (road) go.AddComponent<Road>();
     }
 
     /// <summary>Most vertices in one road or wall mesh. A level's road used to be one mesh whose arrays grew by
