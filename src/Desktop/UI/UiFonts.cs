@@ -99,40 +99,54 @@ internal sealed unsafe class UiFonts : IDisposable
 
     private const int Gap = 2, WhiteBlock = 4;
 
-    /// <summary>Stacks the fonts' textures into one (their glyph rectangles moved along) with a white block at the
-    /// bottom left, and frees the separate textures. The white rectangle given to the shapes is the block's middle
-    /// 2 x 2 texels, so bilinear sampling there reads white only.</summary>
+    /// <summary>Packs the fonts' textures into one (their glyph rectangles moved along) in shelves as wide as the
+    /// widest, tallest first, with a white block in the bottom rows, and frees the separate textures. Kept in the
+    /// fonts' own two-byte grey and alpha: the same memory as the separate textures. The white rectangle given to
+    /// the shapes is the block's middle 2 x 2 texels, so bilinear sampling there reads white only.</summary>
     private static Texture2D Pack(Font[] regular, Font[] bold, out Rectangle white)
     {
         var fonts = new List<Font>(regular);
         if (!ReferenceEquals(bold, regular)) fonts.AddRange(bold);
         var images = new Image[fonts.Count];
-        int width = WhiteBlock, height = WhiteBlock;
+        int widest = WhiteBlock;
         for (int i = 0; i < fonts.Count; i++)
         {
             images[i] = Raylib.LoadImageFromTexture(fonts[i].Texture);
-            Raylib.ImageFormat(ref images[i], PixelFormat.UncompressedR8G8B8A8);
-            width = Math.Max(width, images[i].Width);
-            height += images[i].Height + Gap;
+            Raylib.ImageFormat(ref images[i], PixelFormat.UncompressedGrayAlpha);
+            widest = Math.Max(widest, images[i].Width);
         }
-        var atlas = Raylib.GenImageColor(width, height, Raylib_cs.Color.Blank);
+        var order = Enumerable.Range(0, fonts.Count).OrderByDescending(i => images[i].Height).ThenByDescending(i => images[i].Width).ToArray();
+        int width = widest + Gap;
+        var at = new (int X, int Y)[fonts.Count];
+        int x = 0, shelfY = 0, shelfH = 0;
+        foreach (int i in order)
+        {
+            if (x > 0 && x + images[i].Width > width) { shelfY += shelfH + Gap; x = 0; shelfH = 0; }
+            at[i] = (x, shelfY);
+            x += images[i].Width + Gap;
+            shelfH = Math.Max(shelfH, images[i].Height);
+        }
+        int height = shelfY + shelfH + Gap + WhiteBlock;
+        const int Bpp = 2;
+        var atlas = new Image
+        {
+            Data = Raylib.MemAlloc((uint)(width * height * Bpp)), // zeroed: empty and transparent
+            Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha,
+        };
         byte* dst = (byte*)atlas.Data;
-        int y = 0;
         for (int i = 0; i < fonts.Count; i++)
         {
             var img = images[i];
             byte* src = (byte*)img.Data;
             for (int row = 0; row < img.Height; row++)
-                Buffer.MemoryCopy(src + (long)row * img.Width * 4, dst + ((long)(y + row) * width) * 4, (long)img.Width * 4, (long)img.Width * 4);
+                Buffer.MemoryCopy(src + (long)row * img.Width * Bpp, dst + ((long)(at[i].Y + row) * width + at[i].X) * Bpp, (long)img.Width * Bpp, (long)img.Width * Bpp);
             var f = fonts[i];
-            for (int g = 0; g < f.GlyphCount; g++) f.Recs[g].Y += y;
+            for (int g = 0; g < f.GlyphCount; g++) { f.Recs[g].X += at[i].X; f.Recs[g].Y += at[i].Y; }
             Raylib.UnloadImage(img);
             Raylib.UnloadTexture(f.Texture);
-            y += img.Height + Gap;
         }
         for (int row = height - WhiteBlock; row < height; row++)
-            for (int x = 0; x < WhiteBlock; x++)
-                for (int c = 0; c < 4; c++) dst[((long)row * width + x) * 4 + c] = 255;
+            for (int c = 0; c < WhiteBlock * Bpp; c++) dst[(long)row * width * Bpp + c] = 255;
         var tex = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);

@@ -38,7 +38,7 @@ public sealed unsafe class UiRenderer : IDisposable
     public void Init()
     {
         _fonts = UiFonts.Load();
-        Log.Info($"UI font: {_fonts.Description}");
+        Log.Info($"UI font: {_fonts.Description}, drawn from one {_fonts.ShapesTexture.Width}x{_fonts.ShapesTexture.Height} texture");
         // Shapes sample the fonts' texture (its white block), so text and shapes share one draw.
         Raylib.SetShapesTexture(_fonts.ShapesTexture, _fonts.ShapesRect);
         _shapes = _fonts.ShapesTexture.Id;
