@@ -14,4 +14,6 @@ internal struct DrawItem
     public float Distance;
     /// <summary>Set for the merged tubes: drawn with the merged-tube program from the merger's slot arrays.</summary>
     public TubeMerger? Tubes;
+    /// <summary>A merged batch whose faces are all small enough for the fog per vertex.</summary>
+    public bool Fine;
 }

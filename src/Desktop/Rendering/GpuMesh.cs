@@ -16,29 +16,6 @@ internal sealed class GpuMesh
     public bool HasColors;
     public int Version = int.MinValue;
     public int IndexCount;
-    private int _edgeVersion = int.MinValue;
-    private float _maxEdge;
-
-    /// <summary>The mesh's longest triangle edge in its own units, worked out again only when it changes.</summary>
-    public float MaxEdge(Mesh mesh)
-    {
-        if (_edgeVersion == mesh.Version) return _maxEdge;
-        var v = mesh.Vertices;
-        var idx = mesh.Indices;
-        float best = 0f;
-        for (int i = 0; i + 2 < mesh.IndexCount; i += 3)
-        {
-            var a = v[idx[i]];
-            var b = v[idx[i + 1]];
-            var c = v[idx[i + 2]];
-            best = MathF.Max(best, MathF.Max(System.Numerics.Vector3.DistanceSquared(a, b),
-                MathF.Max(System.Numerics.Vector3.DistanceSquared(b, c), System.Numerics.Vector3.DistanceSquared(c, a))));
-        }
-        _maxEdge = MathF.Sqrt(best);
-        _edgeVersion = mesh.Version;
-        return _maxEdge;
-    }
-
     public unsafe void Sync(Mesh mesh)
     {
         if (Version == mesh.Version && Vao != 0) return;

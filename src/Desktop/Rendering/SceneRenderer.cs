@@ -44,7 +44,9 @@ public sealed class SceneRenderer : IDisposable
     private int _pass;
     private int _frame;
     // One per camera slot: each keeps its own settled batches.
-    private DrawMerger[] _mergers = { new(), new() };
+    private DrawMerger[] _mergers = { NewMerger(), NewMerger() };
+    // Small faces merge apart from big ones, so the many small ones keep the per-vertex fog.
+    private static DrawMerger NewMerger() => new() { FineEdge = VertexFogMaxEdge };
     private TubeMerger[] _tubeMergers = { new(), new() };
     private bool _ready;
 
@@ -115,7 +117,7 @@ public sealed class SceneRenderer : IDisposable
         {
             for (int i = 0; i < camCount; i++)
             {
-                if (i == _mergers.Length) { Array.Resize(ref _mergers, i * 2); for (int k = i; k < _mergers.Length; k++) _mergers[k] = new DrawMerger(); }
+                if (i == _mergers.Length) { Array.Resize(ref _mergers, i * 2); for (int k = i; k < _mergers.Length; k++) _mergers[k] = NewMerger(); }
                 if (i == _tubeMergers.Length) { Array.Resize(ref _tubeMergers, i * 2); for (int k = i; k < _tubeMergers.Length; k++) _tubeMergers[k] = new TubeMerger(); }
                 DrawCamera(scene, _cams[i], _mergers[i], _tubeMergers[i], viewport, overscan, glY, winW, winH);
             }
@@ -223,18 +225,8 @@ public sealed class SceneRenderer : IDisposable
     {
         int bare = mat.MainTexture == null ? 1 : 0;
         int slot = (int)mat.Shader;
-        if (mat.Shader == ShaderKind.Lit && MeshFor(it.Mesh).MaxEdge(it.Mesh) * MaxScale(it.Model) <= VertexFogMaxEdge) slot = LitVertexFog;
+        if (mat.Shader == ShaderKind.Lit && (it.Fine || it.Mesh.LongestEdge() * Mesh.MaxScale(it.Model) <= VertexFogMaxEdge)) slot = LitVertexFog;
         return _programs[(_fogFamily * 2 + bare) * Slots + slot]!;
-    }
-
-    /// <summary>The most a model matrix stretches any direction (its longest basis vector); exact for the
-    /// rotations and axis scales the scene uses.</summary>
-    private static float MaxScale(in Matrix4x4 m)
-    {
-        float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
-        float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
-        float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
-        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
     private int Gather(RenderScene scene, Camera cam, Vector3 eye, DrawMerger merger, TubeMerger tubes)
@@ -298,6 +290,7 @@ public sealed class SceneRenderer : IDisposable
             it.Color = Color.White; // the tints are in the merged vertices
             it.Queue = it.Material.RenderQueue;
             it.Distance = merger.BatchDistance(i);
+            it.Fine = merger.BatchFine(i);
         }
 
         var emitters = scene.Emitters;

@@ -5,7 +5,9 @@ namespace VodoDizudad.Desktop.UI;
 
 /// <summary>A system TTF face (regular and bold) loaded at a few pixel sizes; drawing picks the smallest
 /// loaded size at least as large as the text, so glyphs are only ever scaled down, a little, with
-/// bilinear filtering. Falls back to raylib's built-in font when no TTF is found.</summary>
+/// bilinear filtering. Falls back to raylib's built-in font when no TTF is found.
+/// Every size and weight lives in one texture, with a white block for the shapes (<see cref="Shapes"/>), so the
+/// interface's text and shapes go to the GPU in one draw until a picture needs another texture.</summary>
 internal sealed unsafe class UiFonts : IDisposable
 {
     private static readonly int[] Sizes = { 18, 28, 42, 64, 96 };
@@ -39,6 +41,11 @@ internal sealed unsafe class UiFonts : IDisposable
     private readonly Font[] _regular;
     private readonly Font[] _bold;
     private readonly bool _owned;
+    private readonly Texture2D _atlas;
+
+    /// <summary>The texture and white rectangle the shapes are drawn with (the fonts' texture when packed).</summary>
+    public Texture2D ShapesTexture { get; }
+    public Rectangle ShapesRect { get; }
 
     public string Description { get; }
     public RaylibTextMeasurer Measurer { get; }
@@ -48,6 +55,17 @@ internal sealed unsafe class UiFonts : IDisposable
         _regular = regular;
         _bold = bold;
         _owned = owned;
+        if (owned)
+        {
+            _atlas = Pack(regular, bold, out var white);
+            ShapesTexture = _atlas;
+            ShapesRect = white;
+        }
+        else
+        {
+            ShapesTexture = Raylib.GetShapesTexture();
+            ShapesRect = Raylib.GetShapesTextureRectangle();
+        }
         Description = description;
         Measurer = new RaylibTextMeasurer(regular[^1], bold[^1]);
     }
@@ -156,6 +174,65 @@ internal sealed unsafe class UiFonts : IDisposable
         return fonts;
     }
 
+    private const int Gap = 2, WhiteBlock = 4;
+
+    /// <summary>Packs the fonts' textures into one (their glyph rectangles moved along) in shelves as wide as the
+    /// widest, tallest first, with a white block in the bottom rows, and frees the separate textures. Kept in the
+    /// fonts' own two-byte grey and alpha: the same memory as the separate textures. The white rectangle given to
+    /// the shapes is the block's middle 2 x 2 texels, so bilinear sampling there reads white only.</summary>
+    private static Texture2D Pack(Font[] regular, Font[] bold, out Rectangle white)
+    {
+        var fonts = new List<Font>(regular);
+        if (!ReferenceEquals(bold, regular)) fonts.AddRange(bold);
+        var images = new Image[fonts.Count];
+        int widest = WhiteBlock;
+        for (int i = 0; i < fonts.Count; i++)
+        {
+            images[i] = Raylib.LoadImageFromTexture(fonts[i].Texture);
+            Raylib.ImageFormat(ref images[i], PixelFormat.UncompressedGrayAlpha);
+            widest = Math.Max(widest, images[i].Width);
+        }
+        var order = Enumerable.Range(0, fonts.Count).OrderByDescending(i => images[i].Height).ThenByDescending(i => images[i].Width).ToArray();
+        int width = widest + Gap;
+        var at = new (int X, int Y)[fonts.Count];
+        int x = 0, shelfY = 0, shelfH = 0;
+        foreach (int i in order)
+        {
+            if (x > 0 && x + images[i].Width > width) { shelfY += shelfH + Gap; x = 0; shelfH = 0; }
+            at[i] = (x, shelfY);
+            x += images[i].Width + Gap;
+            shelfH = Math.Max(shelfH, images[i].Height);
+        }
+        int height = shelfY + shelfH + Gap + WhiteBlock;
+        const int Bpp = 2;
+        var atlas = new Image
+        {
+            Data = Raylib.MemAlloc((uint)(width * height * Bpp)), // zeroed: empty and transparent
+            Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha,
+        };
+        byte* dst = (byte*)atlas.Data;
+        for (int i = 0; i < fonts.Count; i++)
+        {
+            var img = images[i];
+            byte* src = (byte*)img.Data;
+            for (int row = 0; row < img.Height; row++)
+                Buffer.MemoryCopy(src + (long)row * img.Width * Bpp, dst + ((long)(at[i].Y + row) * width + at[i].X) * Bpp, (long)img.Width * Bpp, (long)img.Width * Bpp);
+            var f = fonts[i];
+            for (int g = 0; g < f.GlyphCount; g++) { f.Recs[g].X += at[i].X; f.Recs[g].Y += at[i].Y; }
+            Raylib.UnloadImage(img);
+            Raylib.UnloadTexture(f.Texture);
+        }
+        for (int row = height - WhiteBlock; row < height; row++)
+            for (int c = 0; c < WhiteBlock * Bpp; c++) dst[(long)row * width * Bpp + c] = 255;
+        var tex = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        for (int i = 0; i < regular.Length; i++) regular[i].Texture = tex;
+        for (int i = 0; i < bold.Length; i++) bold[i].Texture = tex;
+        white = new Rectangle(1, height - WhiteBlock + 1, WhiteBlock - 2, WhiteBlock - 2);
+        return tex;
+    }
+
     /// <summary>ASCII, Latin-1 (typed names) and the few symbols the game's texts use.</summary>
     private static int[] Codepoints()
     {
@@ -206,7 +283,15 @@ internal sealed unsafe class UiFonts : IDisposable
     public void Dispose()
     {
         if (!_owned) return;
-        foreach (var f in _regular) Raylib.UnloadFont(f);
-        if (!ReferenceEquals(_bold, _regular)) foreach (var f in _bold) Raylib.UnloadFont(f);
+        // The fonts share one texture: free it once, then each font's glyph tables.
+        Raylib.UnloadTexture(_atlas);
+        foreach (var f in _regular) FreeGlyphs(f);
+        if (!ReferenceEquals(_bold, _regular)) foreach (var f in _bold) FreeGlyphs(f);
+    }
+
+    private static void FreeGlyphs(Font f)
+    {
+        Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+        Raylib.MemFree(f.Recs);
     }
 }

@@ -26,6 +26,8 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly Dictionary<ETexture, Uploaded> _textures = new(16);
     private UiFonts? _fonts;
     private uint _lastTexture;
+    private uint _shapes;
+    private Vector2 _whiteUv;
     private Viewport _vp;
     private float _sx, _sy;
 
@@ -36,7 +38,12 @@ public sealed unsafe class UiRenderer : IDisposable
     public void Init()
     {
         _fonts = UiFonts.Load();
-        Log.Info($"UI font: {_fonts.Description}");
+        Log.Info($"UI font: {_fonts.Description}, drawn from one {_fonts.ShapesTexture.Width}x{_fonts.ShapesTexture.Height} texture");
+        // Shapes sample the fonts' texture (its white block), so text and shapes share one draw.
+        Raylib.SetShapesTexture(_fonts.ShapesTexture, _fonts.ShapesRect);
+        _shapes = _fonts.ShapesTexture.Id;
+        var r = _fonts.ShapesRect;
+        _whiteUv = new Vector2((r.X + r.Width * 0.5f) / _fonts.ShapesTexture.Width, (r.Y + r.Height * 0.5f) / _fonts.ShapesTexture.Height);
     }
 
     public void Draw(World world, Viewport viewport)
@@ -138,7 +145,7 @@ public sealed unsafe class UiRenderer : IDisposable
             }
             else
             {
-                UseTexture(Rlgl.GetTextureIdDefault());
+                UseTexture(_shapes);
                 Raylib.DrawRectanglePro(dest, origin, -rot, rc);
             }
             return;
@@ -174,7 +181,7 @@ public sealed unsafe class UiRenderer : IDisposable
             DrawCalls++;
             _lastTexture = uint.MaxValue;
         }
-        UseTexture(Rlgl.GetTextureIdDefault());
+        UseTexture(_shapes);
         var shapeRect = clip ? full : win;
         switch (img.Shape)
         {
@@ -265,7 +272,7 @@ public sealed unsafe class UiRenderer : IDisposable
             float r = MathF.Min(win.Width, win.Height) * 0.5f;
             float start = -UiGeometry.RadialStartAngle(img.FillOrigin) * Mathf.Rad2Deg; // screen angles run clockwise
             float end = img.FillClockwise ? start + fill * 360f : start - fill * 360f;
-            UseTexture(Rlgl.GetTextureIdDefault());
+            UseTexture(_shapes);
             Raylib.DrawCircleSector(c, r, MathF.Min(start, end), MathF.Max(start, end), Math.Max(4, (int)(Segments(r) * fill)), rc);
             return;
         }
@@ -284,7 +291,7 @@ public sealed unsafe class UiRenderer : IDisposable
             if (img.Sprite != null) { tx = img.Sprite.X; ty = img.Sprite.Y; tw = img.Sprite.Width; th = img.Sprite.Height; }
             else { tw = t.Width; th = t.Height; }
         }
-        else texId = Rlgl.GetTextureIdDefault();
+        else texId = _shapes;
         UseTexture(texId);
 
         Rlgl.CheckRenderBatchLimit((n - 2) * 3);
@@ -304,6 +311,12 @@ public sealed unsafe class UiRenderer : IDisposable
 
         void Vertex(Vector2 p, Vector2 w)
         {
+            if (!picture)
+            {
+                Rlgl.TexCoord2f(_whiteUv.X, _whiteUv.Y);
+                Rlgl.Vertex2f(w.X, w.Y);
+                return;
+            }
             float u = (tx + (p.X - local.X) / local.Width * tw) / texW;
             float v = (ty + (p.Y - local.Y) / local.Height * th) / texH;
             Rlgl.TexCoord2f(u, v);
@@ -375,6 +388,12 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         foreach (var kv in _textures) if (kv.Value.Texture.Id != 0) Raylib.UnloadTexture(kv.Value.Texture);
         _textures.Clear();
+        if (_fonts != null)
+        {
+            // Hand the shapes back raylib's own white texel before their texture goes.
+            var white = new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetShapesTexture(white, new Rectangle(0, 0, 1, 1));
+        }
         _fonts?.Dispose();
         _fonts = null;
     }

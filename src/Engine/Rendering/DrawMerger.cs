@@ -13,6 +13,11 @@ public sealed class DrawMerger
     /// <summary>A moving piece bigger than this is cheaper drawn alone than transformed on the CPU each frame.</summary>
     public const int MaxMovingVertices = 1024;
 
+    /// <summary>Pieces whose longest triangle edge (in world units) is over this go into batches of their own
+    /// (<see cref="BatchFine"/> false), so a backend that treats small and big faces differently (fog per vertex
+    /// or per pixel) keeps the cheap path for the many small ones. Infinite: no split.</summary>
+    public float FineEdge { get; set; } = float.PositiveInfinity;
+
     private readonly List<Group> _groups = new(16);
     private int _frame;
 
@@ -27,10 +32,13 @@ public sealed class DrawMerger
     /// <summary>A member's material: the look every member of the batch shares.</summary>
     public Material BatchMaterial(int i) => _live[i].Material!;
     /// <summary>Squared distance for front-to-back order: a moving batch's nearest member (the runner and what
-    /// moves near it cover the scenery), a settled batch's farthest (the scenery is mostly covered, not covering).</summary>
-    public float BatchDistance(int i) => _live[i].Distance;
+    /// moves near it cover the scenery), a settled batch's farthest (the scenery is mostly covered, not covering).
+    /// A batch of big faces (ground, road) goes after the others: it lies under and behind what stands on it.</summary>
+    public float BatchDistance(int i) => _live[i].Fine ? _live[i].Distance : float.MaxValue;
     public int BatchMembers(int i) => _live[i].Count;
     public bool BatchSettled(int i) => _live[i].Settled;
+    /// <summary>Whether every face of the batch has edges of at most <see cref="FineEdge"/>.</summary>
+    public bool BatchFine(int i) => _live[i].Fine;
 
     /// <summary>Whether a material's look can be shared by a merged mesh: opaque, lit or unlit, with nothing
     /// per draw but the model matrix and the tint (both go into the merged vertices).</summary>
@@ -63,7 +71,8 @@ public sealed class DrawMerger
         st.Model = model;
         if (!settled && mesh.VertexCount > MaxMovingVertices) return false;
 
-        var g = GroupFor(mat, settled, mesh);
+        bool fine = float.IsPositiveInfinity(FineEdge) || mesh.LongestEdge() * Mesh.MaxScale(model) <= FineEdge;
+        var g = GroupFor(mat, settled, fine, mesh);
         g.Push(r, mesh, model, color, distance, mat);
         return true;
     }
@@ -86,17 +95,17 @@ public sealed class DrawMerger
         BatchCount = _live.Count;
     }
 
-    private Group GroupFor(Material mat, bool settled, Mesh mesh)
+    private Group GroupFor(Material mat, bool settled, bool fine, Mesh mesh)
     {
         var tex = mat.MainTexture;
         for (int i = 0; i < _groups.Count; i++)
         {
             var g = _groups[i];
-            if (g.Settled == settled && g.Shader == mat.Shader && ReferenceEquals(g.Texture, tex) && g.Cull == mat.Cull &&
+            if (g.Settled == settled && g.Fine == fine && g.Shader == mat.Shader && ReferenceEquals(g.Texture, tex) && g.Cull == mat.Cull &&
                 g.DepthWrite == mat.DepthWrite && g.Queue == mat.RenderQueue && g.Vertices(mesh) <= Mesh.MaxVertices)
                 return g;
         }
-        var n = new Group(settled, mat.Shader, tex, mat.Cull, mat.DepthWrite, mat.RenderQueue);
+        var n = new Group(settled, fine, mat.Shader, tex, mat.Cull, mat.DepthWrite, mat.RenderQueue);
         _groups.Add(n);
         return n;
     }
@@ -118,6 +127,7 @@ public sealed class DrawMerger
     private sealed class Group
     {
         public readonly bool Settled;
+        public readonly bool Fine;
         public readonly ShaderKind Shader;
         public readonly Texture2D? Texture;
         public readonly CullMode Cull;
@@ -139,9 +149,10 @@ public sealed class DrawMerger
         private MeshRenderer?[] _built = new MeshRenderer?[16];
         private int _builtCount = -1;
 
-        public Group(bool settled, ShaderKind shader, Texture2D? texture, CullMode cull, bool depthWrite, int queue)
+        public Group(bool settled, bool fine, ShaderKind shader, Texture2D? texture, CullMode cull, bool depthWrite, int queue)
         {
             Settled = settled;
+            Fine = fine;
             Shader = shader;
             Texture = texture;
             Cull = cull;

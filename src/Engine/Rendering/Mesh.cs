@@ -83,4 +83,32 @@ public sealed class Mesh
     }
 
     public void MarkChanged() => Version++;
+
+    private int _edgeVersion = int.MinValue;
+    private float _longestEdge;
+
+    /// <summary>The longest triangle edge in use, in the mesh's own units; worked out again only after a change.</summary>
+    public float LongestEdge()
+    {
+        if (_edgeVersion == Version) return _longestEdge;
+        float best = 0f;
+        for (int i = 0; i + 2 < IndexCount; i += 3)
+        {
+            Vector3 a = Vertices[Indices[i]], b = Vertices[Indices[i + 1]], c = Vertices[Indices[i + 2]];
+            best = MathF.Max(best, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+        }
+        _longestEdge = MathF.Sqrt(best);
+        _edgeVersion = Version;
+        return _longestEdge;
+    }
+
+    /// <summary>The most a row-vector model matrix stretches any direction (its longest basis vector); exact for
+    /// rotations and axis scales.</summary>
+    public static float MaxScale(in Matrix4x4 m)
+    {
+        float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
 }

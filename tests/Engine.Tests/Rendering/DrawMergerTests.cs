@@ -126,4 +126,51 @@ public class DrawMergerTests
             Assert.Contains(new Vector3(f + 0.5f, 0.5f, 0f), second.BatchMesh(0).Vertices.AsSpan(0, 4).ToArray());
         }
     }
+
+    // A unit quad's longest edge is its diagonal, about 1.414: scaled by 7 it stays under an edge of 10, by 7.5 not.
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(7f, true)]
+    [InlineData(7.5f, false)]
+    [InlineData(40f, false)]
+    public void BigFacesMergeApartFromSmallOnesAndGoLast(float scale, bool fine)
+    {
+        var world = new World();
+        var lit = new Material("lit");
+        var quad = PrimitiveMeshes.Quad;
+        var m = new DrawMerger { FineEdge = 10f };
+        m.Begin(1);
+        Assert.True(m.TryAdd(Renderer(world, "small"), quad, lit, At(0), Color.White, 4f));
+        // Rotated as well: the stretch of a basis vector counts, not the matrix's first entry.
+        var model = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(0, 0, 50);
+        Assert.True(m.TryAdd(Renderer(world, "other"), quad, lit, model, Color.White, 9f));
+        m.End();
+
+        Assert.Equal(fine ? 1 : 2, m.BatchCount);
+        for (int i = 0; i < m.BatchCount; i++)
+        {
+            bool big = !m.BatchFine(i);
+            Assert.Equal(big ? 1 : fine ? 2 : 1, m.BatchMembers(i));
+            // First sight, so moving: the small batch sorts by its nearest member, the big faces after the rest.
+            Assert.Equal(big ? float.MaxValue : 4f, m.BatchDistance(i));
+        }
+    }
+
+    [Fact]
+    public void LongestEdgeFollowsTheMeshWhenItChanges()
+    {
+        var mesh = new Mesh("strip");
+        mesh.EnsureCapacity(3, 3);
+        mesh.Vertices[0] = new Vector3(0, 0, 0);
+        mesh.Vertices[1] = new Vector3(3, 0, 0);
+        mesh.Vertices[2] = new Vector3(0, 4, 0);
+        mesh.Indices[0] = 0; mesh.Indices[1] = 1; mesh.Indices[2] = 2;
+        mesh.VertexCount = 3; mesh.IndexCount = 3;
+        mesh.MarkChanged();
+        Assert.Equal(5f, mesh.LongestEdge(), 4);
+        mesh.Vertices[2] = new Vector3(0, 12, 0);
+        Assert.Equal(5f, mesh.LongestEdge(), 4); // kept until the mesh says it changed
+        mesh.MarkChanged();
+        Assert.Equal(MathF.Sqrt(9f + 144f), mesh.LongestEdge(), 4);
+    }
 }
