@@ -6,6 +6,8 @@ namespace VodoDizudad.Game.Art;
 public static class LowPolyMeshes
 {
     public static readonly Mesh Sphere = BuildSphere(10, 6);
+    /// <summary>A rounder sphere for the balloons of the finish (a quarter of the engine sphere's triangles).</summary>
+    public static readonly Mesh Balloon = BuildSphere(12, 8);
     public static readonly Mesh Cylinder = BuildLathe("low cylinder", 10, 0.5f, 0.5f);
     public static readonly Mesh Cone = BuildLathe("low cone", 10, 0.5f, 0f);
     /// <summary>Height 2, diameter 1, along Y, capped.</summary>

@@ -111,7 +111,7 @@ public static class FinishBuilder
             for (int k = 0; k < 3; k++)
             {
                 var bc = FinishKit.Candy[(k + (side > 0 ? 2 : 0)) % FinishKit.Candy.Length].ToColor32();
-                b.Add(PrimitiveMeshes.Sphere, FinishKit.Box(new Vector3(side * (x + 0.25f - 0.5f * k * side * 0.5f), top + 0.7f + 0.35f * (k % 2), z + (k - 1) * 0.5f), new Vector3(0.9f, 1.05f, 0.9f)), bc);
+                b.Add(Art.LowPolyMeshes.Balloon, FinishKit.Box(new Vector3(side * (x + 0.25f - 0.5f * k * side * 0.5f), top + 0.7f + 0.35f * (k % 2), z + (k - 1) * 0.5f), new Vector3(0.9f, 1.05f, 0.9f)), bc);
             }
         }
         b.Add(PrimitiveMeshes.Cube, FinishKit.Box(new Vector3(0f, top, z), new Vector3(2f * x + 0.5f, 0.45f, 0.45f)), white);
@@ -134,7 +134,7 @@ public static class FinishBuilder
             {
                 var pos = new Vector3(side * (w * 0.5f - 0.4f), 1.2f, 3f + 5f * k);
                 b.Add(PrimitiveMeshes.Cylinder, FinishKit.Box(pos, new Vector3(0.25f, 2.4f, 0.25f)), FinishKit.Cream.ToColor32());
-                b.Add(PrimitiveMeshes.Sphere, FinishKit.Box(pos + new Vector3(0f, 1.7f, 0f), new Vector3(1f, 1.15f, 1f)), FinishKit.Candy[(k + (side > 0 ? 3 : 0)) % FinishKit.Candy.Length].ToColor32());
+                b.Add(Art.LowPolyMeshes.Balloon, FinishKit.Box(pos + new Vector3(0f, 1.7f, 0f), new Vector3(1f, 1.15f, 1f)), FinishKit.Candy[(k + (side > 0 ? 3 : 0)) % FinishKit.Candy.Length].ToColor32());
             }
     }
 

@@ -112,9 +112,9 @@ public static class FinishKit
             b.Add(PrimitiveMeshes.Cube, Box(c, new Vector3(s * 0.22f, lt + 0.02f, s * 1.1f)), ribbon.ToColor32());
             b.Add(PrimitiveMeshes.Cube, Box(c, new Vector3(s * 1.1f, lt + 0.02f, s * 0.22f)), ribbon.ToColor32());
             var top = new Vector3(0f, lt + 0.14f * s, s * 0.5f);
-            b.Add(PrimitiveMeshes.Sphere, Box(top + new Vector3(-0.17f * s, 0f, 0f), new Vector3(0.34f * s, 0.24f * s, 0.16f * s), QuaternionUtil.Euler(0f, 0f, 25f)), ribbon.ToColor32());
-            b.Add(PrimitiveMeshes.Sphere, Box(top + new Vector3(0.17f * s, 0f, 0f), new Vector3(0.34f * s, 0.24f * s, 0.16f * s), QuaternionUtil.Euler(0f, 0f, -25f)), ribbon.ToColor32());
-            b.Add(PrimitiveMeshes.Sphere, Box(top, new Vector3(0.14f * s)), ribbon.ToColor32());
+            b.Add(Art.LowPolyMeshes.Balloon, Box(top + new Vector3(-0.17f * s, 0f, 0f), new Vector3(0.34f * s, 0.24f * s, 0.16f * s), QuaternionUtil.Euler(0f, 0f, 25f)), ribbon.ToColor32());
+            b.Add(Art.LowPolyMeshes.Balloon, Box(top + new Vector3(0.17f * s, 0f, 0f), new Vector3(0.34f * s, 0.24f * s, 0.16f * s), QuaternionUtil.Euler(0f, 0f, -25f)), ribbon.ToColor32());
+            b.Add(Art.LowPolyMeshes.Balloon, Box(top, new Vector3(0.14f * s)), ribbon.ToColor32());
         });
 
         Label? text = null;
@@ -157,7 +157,7 @@ public static class FinishKit
                     b.Add(PrimitiveMeshes.Cylinder, Box(new Vector3(side * x, (k + 0.5f) * top / 7f, 0f), new Vector3(0.8f, top / 7f, 0.8f)),
                         (k % 2 == 0 ? Cream : Berry).ToColor32());
                 for (int k = 0; k < 4; k++)
-                    b.Add(PrimitiveMeshes.Sphere, Box(new Vector3(side * x + (k % 2 - 0.5f) * 0.9f, top + 1.6f + 0.5f * (k / 2), (k / 2 - 0.5f) * 0.6f), new Vector3(1.1f, 1.3f, 1.1f)),
+                    b.Add(Art.LowPolyMeshes.Balloon, Box(new Vector3(side * x + (k % 2 - 0.5f) * 0.9f, top + 1.6f + 0.5f * (k / 2), (k / 2 - 0.5f) * 0.6f), new Vector3(1.1f, 1.3f, 1.1f)),
                         Candy[(k + (side > 0 ? 3 : 0)) % Candy.Length].ToColor32());
             }
             float width = 2f * x;
