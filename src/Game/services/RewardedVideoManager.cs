@@ -109,7 +109,9 @@ public sealed class RewardedVideoManager : Component
             PublisherSdk.agent?.LevelCompleted(next);
             World.Prefs.SetInt(SavedKeys.LEVEL, next);
         }
-        else (_raceChallangeUI ?? RaceChallangeUI.agent)?.SkipStage();
+        // A skip that wins the challenge keeps its victory window up: restarting under it would take the window
+        // away in four frames, unseen; its CONTINUE restarts.
+        else if ((_raceChallangeUI ?? RaceChallangeUI.agent)?.SkipStage() == true) return;
         GameManager.agent?.Restart(false);
     }
 

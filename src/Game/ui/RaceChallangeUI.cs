@@ -79,11 +79,13 @@ public sealed class RaceChallangeUI : Component
             World.Tweens.DelayedCall(0.01f, _challengeEnd);
     }
 
-    /// <summary>A challenge level skipped by a rewarded video: the window shows it recorded as a stage.</summary>
-    public void SkipStage()
+    /// <summary>A challenge level skipped by a rewarded video: the window shows it recorded as a stage. True when
+    /// that skip won the challenge and the victory window is up.</summary>
+    public bool SkipStage()
     {
         UIManager.agent?.uiScreenController?.SetScreen(ScreenType.RaceChallange, false, false);
         ProgressInChallange(true);
+        return vicotryWindow != null && vicotryWindow.ActiveSelf;
     }
 
     /// <summary>The window was selected: a new visit may record a new stage, and it shows the save as it is.</summary>

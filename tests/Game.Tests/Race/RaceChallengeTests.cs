@@ -116,6 +116,29 @@ public class RaceChallengeTests
         Assert.Equal(1, host.World.Prefs.GetInt(SavedKeys.RACES_COUNT, 0));
     }
 
+    // The skip's restart once followed at once and took the victory window away four frames later, unseen.
+    [Fact]
+    public void A_skip_that_wins_the_challenge_through_the_video_keeps_the_victory_up_until_continue_restarts()
+    {
+        var host = Open(steps: 4);
+        host.ReadyAds(interstitials: false);
+        int level = host.World.Prefs.GetInt(SavedKeys.LEVEL, 0);
+
+        RewardedVideoManager.agent!.SkipLevel();
+        host.WatchVideo();
+        host.Seconds(3f);
+        Assert.False(host.GM.isRestarting);
+        Assert.Equal(ScreenType.RaceChallange, host.UI.uiScreenController!.currentScreen);
+        Assert.True(Window.vicotryWindow!.ActiveSelf);
+        Assert.Equal(1, host.World.Prefs.GetInt(SavedKeys.RACES_COUNT, 0));
+
+        Assert.True(host.Press("Continue"));
+        host.SettleRestart();
+        Assert.NotEqual(ScreenType.RaceChallange, host.UI.uiScreenController!.currentScreen);
+        Assert.Equal(level, host.World.Prefs.GetInt(SavedKeys.LEVEL, 0));
+        Assert.Equal(1500, Gems(host));
+    }
+
     [Fact]
     public void A_skipped_stage_before_the_fifth_pays_nothing()
     {
