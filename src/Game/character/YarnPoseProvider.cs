@@ -407,6 +407,9 @@ public sealed class YarnPoseProvider : IPoseProvider
     }
 
     private const float RestPelvisHeight = 0.86f;
+    /// <summary>How far a wheelie tips the ride back, in degrees: steep enough that the front wheel shows clear
+    /// of the road from the wheelie view.</summary>
+    public const float WheelieTip = 32f;
 
     private static void Ride(Animator an, float ph, bool wheelie, bool parked, ref Pose p, in RideStyle style)
     {
@@ -469,7 +472,7 @@ public sealed class YarnPoseProvider : IPoseProvider
         // The vehicle hangs under the pelvis: a wheelie tips rider and vehicle back about the back wheel, and a
         // lean rolls them about the point under the pelvis, so the wheels keep to the ground.
         var pivot = new Vector3(0f, -style.PelvisHeight, wheelie ? style.RearWheelZ : 0f);
-        if (wheelie) p.J[Pelvis].X -= 24f;
+        if (wheelie) p.J[Pelvis].X -= WheelieTip;
         var turned = Vector3.Transform(pivot, QuaternionUtil.Euler(p.J[Pelvis]));
         p.Offset += pivot - turned;
     }
