@@ -433,13 +433,14 @@ public sealed class YarnPoseProvider : IPoseProvider
                 p.J[ElbowL] = p.J[ElbowR] = new Vector3(-25f, 0f, 0f);
                 break;
             case RideStance.Sideways:
-                // Side-on to the run, knees bent, arms out for balance; steering leans the body.
-                p.J[Pelvis] = new Vector3(0f, style.StanceYaw, 0f);
+                // Side-on to the run with the feet apart along the board, knees bent, arms out for balance;
+                // steering carves: the board turns into the turn under the leaning rider.
+                p.J[Pelvis] = new Vector3(0f, style.StanceYaw + lean * 0.6f, 0f);
                 p.J[Spine] = new Vector3(12f, -style.StanceYaw * 0.35f, lean * 0.5f);
                 p.J[Neck] = new Vector3(-6f, -style.StanceYaw * 0.55f, 0f);
-                p.J[HipL] = new Vector3(-28f, 0f, -16f);
-                p.J[HipR] = new Vector3(-28f, 0f, 16f);
-                p.J[KneeL] = p.J[KneeR] = new Vector3(50f, 0f, 0f);
+                p.J[HipL] = new Vector3(-16f, 0f, -24f);
+                p.J[HipR] = new Vector3(-16f, 0f, 24f);
+                p.J[KneeL] = p.J[KneeR] = new Vector3(34f, 0f, 0f);
                 p.J[ShoulderL] = new Vector3(-10f, 0f, -62f - 6f * s);
                 p.J[ShoulderR] = new Vector3(-10f, 0f, 62f + 6f * s);
                 p.J[ElbowL] = new Vector3(-15f, 0f, -10f);
