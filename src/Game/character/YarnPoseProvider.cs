@@ -407,6 +407,9 @@ public sealed class YarnPoseProvider : IPoseProvider
     }
 
     private const float RestPelvisHeight = 0.86f;
+    /// <summary>How far a wheelie tips the ride back, in degrees: steep enough that the front wheel shows clear
+    /// of the road from the wheelie view.</summary>
+    public const float WheelieTip = 32f;
 
     private static void Ride(Animator an, float ph, bool wheelie, bool parked, ref Pose p, in RideStyle style)
     {
@@ -430,13 +433,14 @@ public sealed class YarnPoseProvider : IPoseProvider
                 p.J[ElbowL] = p.J[ElbowR] = new Vector3(-25f, 0f, 0f);
                 break;
             case RideStance.Sideways:
-                // Side-on to the run, knees bent, arms out for balance; steering leans the body.
-                p.J[Pelvis] = new Vector3(0f, style.StanceYaw, 0f);
+                // Side-on to the run with the feet apart along the board, knees bent, arms out for balance;
+                // steering carves: the board turns into the turn under the leaning rider.
+                p.J[Pelvis] = new Vector3(0f, style.StanceYaw + lean * 0.6f, 0f);
                 p.J[Spine] = new Vector3(12f, -style.StanceYaw * 0.35f, lean * 0.5f);
                 p.J[Neck] = new Vector3(-6f, -style.StanceYaw * 0.55f, 0f);
-                p.J[HipL] = new Vector3(-28f, 0f, -16f);
-                p.J[HipR] = new Vector3(-28f, 0f, 16f);
-                p.J[KneeL] = p.J[KneeR] = new Vector3(50f, 0f, 0f);
+                p.J[HipL] = new Vector3(-16f, 0f, -24f);
+                p.J[HipR] = new Vector3(-16f, 0f, 24f);
+                p.J[KneeL] = p.J[KneeR] = new Vector3(34f, 0f, 0f);
                 p.J[ShoulderL] = new Vector3(-10f, 0f, -62f - 6f * s);
                 p.J[ShoulderR] = new Vector3(-10f, 0f, 62f + 6f * s);
                 p.J[ElbowL] = new Vector3(-15f, 0f, -10f);
@@ -469,7 +473,7 @@ public sealed class YarnPoseProvider : IPoseProvider
         // The vehicle hangs under the pelvis: a wheelie tips rider and vehicle back about the back wheel, and a
         // lean rolls them about the point under the pelvis, so the wheels keep to the ground.
         var pivot = new Vector3(0f, -style.PelvisHeight, wheelie ? style.RearWheelZ : 0f);
-        if (wheelie) p.J[Pelvis].X -= 24f;
+        if (wheelie) p.J[Pelvis].X -= WheelieTip;
         var turned = Vector3.Transform(pivot, QuaternionUtil.Euler(p.J[Pelvis]));
         p.Offset += pivot - turned;
     }

@@ -83,7 +83,7 @@ public sealed class GameScene : ISceneBuilder
         managers.AddComponent<Core.Timer>();
         var rewarded = managers.AddComponent<RewardedVideoManager>();
         var vehicleManager = managers.AddComponent<VehicleManager>();
-        managers.AddComponent<CameraMan>();
+        var cameraMan = managers.AddComponent<CameraMan>();
         var switches = managers.AddComponent<_Settings>();
         var yarn = content.YarnTuning;
         managers.AddComponent<ColorManager>(m =>
@@ -123,6 +123,7 @@ public sealed class GameScene : ISceneBuilder
             m.skyboxRoot = skyRoot.Transform;
         });
         runner.ApplyTo(cameraMovement);
+        ActionCameraBuilder.Build(world, cameraMan, cameraMovement, character, runner);
         FxBuilder.Build(world, followerObj.Transform, childCam.Transform, characterObj.Transform);
         yield return 0.3f;
 

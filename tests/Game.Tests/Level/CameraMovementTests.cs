@@ -122,4 +122,35 @@ public class CameraMovementTests
         Assert.Equal(new Vector3(0f, 5f, -7f), view.LocalPosition);
         Assert.Equal(Quaternion.Identity, view.LocalRotation);
     }
+
+    // An action camera takes the view while it is on, and gives it back when it is turned off, also when that
+    // happens as the finish begins (the rider gets off there), which used to leave the view where it was.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_action_camera_takes_the_view_and_gives_it_back_when_turned_off(bool offAtTheFinish)
+    {
+        var rig = new RunnerRig().Run();
+        var view = rig.Camera.childCamera!;
+        rig.Camera.startPos = new Vector3(0f, 5f, -7f);
+        view.LocalPosition = rig.Camera.startPos;
+        var cams = new Engine.GameObject(rig.World, "Cameras").AddComponent<Game.Level.Presentation.CameraMan>();
+        var moto = new Engine.GameObject(rig.World, "Moto Camera", rig.Camera.Transform);
+        moto.Transform.LocalPosition = new Vector3(4f, 2f, -3f);
+        moto.Transform.LocalRotation = Engine.QuaternionUtil.Euler(10f, -40f, 0f);
+        moto.AddComponent<Game.Level.Presentation.CameraView>();
+        moto.SetActive(false);
+        cams.cameras[(int)Game.Level.Presentation.ActionCameraType.Moto] = moto;
+
+        cams.SetCamera(Game.Level.Presentation.ActionCameraType.Moto, true);
+        for (int i = 0; i < 150; i++) rig.Camera._FixedUpdate();
+        Assert.True(Vector3.Distance(new Vector3(4f, 2f, -3f), view.LocalPosition) < 1e-3f, $"at {view.LocalPosition}");
+        Assert.True(MathF.Abs(Quaternion.Dot(Engine.QuaternionUtil.Euler(10f, -40f, 0f), view.LocalRotation)) > 0.99999f);
+
+        if (offAtTheFinish) { rig.Character.isFinish = true; rig.Character.shouldBeFinalRun = true; }
+        cams.SetCamera(Game.Level.Presentation.ActionCameraType.Moto, false);
+        for (int i = 0; i < 150; i++) rig.Camera._FixedUpdate();
+        Assert.Equal(new Vector3(0f, 5f, -7f), view.LocalPosition);
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, view.LocalRotation)) > 0.99999f);
+    }
 }

@@ -18,6 +18,18 @@ public sealed class CameraMan : Component
         if ((uint)i < (uint)cameras.Length) cameras[i]?.SetActive(activeStatus);
     }
 
+    /// <summary>The framing the view should take: the highest-numbered camera switched on that has one (a
+    /// wheelie's over the ride's), or null for the run framing.</summary>
+    public CameraView? ActiveView()
+    {
+        for (int i = cameras.Length - 1; i >= 0; i--)
+        {
+            var c = cameras[i];
+            if (c != null && c.ActiveSelf && c.GetComponent<CameraView>() is { } v) return v;
+        }
+        return null;
+    }
+
     /// <summary>Back to the running and main-menu views only.</summary>
     public void ResetCameras()
     {

@@ -51,6 +51,8 @@ public sealed class CameraMovement : Component
     public float rollCameraPitch = 40f;
     public float rollCameraRate = 2.5f;
     private Quaternion _childStartRot = Quaternion.Identity;
+    private bool _onActionView;
+    private float _actionRate = 3f;
 
     /// <summary>Where the view goes when the rival wins the race: this far in front of the winner (back
     /// along the road, where it turned to face) and this high, looking at its chest, so the player sees who
@@ -126,6 +128,7 @@ public sealed class CameraMovement : Component
             float x = p.isOnBike ? 0f : pt.LocalPosition.X / GoldenRatio;
             var goal = new Vector3(x, target.LocalPosition.Y + localOffset.Y, lp.Z);
             t.LocalPosition = Vector3.Lerp(lp, goal, Mathf.Clamp01(rate * dt));
+            FrameAction(dt);
             return;
         }
         if (!p.isPlaying) return;
@@ -133,6 +136,8 @@ public sealed class CameraMovement : Component
         {
             var goal = new Vector3(pt.LocalPosition.X / GoldenRatio, FinishHeight, lp.Z);
             t.LocalPosition = Vector3.Lerp(lp, goal, Mathf.Clamp01(10f * dt));
+            // Getting off at the finish hands a riding view back here.
+            FrameAction(dt);
             return;
         }
 
@@ -152,10 +157,43 @@ public sealed class CameraMovement : Component
         FrameRoll(dt);
     }
 
+    // An action camera switched on takes the view; once none is, the view glides back to the run framing at
+    // the last one's rate and settles there exactly.
+    private void FrameAction(float dt)
+    {
+        if (childCamera == null) return;
+        var view = CameraMan.agent?.ActiveView();
+        Vector3 pos;
+        Quaternion rot;
+        if (view != null)
+        {
+            view.Goal(Transform, out pos, out rot);
+            _actionRate = view.blendRate;
+            _onActionView = true;
+        }
+        else if (_onActionView)
+        {
+            pos = startPos;
+            rot = _childStartRot;
+        }
+        else return;
+        float k = Mathf.Clamp01(_actionRate * dt);
+        var at = Vector3.Lerp(childCamera.LocalPosition, pos, k);
+        if (view == null && Vector3.DistanceSquared(at, pos) < 1e-4f)
+        {
+            at = pos;
+            _onActionView = false;
+            k = 1f;
+        }
+        childCamera.LocalPosition = at;
+        childCamera.LocalRotation = Quaternion.Slerp(childCamera.LocalRotation, rot, k);
+    }
+
     // The rig keeps its finish rules; only the child camera climbs and tilts down for the roll.
     private void FrameRoll(float dt)
     {
         if (childCamera == null) return;
+        _onActionView = false;
         float k = Mathf.Clamp01(rollCameraRate * dt);
         childCamera.LocalPosition = Vector3.Lerp(childCamera.LocalPosition, rollCameraPosition, k);
         childCamera.LocalRotation = Quaternion.Slerp(childCamera.LocalRotation, QuaternionUtil.Euler(rollCameraPitch, 0f, 0f), k);
@@ -200,6 +238,7 @@ public sealed class CameraMovement : Component
     public void AlignCamera()
     {
         ReturnHome();
+        _onActionView = false;
         var lp = Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(player.Transform.LocalPosition.X / GoldenRatio, target.LocalPosition.Y + localOffset.Y, lp.Z);
         if (childCamera != null && startPos != Vector3.Zero)
