@@ -11,7 +11,7 @@ public static class LevelTemplateBuilder
     public const float RailHeight = 0.9f, RailThickness = 0.3f;
     public const float SplitWallHeight = 1.6f;
     /// <summary>The curb drawn along each road edge (no collider: the road's box still sets the edge).</summary>
-    public const float CurbWidth = 0.3f, CurbRise = 0.05f;
+    public const float CurbWidth = 0.3f, CurbRise = 0.05f, CurbProud = 0.02f;
 
     public static GameObject Build(World world, LevelTemplate t, Transform? parent = null)
     {
@@ -56,11 +56,14 @@ public static class LevelTemplateBuilder
 
             float half = b.Width * 0.5f;
             // A darker curb on both edges, striped like the road, so the edge reads on a pale ground.
-            var curbSize = new Vector3(CurbWidth, RoadThickness + CurbRise, len + 0.35f);
             var curbC = (i / 3) % 2 == 0 ? edgeC : edgeAlt;
             var curbY = up * (CurbRise - (RoadThickness + CurbRise) * 0.5f);
-            roadBatch.Add(cube, Trs(mid + right * (half - CurbWidth * 0.5f) + curbY, rot, curbSize), curbC);
-            roadBatch.Add(cube, Trs(mid - right * (half - CurbWidth * 0.5f) + curbY, rot, curbSize), curbC);
+            // Just proud of the road's side and underside: flush, the two faces fought over the same pixels.
+            var curbSize = new Vector3(CurbWidth, RoadThickness + CurbRise + CurbProud, len + 0.35f);
+            float curbX = half - CurbWidth * 0.5f + CurbProud;
+            curbY -= up * (CurbProud * 0.5f);
+            roadBatch.Add(cube, Trs(mid + right * curbX + curbY, rot, curbSize), curbC);
+            roadBatch.Add(cube, Trs(mid - right * curbX + curbY, rot, curbSize), curbC);
             if (b.Walls is WallSides.Left or WallSides.Both) Wall(-(half + RailThickness * 0.5f), RailThickness, RailHeight);
             if (b.Walls is WallSides.Right or WallSides.Both) Wall(half + RailThickness * 0.5f, RailThickness, RailHeight);
             if (b.SplitGap > 0f && b.SplitGap < b.Width)
