@@ -29,7 +29,10 @@ public sealed class GameHost : IDisposable
         var world = NewWorld(level, before);
         world.Scenes.LoadScene(1);
         var host = new GameHost(world);
-        Assert.True(host.RunUntil(() => !LoadingUI.isLoading && world.Clock.Time > 0.5f, 5f), "the level never finished loading");
+        // Says what it saw: a rare failure here in a full run could not be repeated alone.
+        Assert.True(host.RunUntil(() => !LoadingUI.isLoading && world.Clock.Time > 0.5f, 5f),
+            $"the level never finished loading (loading {LoadingUI.isLoading}, game time {world.Clock.Time:0.00} s, " +
+            $"level manager {(LevelManager.agent == null ? "missing" : "present")})");
         return host;
     }
 
