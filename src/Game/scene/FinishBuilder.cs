@@ -107,7 +107,7 @@ public static class FinishBuilder
         var white = FinishKit.Cream.ToColor32();
         for (int side = -1; side <= 1; side += 2)
         {
-            b.Add(PrimitiveMeshes.Cylinder, FinishKit.Box(new Vector3(side * x, top * 0.5f, z), new Vector3(0.45f, top, 0.45f)), c);
+            b.Add(PrimitiveMeshes.Cylinder, FinishKit.Box(new Vector3(side * x, top * 0.5f, z), FinishKit.CylinderScale(new Vector3(0.45f, top, 0.45f))), c);
             for (int k = 0; k < 3; k++)
             {
                 var bc = FinishKit.Candy[(k + (side > 0 ? 2 : 0)) % FinishKit.Candy.Length].ToColor32();
@@ -127,13 +127,13 @@ public static class FinishBuilder
         for (int k = 0; k < 11; k++)
             b.Add(PrimitiveMeshes.Cube, FinishKit.Box(new Vector3(0f, 0.01f, 1f + 2f * k), new Vector3(w - 1f, 0.02f, 1f)), FinishKit.Candy[k % FinishKit.Candy.Length].ToColor32());
         // the raised stage of the grand chest
-        b.Add(PrimitiveMeshes.Cylinder, FinishKit.Box(new Vector3(0f, 0.4f, 13f), new Vector3(8.5f, 0.8f, 8.5f)), FinishKit.Pink.ToColor32());
-        b.Add(PrimitiveMeshes.Cylinder, FinishKit.Box(new Vector3(0f, 0.82f, 13f), new Vector3(7.6f, 0.06f, 7.6f)), FinishKit.Gold.ToColor32());
+        b.Add(PrimitiveMeshes.Cylinder, FinishKit.Box(new Vector3(0f, 0.4f, 13f), FinishKit.CylinderScale(new Vector3(8.5f, 0.8f, 8.5f))), FinishKit.Pink.ToColor32());
+        b.Add(PrimitiveMeshes.Cylinder, FinishKit.Box(new Vector3(0f, 0.82f, 13f), FinishKit.CylinderScale(new Vector3(7.6f, 0.06f, 7.6f))), FinishKit.Gold.ToColor32());
         for (int side = -1; side <= 1; side += 2)
             for (int k = 0; k < 4; k++)
             {
                 var pos = new Vector3(side * (w * 0.5f - 0.4f), 1.2f, 3f + 5f * k);
-                b.Add(PrimitiveMeshes.Cylinder, FinishKit.Box(pos, new Vector3(0.25f, 2.4f, 0.25f)), FinishKit.Cream.ToColor32());
+                b.Add(PrimitiveMeshes.Cylinder, FinishKit.Box(pos, FinishKit.CylinderScale(new Vector3(0.25f, 2.4f, 0.25f))), FinishKit.Cream.ToColor32());
                 b.Add(Art.LowPolyMeshes.Balloon, FinishKit.Box(pos + new Vector3(0f, 1.7f, 0f), new Vector3(1f, 1.15f, 1f)), FinishKit.Candy[(k + (side > 0 ? 3 : 0)) % FinishKit.Candy.Length].ToColor32());
             }
     }

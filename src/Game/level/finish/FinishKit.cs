@@ -52,6 +52,10 @@ public static class FinishKit
 
     /// <summary>A renderer under <paramref name="parent"/> drawing what <paramref name="fill"/> adds, in the
     /// parent's space, as one mesh.</summary>
+    /// <summary>The scale that gives the engine's cylinder (two units tall, one across) the height and width of
+    /// <paramref name="size"/>.</summary>
+    public static Vector3 CylinderScale(Vector3 size) => new(size.X, size.Y * 0.5f, size.Z);
+
     public static MeshRenderer Merged(World world, Transform parent, string name, Action<MeshBatch> fill, Material? material = null)
     {
         var batch = new MeshBatch(name, 1024, 3072);
@@ -154,7 +158,7 @@ public static class FinishKit
             for (int side = -1; side <= 1; side += 2)
             {
                 for (int k = 0; k < 7; k++)
-                    b.Add(PrimitiveMeshes.Cylinder, Box(new Vector3(side * x, (k + 0.5f) * top / 7f, 0f), new Vector3(0.8f, top / 7f, 0.8f)),
+                    b.Add(PrimitiveMeshes.Cylinder, Box(new Vector3(side * x, (k + 0.5f) * top / 7f, 0f), CylinderScale(new Vector3(0.8f, top / 7f, 0.8f))),
                         (k % 2 == 0 ? Cream : Berry).ToColor32());
                 for (int k = 0; k < 4; k++)
                     b.Add(Art.LowPolyMeshes.Balloon, Box(new Vector3(side * x + (k % 2 - 0.5f) * 0.9f, top + 1.6f + 0.5f * (k / 2), (k / 2 - 0.5f) * 0.6f), new Vector3(1.1f, 1.3f, 1.1f)),
