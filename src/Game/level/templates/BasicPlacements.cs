@@ -47,8 +47,9 @@ public static class BasicPlacements
     {
         var go = s.Root("Portal");
         float half = s.RoadWidth * 0.5f + 0.4f;
-        Part(go, "Pillar L", PrimitiveMeshes.Cylinder, s_portalFrame, new Vector3(-half, 2.2f, 0f), new Vector3(0.5f, 4.4f, 0.5f));
-        Part(go, "Pillar R", PrimitiveMeshes.Cylinder, s_portalFrame, new Vector3(half, 2.2f, 0f), new Vector3(0.5f, 4.4f, 0.5f));
+        // The cylinder is two units tall: a y scale of 2.2 gives the posts their 4.4 up to the lintel.
+        Part(go, "Pillar L", PrimitiveMeshes.Cylinder, s_portalFrame, new Vector3(-half, 2.2f, 0f), new Vector3(0.5f, 2.2f, 0.5f));
+        Part(go, "Pillar R", PrimitiveMeshes.Cylinder, s_portalFrame, new Vector3(half, 2.2f, 0f), new Vector3(0.5f, 2.2f, 0.5f));
         Part(go, "Lintel", PrimitiveMeshes.Cube, s_portalFrame, new Vector3(0f, 4.5f, 0f), new Vector3(half * 2f + 0.6f, 0.5f, 0.6f));
         Part(go, "Glow", PrimitiveMeshes.Cube, s_portalGlow, new Vector3(0f, 2.2f, 0f), new Vector3(half * 2f - 0.3f, 4.3f, 0.05f));
         var trigger = go.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(half * 2f, 4.4f, 1f); b.Center = new Vector3(0f, 2.2f, 0f); });
