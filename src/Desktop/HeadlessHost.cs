@@ -11,6 +11,8 @@ public sealed class HeadlessHost
     /// each until it first says the main menu takes a press, which marks the boot time.</summary>
     public RunStats Run(World world, int frames, Func<bool>? shouldStop = null, Func<bool>? menuReady = null)
     {
+        // Nothing draws the interface here: it is laid out when a hit test or a rule reads it.
+        world.UI.LayoutOnDemand = true;
         var stats = new RunStats();
         long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)

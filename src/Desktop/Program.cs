@@ -67,7 +67,8 @@ public static class Program
             });
             // Headless runs and the level check draw nothing: neither needs the icons' pixels.
             if (window) Worker("icons painted", GameIcons.Prepare);
-            Worker("sounds made", SoundBank.Prepare);
+            // A run without a window plays silent stand-ins of the same lengths.
+            if (window) Worker("sounds made", SoundBank.Prepare);
             // The menu need not wait for its music: the sources take the themes when they are ready.
             if (window) MusicBank.PrepareAhead().ContinueWith(_ => StartupTrace.Mark("worker: music made"), TaskScheduler.Default);
             Worker("physics warmed", PhysicsWarmup.Run);

@@ -12,7 +12,21 @@ public sealed class ClipSynth
     public const int DefaultSampleRate = 44100;
 
     private readonly float[] _buffer;
+    private readonly bool _lengthOnly;
     private ulong _noise;
+
+    [ThreadStatic] private static bool t_lengthOnly;
+
+    /// <summary>The clip <paramref name="make"/> builds, as silence of the same name, rate and length: the calls
+    /// are checked as usual but nothing is synthesized. For a world nobody hears, whose sources still play for
+    /// their clips' lengths.</summary>
+    public static AudioClip LengthOnly(Func<AudioClip> make)
+    {
+        bool was = t_lengthOnly;
+        t_lengthOnly = true;
+        try { return make(); }
+        finally { t_lengthOnly = was; }
+    }
 
     public ClipSynth(string name, float seconds, int sampleRate = DefaultSampleRate, bool loop = false, int seed = 1)
     {
@@ -25,6 +39,7 @@ public sealed class ClipSynth
         SampleRate = sampleRate;
         Loop = loop;
         _buffer = new float[Math.Max(1, (int)MathF.Round(seconds * sampleRate))];
+        _lengthOnly = t_lengthOnly;
         _noise = 0x9E3779B97F4A7C15UL ^ (ulong)(uint)seed;
         if (_noise == 0) _noise = 1;
     }
@@ -48,6 +63,7 @@ public sealed class ClipSynth
         CheckFrequency(fromHz);
         CheckFrequency(toHz);
         CheckGain(gain);
+        if (_lengthOnly) return this;
         int first = (int)MathF.Round(start * SampleRate);
         int count = (int)MathF.Round(duration * SampleRate);
         double phase = 0;
@@ -94,6 +110,7 @@ public sealed class ClipSynth
             CheckFrequency(fromCutoffHz);
             CheckFrequency(toCutoffHz);
         }
+        if (_lengthOnly) return this;
         int first = (int)MathF.Round(start * SampleRate);
         int count = (int)MathF.Round(duration * SampleRate);
         // Q from resonance: 0.3 is a gentle 0.68, 1 a ringing 5
@@ -115,9 +132,12 @@ public sealed class ClipSynth
         return this;
     }
 
+    private AudioClip Silence() => new(Name, SampleRate, new float[_buffer.Length]);
+
     /// <summary>The finished clip, scaled down so its loudest sample is at most <paramref name="peak"/>.</summary>
     public AudioClip Build(float peak = 0.9f)
     {
+        if (_lengthOnly) return Silence();
         peak = Mathf.Clamp(float.IsFinite(peak) ? peak : 0.9f, 0.01f, 1f);
         float max = 0f;
         for (int i = 0; i < _buffer.Length; i++)
@@ -147,6 +167,7 @@ public sealed class ClipSynth
     /// </summary>
     public AudioClip BuildToLoudness(float lufs, float ceiling = 0.95f)
     {
+        if (_lengthOnly) return Silence();
         ceiling = Mathf.Clamp(float.IsFinite(ceiling) ? ceiling : 0.95f, 0.1f, 1f);
         for (int i = 0; i < _buffer.Length; i++)
             if (!float.IsFinite(_buffer[i])) throw new InvalidOperationException($"clip '{Name}' came out with a non-finite sample at {i}");

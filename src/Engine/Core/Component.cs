@@ -17,6 +17,8 @@ public abstract class Component : EngineObject
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
     public Transform Transform => GameObject.Transform;
     public World World => GameObject.World;
+    /// <summary>The world while attached, else null (a destroyed component keeps no world).</summary>
+    internal World? WorldOrNull => _gameObject?.World;
     public Clock Clock => GameObject.World.Clock;
 
     public override string Name { get => _gameObject?.Name ?? string.Empty; set { if (_gameObject != null) _gameObject.Name = value; } }

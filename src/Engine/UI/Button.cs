@@ -24,7 +24,12 @@ public sealed class Button : Component
 
     public ButtonState State { get; internal set; }
     /// <summary>Interactable here and in every canvas group above, as of the last layout.</summary>
-    public bool IsEffectivelyInteractable { get; internal set; } = true;
+    public bool IsEffectivelyInteractable
+    {
+        get { UiSystem.EnsureLayoutFor(this); return _effectivelyInteractable; }
+        internal set => _effectivelyInteractable = value;
+    }
+    internal bool _effectivelyInteractable = true;
 
     private Color _tint = Color.White;
     private float _scale = 1f;

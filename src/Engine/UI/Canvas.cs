@@ -29,10 +29,20 @@ public sealed class Canvas : Component
     internal UiRect? Rect;
 
     /// <summary>Scale from canvas units to logical pixels in the last layout.</summary>
-    public float ScaleFactor { get; internal set; } = 1f;
+    public float ScaleFactor
+    {
+        get { UiSystem.EnsureLayoutFor(this); return _scaleFactor; }
+        internal set => _scaleFactor = value;
+    }
+    private float _scaleFactor = 1f;
 
     /// <summary>False when a world canvas was behind the camera (or too far) in the last layout.</summary>
-    public bool IsVisible { get; internal set; }
+    public bool IsVisible
+    {
+        get { UiSystem.EnsureLayoutFor(this); return _isVisible; }
+        internal set => _isVisible = value;
+    }
+    private bool _isVisible;
 
     protected internal override void Awake()
     {

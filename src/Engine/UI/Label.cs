@@ -74,9 +74,14 @@ public sealed class Label : UiGraphic
     /// <summary>How many times the text has been parsed (layout tests watch it stay put).</summary>
     public int ParseCount => _parseCount;
     /// <summary>The last layout; valid after a layout pass.</summary>
-    public TextLayout Layout => _layout;
+    public TextLayout Layout { get { UiSystem.EnsureLayoutFor(this); return _layout; } }
     /// <summary>Font size used by the last layout (smaller than <see cref="FontSize"/> when auto-sized).</summary>
-    public float LaidFontSize { get; private set; }
+    public float LaidFontSize
+    {
+        get { UiSystem.EnsureLayoutFor(this); return _laidFontSize; }
+        private set => _laidFontSize = value;
+    }
+    private float _laidFontSize;
     public SpriteSheet? EffectiveSpriteSheet => SpriteSheet ?? (GameObjectOrNull?.World.UI.DefaultSprites);
 
     private GameObject? GameObjectOrNull => IsDestroyed ? null : GameObject;

@@ -153,6 +153,7 @@ public sealed class TextInput : Component, IUpdate
     // The field's own graphic, or anything under it, is the topmost raycast target at the point.
     private bool IsUnderPointer(Vector2 point)
     {
+        World.UI.EnsureLayout();
         var own = Rect.Graphic;
         if (own != null && !own.GroupInteractable) return false;
         var hit = World.UI.Raycast(point);

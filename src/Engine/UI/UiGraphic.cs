@@ -13,11 +13,21 @@ public abstract class UiGraphic : Component
     public UiRect Rect => _rect ??= UiRect.Ensure(GameObject);
 
     /// <summary>Product of the enclosing canvas groups' alpha in the last layout.</summary>
-    public float GroupAlpha { get; internal set; } = 1f;
+    public float GroupAlpha
+    {
+        get { UiSystem.EnsureLayoutFor(this); return _groupAlpha; }
+        internal set => _groupAlpha = value;
+    }
+    private float _groupAlpha = 1f;
     /// <summary>Colour multiplier from a button's visual state.</summary>
     public Color Tint { get; internal set; } = Color.White;
     /// <summary>The canvas this graphic was last laid out under.</summary>
-    public Canvas? Canvas { get; internal set; }
+    public Canvas? Canvas
+    {
+        get { UiSystem.EnsureLayoutFor(this); return _canvas; }
+        internal set => _canvas = value;
+    }
+    private Canvas? _canvas;
 
     internal bool GroupInteractable = true;
     internal bool GroupBlocksRaycasts = true;

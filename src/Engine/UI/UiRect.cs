@@ -43,13 +43,28 @@ public sealed class UiRect : Component
     // ---------------------------------------------------------------- resolved placement
 
     /// <summary>Maps this element's local space (origin at its pivot, unscaled units) to logical pixels.</summary>
-    public Matrix3x2 LocalToCanvas { get; private set; } = Matrix3x2.Identity;
+    public Matrix3x2 LocalToCanvas
+    {
+        get { UiSystem.EnsureLayoutFor(this); return _localToCanvas; }
+        private set => _localToCanvas = value;
+    }
     /// <summary>The element's rectangle in its local space (origin at the pivot).</summary>
-    public Rect2 LocalRect { get; private set; }
+    public Rect2 LocalRect
+    {
+        get { UiSystem.EnsureLayoutFor(this); return _localRect; }
+        private set => _localRect = value;
+    }
+    private Matrix3x2 _localToCanvas = Matrix3x2.Identity;
+    private Rect2 _localRect;
     /// <summary>Changes whenever the resolved placement changes.</summary>
     public int Version { get; private set; }
     /// <summary>Frame of the last layout that reached this element (it was active under an enabled canvas).</summary>
-    public int LayoutFrame { get; internal set; } = -1;
+    public int LayoutFrame
+    {
+        get { UiSystem.EnsureLayoutFor(this); return _layoutFrame; }
+        internal set => _layoutFrame = value;
+    }
+    private int _layoutFrame = -1;
     public float Width => LocalRect.Width;
     public float Height => LocalRect.Height;
 
@@ -94,6 +109,7 @@ public sealed class UiRect : Component
     /// (for example a projected world point). Uses the last layout of the parent.</summary>
     public Vector2 AnchoredPositionFor(Vector2 canvasPoint)
     {
+        UiSystem.EnsureLayoutFor(this);
         var parentToCanvas = _parentToCanvas;
         var anchorRef = _anchorRef;
         // Never laid out (a pooled icon switched on for the first time): place it from the parent's last layout.

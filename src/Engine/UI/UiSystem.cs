@@ -65,7 +65,7 @@ public sealed class UiSystem
     public Canvas GetCanvas(int index) => _canvases[index];
 
     /// <summary>Visible graphics in draw order (back to front) as of the last layout.</summary>
-    public int DrawCount => _draw.Count;
+    public int DrawCount { get { EnsureLayout(); return _draw.Count; } }
 
     private readonly Queue<Rendering.Texture2D> _preload = new(8);
 
@@ -94,7 +94,7 @@ public sealed class UiSystem
     }
 
     private int _stagedAt = int.MinValue / 2;
-    public UiGraphic GetDrawItem(int index) => _draw[index];
+    public UiGraphic GetDrawItem(int index) { EnsureLayout(); return _draw[index]; }
 
     /// <summary>True while the current touch began on UI (through its end frame), or, with no touch,
     /// while the mouse hovers a raycast target.</summary>
@@ -102,6 +102,36 @@ public sealed class UiSystem
     public Button? PressedButton => _pressButton;
     public Button? HoveredButton { get; private set; }
     public int LayoutPasses { get; private set; }
+
+    /// <summary>Lay the interface out only when something reads it: a frame without a real pointer (no touch,
+    /// no press or drag in progress, the mouse where it was) skips the pass, and the first read of a resolved
+    /// placement, a visibility, a hit test or the draw list lays it out then, with the frame's state as it is
+    /// at that moment. For a world nothing draws (the headless host); a window lays out every frame. Ignored
+    /// while the world has a window.</summary>
+    public bool LayoutOnDemand
+    {
+        get => _onDemand && !_world.HasWindow;
+        set => _onDemand = value;
+    }
+
+    private bool _onDemand;
+    private bool _layoutStale;
+    private Vector2 _mouseAtPass = new(float.NaN);
+
+    /// <summary>True when the last frame skipped its layout and nothing has read it since.</summary>
+    public bool LayoutStale => _layoutStale;
+
+    /// <summary>Lays the interface out now if the frame skipped it; readers of resolved placement call this.</summary>
+    public void EnsureLayout()
+    {
+        if (_layoutStale) UpdateLayout(_world.Input.Viewport);
+    }
+
+    internal static void EnsureLayoutFor(Component c)
+    {
+        var w = c.WorldOrNull;
+        if (w != null && w.UI._layoutStale) w.UI.EnsureLayout();
+    }
 
     internal void AddCanvas(Canvas c)
     {
@@ -116,8 +146,42 @@ public sealed class UiSystem
 
     internal void ProcessInput()
     {
+        if (LayoutOnDemand && PointerIdle())
+        {
+            _layoutStale = true;
+            IdleButtons();
+            return;
+        }
         UpdateLayout(_world.Input.Viewport);
         HandlePointer();
+        _mouseAtPass = _world.Input.MouseLogicalPosition;
+    }
+
+    // Nothing the pointer does this frame needs the layout: no real touch, nothing pressed or dragged from an
+    // earlier frame, no mouse button held and the mouse where the last full pass saw it.
+    private bool PointerIdle()
+    {
+        var input = _world.Input;
+        if (input.TryGetTouch(out var touch) && !touch.IsVirtual) return false;
+        if (_pressButton != null || _dragHandler != null || _touchOnUi || _dragging) return false;
+        if (input.GetMouseButton(1) || input.GetMouseButton(2)) return false;
+        return input.MouseLogicalPosition == _mouseAtPass;
+    }
+
+    // A skipped frame still eases the buttons towards their resting look, hovered as the last pass found them.
+    private void IdleButtons()
+    {
+        bool anyTouch = _world.Input.TryGetTouch(out _);
+        IsPointerOverUi = _hoverHit != null && !anyTouch;
+        var hitButton = ButtonFor(_hoverHit);
+        HoveredButton = hitButton;
+        float dt = _world.Clock.UnscaledDeltaTime;
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            if (!b.IsActiveAndEnabled) continue;
+            b.UpdateVisual(!b._effectivelyInteractable ? ButtonState.Disabled : b == hitButton ? ButtonState.Highlighted : ButtonState.Normal, dt);
+        }
     }
 
     /// <summary>Resolves every visible element for a viewport and rebuilds the draw list. Runs after input
@@ -126,6 +190,7 @@ public sealed class UiSystem
     {
         if (viewport.Width > 0 && viewport.Height > 0 && viewport.LogicalWidth > 0 && viewport.LogicalHeight > 0)
             Viewport = viewport;
+        _layoutStale = false;
         _stamp++;
         LayoutPasses++;
         _draw.Clear();
@@ -325,6 +390,7 @@ public sealed class UiSystem
     /// siblings are on top), skipping subtrees whose canvas group does not block raycasts.</summary>
     public UiGraphic? Raycast(Vector2 point)
     {
+        EnsureLayout();
         for (int i = _draw.Count - 1; i >= 0; i--)
         {
             var g = _draw[i];

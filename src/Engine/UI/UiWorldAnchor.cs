@@ -15,7 +15,12 @@ public sealed class UiWorldAnchor : Component
     public Camera? Camera;
 
     /// <summary>Whether the point was in front of the camera in the last layout.</summary>
-    public bool IsInFront { get; internal set; }
+    public bool IsInFront
+    {
+        get { UiSystem.EnsureLayoutFor(this); return _isInFront; }
+        internal set => _isInFront = value;
+    }
+    private bool _isInFront;
 
     public Vector3 CurrentWorldPoint => (Target != null && Target.IsAlive ? Target.Position : WorldPoint) + WorldOffset;
 

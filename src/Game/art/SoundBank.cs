@@ -80,11 +80,24 @@ public static class SoundBank
         return made;
     });
 
+    // Nothing is heard without a window: the same clips as silence, their lengths (all a source's play state
+    // needs) without the synthesis.
+    private static readonly Lazy<AudioClip[]> s_silent = new(() =>
+    {
+        var made = new AudioClip[Count + 1];
+        for (int i = 0; i < made.Length; i++)
+        {
+            int slot = i;
+            made[i] = ClipSynth.LengthOnly(() => slot == UiTapSlot ? MakeUiTap() : Make(slot));
+        }
+        return made;
+    });
+
     private static AudioClip Register(World world, int slot)
     {
         string name = slot == UiTapSlot ? UiTapName : Names[slot];
         if (world.Audio.FindClip(name) is { } known) return known;
-        var made = s_made.Value[slot];
+        var made = (world.HasWindow ? s_made : s_silent).Value[slot];
         return world.Audio.AddClip(new AudioClip(made.Name, made.SampleRate, made.Samples));
     }
 

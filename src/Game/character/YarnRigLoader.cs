@@ -19,6 +19,7 @@ public static class YarnRigLoader
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+        TypeInfoResolver = Loaders.ContentJson.Default,
     };
 
     /// <summary>content/character/<paramref name="file"/> next to the program, or in a parent folder of it

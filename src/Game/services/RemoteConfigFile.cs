@@ -73,7 +73,8 @@ public static class RemoteConfigFile
         int i = 0;
         foreach (var (key, value) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
-            text.Append("  ").Append(JsonSerializer.Serialize(key)).Append(": ")
+            // The key quoted and escaped as the serializer would, without its reflection start-up (30 ms cold).
+            text.Append("  \"").Append(JsonEncodedText.Encode(key).ToString()).Append("\": ")
                 .Append(value.ToString(System.Globalization.CultureInfo.InvariantCulture))
                 .Append(++i < values.Count ? ",\n" : "\n");
         }

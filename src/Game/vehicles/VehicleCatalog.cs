@@ -15,6 +15,7 @@ public static class VehicleCatalog
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+        TypeInfoResolver = Loaders.ContentJson.Default,
     };
 
     public static VehicleCatalogData Load(string path)

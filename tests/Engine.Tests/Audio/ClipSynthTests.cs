@@ -118,3 +118,34 @@ public class ClipSynthTests
         Assert.Contains(expected, e.Message);
     }
 }
+
+public class ClipSynthLengthOnlyTests
+{
+    private static AudioClip Chime() =>
+        new ClipSynth("chime", 0.3f, 22050)
+            .Tone(0f, 0.2f, Waveform.Sine, 880f, Envelope.Pluck(0.2f))
+            .Noise(0.1f, 0.1f, NoiseFilter.BandPass, 2000f, 3000f, Envelope.Pluck(0.1f))
+            .BuildToLoudness(-14f);
+
+    [Fact]
+    public void LengthOnly_GivesSilenceAsLongAsTheClip_AndTheNextClipIsRealAgain()
+    {
+        var silent = ClipSynth.LengthOnly(Chime);
+        Assert.Equal("chime", silent.Name);
+        Assert.Equal(22050, silent.SampleRate);
+        Assert.Equal(6615, silent.Samples.Length); // 0.3 s at 22,050 Hz
+        Assert.All(silent.Samples, s => Assert.Equal(0f, s));
+
+        var real = Chime();
+        Assert.Equal(6615, real.Samples.Length);
+        Assert.Contains(real.Samples, s => s != 0f);
+    }
+
+    [Fact]
+    public void LengthOnly_StillRejectsABadCall_AndIsOffAfterIt()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => ClipSynth.LengthOnly(() =>
+            new ClipSynth("bad", 0.2f).Tone(0f, 0.1f, Waveform.Sine, -5f, Envelope.Pluck(0.1f)).Build()));
+        Assert.Contains(Chime().Samples, s => s != 0f);
+    }
+}

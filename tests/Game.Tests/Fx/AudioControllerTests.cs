@@ -213,18 +213,22 @@ public sealed class AudioControllerTests : IDisposable
     [Fact]
     public void The_bank_holds_nineteen_short_distinct_sounds_made_once_per_world()
     {
-        var clips = SoundBank.Clips(_w);
+        // As heard: a world without a window plays silent stand-ins of the same lengths.
+        var w = new World(3) { HasWindow = true };
+        var bank = new GameObject(w, "Audio").Transform;
+        var sfx = SoundBank.BuildSources(w, bank);
+        var clips = SoundBank.Clips(w);
         Assert.Equal(AudioController.SfxCount, clips.Length);
         for (int i = 0; i < clips.Length; i++)
         {
-            Assert.Same(clips[i], Sfx(i).Clip);
+            Assert.Same(clips[i], sfx[i].Clip);
             Assert.InRange(clips[i].Length, 0.1f, 1.5f);
             float peak = 0f;
             foreach (float s in clips[i].Samples) peak = MathF.Max(peak, MathF.Abs(s));
             Assert.InRange(peak, 0.5f, 0.95f);
             for (int j = 0; j < i; j++) Assert.False(clips[i].Samples.AsSpan().SequenceEqual(clips[j].Samples), $"sounds {j} and {i} are the same");
         }
-        var again = SoundBank.BuildSources(_w, _audio.Transform);
+        var again = SoundBank.BuildSources(w, bank);
         Assert.Same(clips[7], again[7].Clip);
     }
 

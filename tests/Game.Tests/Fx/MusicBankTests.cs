@@ -50,7 +50,7 @@ public class MusicBankTests
     [Fact]
     public void Both_themes_play_at_least_three_decibels_under_the_quietest_effect()
     {
-        var w = new World(5);
+        var w = new World(5) { HasWindow = true }; // as heard: without a window both are silent stand-ins
         var parent = new GameObject(w, "bank").Transform;
         float quietest = float.MaxValue;
         var effects = SoundBank.BuildSources(w, parent).Append(SoundBank.BuildUiTap(w, parent));

@@ -8,7 +8,7 @@ namespace VodoDizudad.Game.Tests.Fx;
 /// volume, under full scale, and with their energy where the sound needs it.</summary>
 public class SoundBankLevelTests
 {
-    private static readonly World W = new(5);
+    private static readonly World W = new(5) { HasWindow = true }; // the sounds a speaker gets
     private static readonly AudioClip[] Bank = SoundBank.Clips(W);
     private static readonly AudioClip Tap = SoundBank.BuildUiTap(W, new GameObject(W, "ui").Transform).Clip!;
 

@@ -73,4 +73,19 @@ public class RemoteConfigFileTests
         Assert.Contains(path, e.Message);
         Assert.Contains(key, e.Message);
     }
+
+    [Theory]
+    // key -> as written between the braces (escaped as the serializer escapes a string)
+    [InlineData("rv_seconds", "\"rv_seconds\"")]
+    [InlineData("say \"hi\"", "\"say \\u0022hi\\u0022\"")]
+    [InlineData("back\\slash", "\"back\\\\slash\"")]
+    [InlineData("<b>&", "\"\\u003Cb\\u003E\\u0026\"")]
+    [InlineData("caf\u00e9", "\"caf\\u00E9\"")]
+    public void A_written_key_is_quoted_and_escaped_and_reads_back(string key, string written)
+    {
+        string path = Path.Combine(TestIsolation.TempDirectory("vodo-remote-write-"), RemoteConfigFile.FileName);
+        RemoteConfigFile.Write(path, new Dictionary<string, int> { [key] = 7 });
+        Assert.Contains($"  {written}: 7\n", File.ReadAllText(path));
+        Assert.Equal(7, RemoteConfigFile.LoadDefaults(path)[key]);
+    }
 }
