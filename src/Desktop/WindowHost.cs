@@ -63,18 +63,26 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Starts opening the window on a thread of its own, so the game builds meanwhile; the context is then
     /// handed to the thread that calls <see cref="FinishOpen"/>. Where the context cannot be handed over, the window
-    /// opens here and now, as <see cref="Open"/> does.</summary>
+    /// opens on the calling thread instead, as <see cref="Open"/> does: at once off Linux, else (the shipped
+    /// library's symbol table not as expected, found out on the opening thread) in <see cref="FinishOpen"/>.</summary>
     public void BeginOpen(int width, int height, string title)
     {
-        if (!ContextHandover.Available)
+        if (!OperatingSystem.IsLinux())
         {
-            StartupTrace.Mark($"window: opened on the game's thread ({ContextHandover.Unavailable})");
             Open(width, height, title);
             _opened = true;
             return;
         }
+        _size = (width, height, title);
         _opener = new Thread(() =>
         {
+            // Reading raylib's symbol table takes 20 ms or so: on this thread, not the game's.
+            if (!ContextHandover.Available)
+            {
+                _openLater = true;
+                _opened = true;
+                return;
+            }
             try { Open(width, height, title); }
             catch (Exception e) { _openError = e; }
             finally
@@ -87,6 +95,9 @@ public sealed class WindowHost : IDisposable
         _opener.Start();
     }
 
+    private (int Width, int Height, string Title) _size;
+    private volatile bool _openLater;
+
     /// <summary>True once the window has finished opening (or failed to).</summary>
     public bool Opened => _opened;
 
@@ -98,6 +109,13 @@ public sealed class WindowHost : IDisposable
         if (opener == null) return;
         opener.Join();
         _opener = null;
+        if (_openLater)
+        {
+            _openLater = false;
+            StartupTrace.Mark($"window: opened on the game's thread ({ContextHandover.Unavailable})");
+            Open(_size.Width, _size.Height, _size.Title);
+            return;
+        }
         if (Raylib.IsWindowReady()) ContextHandover.Take();
         if (_openError is Exception e)
         {
