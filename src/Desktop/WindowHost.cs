@@ -103,7 +103,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Waits for the window begun by <see cref="BeginOpen"/> and takes its context on this thread.
     /// Throws <see cref="InvalidOperationException"/> as <see cref="Open"/> does when it could not be opened.</summary>
-    public void FinishOpen()
+    public void FinishOpen() => JoinOpener(openLater: true);
+
+    private void JoinOpener(bool openLater)
     {
         var opener = _opener;
         if (opener == null) return;
@@ -111,6 +113,7 @@ public sealed class WindowHost : IDisposable
         _opener = null;
         if (_openLater)
         {
+            if (!openLater) return;
             _openLater = false;
             StartupTrace.Mark($"window: opened on the game's thread ({ContextHandover.Unavailable})");
             Open(_size.Width, _size.Height, _size.Title);
@@ -371,8 +374,9 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
-        // A start that ends while the window is still opening waits for it, so it is closed where it is current.
-        try { FinishOpen(); }
+        // A start that ends while the window is still opening waits for it, so it is closed where it is current
+        // (one that was to open here later is not opened now).
+        try { JoinOpener(openLater: false); }
         catch (Exception) { }
         if (!_open) return;
         _audio.Dispose();
