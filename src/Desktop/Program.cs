@@ -160,13 +160,11 @@ public static class Program
                 Console.Error.WriteLine("vodo-dizudad: no display found (DISPLAY is not set); run with --headless or under xvfb-run");
                 return 1;
             }
-            try { host.Open(opts.Width, opts.Height, VodoDizudad.Game.GameInfo.Title); }
-            catch (InvalidOperationException e)
-            {
-                Console.Error.WriteLine($"vodo-dizudad: {e.Message}");
-                return 1;
-            }
-            StartupTrace.Mark("window open");
+            // The game's boot opens its window beside the building of its world and scenes; anything else opens it first.
+            // The icon sheet the game scene's first frame draws goes to the GPU as the window opens.
+            if (contentAfterWindow) host.TexturesAhead = () => new[] { GameIcons.Template.Texture };
+            if (contentAfterWindow) host.BeginOpen(opts.Width, opts.Height, VodoDizudad.Game.GameInfo.Title);
+            else if (!OpenWindow(host, opts, begun: false)) return 1;
         }
         if (contentAfterWindow && (content = Await(contentLoad!)) == null) return 1;
 
@@ -266,6 +264,14 @@ public static class Program
             host.ScriptedEscapes = opts.EscAt.ToArray();
             world.Scenes.LoadScene(first);
             StartupTrace.Mark("first scene built");
+            if (contentAfterWindow)
+            {
+                // Until the window is up, the boot's frames run undrawn: its services start (the remote config is
+                // fetched meanwhile) and the game scene builds behind it. They stop once that build is held for
+                // its opening, which a player must see.
+                if (first == BootScene.BuildIndex) host!.StepWhileOpening(world, BootFrames.StillBuilding(world));
+                if (!OpenWindow(host!, opts, begun: true)) return 1;
+            }
             var tidy = new HeapTidy();
             stats = host!.Run(world, frames, opts.FpsUncapped, opts.ScreenshotPath, () => { tidy.AfterFrame(); return StopMomentPassed(opts) | (opts.ShotAt?.AfterFrame() ?? false); }, menuReady);
             shotFailure = host.ScreenshotError;
@@ -280,6 +286,22 @@ public static class Program
             return 1;
         }
         return 0;
+    }
+
+    private static bool OpenWindow(WindowHost host, CommandLine opts, bool begun)
+    {
+        try
+        {
+            if (begun) host.FinishOpen();
+            else host.Open(opts.Width, opts.Height, VodoDizudad.Game.GameInfo.Title);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"vodo-dizudad: {e.Message}");
+            return false;
+        }
+        StartupTrace.Mark("window open");
+        return true;
     }
 
     private static bool StopMomentPassed(CommandLine opts) =>

@@ -56,6 +56,99 @@ public sealed class WindowHost : IDisposable
         return null;
     }
 
+    private long _lastUnseenStart;
+    private Thread? _opener;
+    private volatile bool _opened;
+    private Exception? _openError;
+
+    /// <summary>Starts opening the window on a thread of its own, so the game builds meanwhile; the context is then
+    /// handed to the thread that calls <see cref="FinishOpen"/>. Where the context cannot be handed over, the window
+    /// opens on the calling thread instead, as <see cref="Open"/> does: at once off Linux, else (the shipped
+    /// library's symbol table not as expected, found out on the opening thread) in <see cref="FinishOpen"/>.</summary>
+    public void BeginOpen(int width, int height, string title)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Open(width, height, title);
+            _opened = true;
+            return;
+        }
+        _size = (width, height, title);
+        _opener = new Thread(() =>
+        {
+            // Reading raylib's symbol table takes 20 ms or so: on this thread, not the game's.
+            if (!ContextHandover.Available)
+            {
+                _openLater = true;
+                _opened = true;
+                return;
+            }
+            try { Open(width, height, title); }
+            catch (Exception e) { _openError = e; }
+            finally
+            {
+                if (Raylib.IsWindowReady()) ContextHandover.Release();
+                _opened = true;
+            }
+        })
+        { Name = "window open", IsBackground = true };
+        _opener.Start();
+    }
+
+    private (int Width, int Height, string Title) _size;
+    private volatile bool _openLater;
+
+    /// <summary>True once the window has finished opening (or failed to).</summary>
+    public bool Opened => _opened;
+
+    /// <summary>Waits for the window begun by <see cref="BeginOpen"/> and takes its context on this thread.
+    /// Throws <see cref="InvalidOperationException"/> as <see cref="Open"/> does when it could not be opened.</summary>
+    public void FinishOpen() => JoinOpener(openLater: true);
+
+    private void JoinOpener(bool openLater)
+    {
+        var opener = _opener;
+        if (opener == null) return;
+        opener.Join();
+        _opener = null;
+        if (_openLater)
+        {
+            if (!openLater) return;
+            _openLater = false;
+            StartupTrace.Mark($"window: opened on the game's thread ({ContextHandover.Unavailable})");
+            Open(_size.Width, _size.Height, _size.Title);
+            return;
+        }
+        if (Raylib.IsWindowReady()) ContextHandover.Take();
+        if (_openError is Exception e)
+        {
+            _openError = null;
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+        }
+    }
+
+    /// <summary>Runs the boot's frames, undrawn and unpaced, while the window is still opening and
+    /// <paramref name="keepGoing"/> allows: the boot scene starts its services and builds the game scene behind
+    /// it meanwhile. The caller stops before anything a player must see (a scene opening) would happen.</summary>
+    public int StepWhileOpening(World world, Func<bool> keepGoing)
+    {
+        int frames = 0;
+        long last = Stopwatch.GetTimestamp();
+        while (!_opened && frames < BootFrames.MaxUnseen && keepGoing())
+        {
+            long start = Stopwatch.GetTimestamp();
+            float dt = frames == 0 ? 1f / 60f : Math.Min(0.25f, (float)((start - last) / (double)Stopwatch.Frequency));
+            last = start;
+            world.Step(dt);
+            world.EndFrame();
+            _lastUnseenStart = start;
+            frames++;
+            if (StartupTrace.Enabled)
+                StartupTrace.Mark($"frame {frames} before the window {(Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency:0.0} ms");
+        }
+        return frames;
+    }
+
     public void Open(int width, int height, string title)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -75,8 +168,17 @@ public sealed class WindowHost : IDisposable
         StartupTrace.Mark("window: scene renderer ready");
         _ui.Init();
         StartupTrace.Mark("window: interface fonts up");
+        if (TexturesAhead != null)
+        {
+            foreach (var t in TexturesAhead()) _ui.SendAhead(t);
+            StartupTrace.Mark("window: textures sent ahead");
+        }
         _input.Init();
     }
+
+    /// <summary>Interface textures to send to the GPU as the window opens (the game's icon sheet), asked for on
+    /// the thread that opens it; a world's texture with the same pixels then draws from the upload.</summary>
+    public Func<IEnumerable<VodoDizudad.Engine.Rendering.Texture2D>>? TexturesAhead { get; set; }
 
     /// <summary>Window sizes to switch to at given window frames (counted from when the menu is up, paused
     /// ones included), as a player dragging the window's edge would
@@ -102,7 +204,11 @@ public sealed class WindowHost : IDisposable
         _input.KeepFocus = maxFrames != null;
         var stats = new RunStats();
         ScreenshotError = null;
-        long last = Stopwatch.GetTimestamp();
+        // After frames run while the window opened, game time goes on from the last of them, as it would have
+        // had they been drawn (the remote config's wait is counted in it).
+        long last = _lastUnseenStart != 0 ? _lastUnseenStart : Stopwatch.GetTimestamp();
+        bool carryOn = _lastUnseenStart != 0;
+        _lastUnseenStart = 0;
         int frame = 0, tick = 0;
         bool focused = true, minimised = false, resumeArmed = false, wasPaused = false;
         VodoDizudad.Engine.UI.Button? pausePress = null;
@@ -113,7 +219,8 @@ public sealed class WindowHost : IDisposable
                 long start = Stopwatch.GetTimestamp();
                 float dt = (float)((start - last) / (double)Stopwatch.Frequency);
                 last = start;
-                if (frame == 0 || dt > 0.25f) dt = frame == 0 ? 1f / 60f : 0.25f;
+                if (frame == 0 && !carryOn) dt = 1f / 60f;
+                else if (dt > 0.25f) dt = 0.25f;
 
                 // A script's frames count from when the menu first takes a press (a slow boot does not eat a
                 // scripted tap), paused frames included, so a script can resume what it paused.
@@ -267,6 +374,10 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        // A start that ends while the window is still opening waits for it, so it is closed where it is current
+        // (one that was to open here later is not opened now).
+        try { JoinOpener(openLater: false); }
+        catch (Exception) { }
         if (!_open) return;
         _audio.Dispose();
         _ui.Dispose();

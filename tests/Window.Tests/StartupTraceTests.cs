@@ -17,10 +17,15 @@ public class StartupTraceTests
 
         var timed = stderr.Split('\n').Select(l => Line.Match(l.TrimEnd())).Where(m => m.Success)
             .Select(m => (Ms: double.Parse(m.Groups["ms"].Value, System.Globalization.CultureInfo.InvariantCulture), What: m.Groups["what"].Value)).ToList();
-        string[] steps = { "main", "window open", "content loaded", "world and save", "first scene built" };
+        // The window opens beside the world's and the boot scene's building, and is up before the game scene opens:
+        // its loading card and the level flow's waits are seen, never run undrawn.
+        string[] steps = { "main", "content loaded", "world and save", "first scene built", "window open", "scene 'game' opened" };
         var at = steps.Select(s => timed.FindIndex(t => t.What == s)).ToArray();
         Assert.All(at, i => Assert.True(i >= 0, "a step is missing:\n" + stderr));
         Assert.Equal(at.OrderBy(i => i), at);
+        // The icon sheet went to the GPU while the window opened.
+        int sent = timed.FindIndex(t => t.What == "window: textures sent ahead");
+        Assert.True(sent >= 0 && sent < timed.FindIndex(t => t.What == "scene 'game' opened"), stderr);
         for (int i = 1; i < timed.Count; i++) Assert.True(timed[i].Ms >= timed[i - 1].Ms, $"time runs back at '{timed[i].What}'");
 
         // Every frame until the menu takes a press, numbered from 1 without a gap.

@@ -175,7 +175,7 @@ public static unsafe class PressEvents
     }
 
     // The file mapped at an address, from /proc/self/maps, and the start of its mapping at file offset 0.
-    private static string? MappedFile(ulong address, out ulong fileStart)
+    internal static string? MappedFile(ulong address, out ulong fileStart)
     {
         fileStart = 0;
         string[] lines;

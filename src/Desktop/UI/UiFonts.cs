@@ -50,14 +50,15 @@ internal sealed unsafe class UiFonts : IDisposable
     public string Description { get; }
     public RaylibTextMeasurer Measurer { get; }
 
-    private UiFonts(Font[] regular, Font[] bold, bool owned, string description)
+    private UiFonts(Font[] regular, Font[] bold, bool owned, string description, Texture2D? packed = null, Rectangle packedWhite = default)
     {
         _regular = regular;
         _bold = bold;
         _owned = owned;
         if (owned)
         {
-            _atlas = Pack(regular, bold, out var white);
+            var white = packedWhite;
+            _atlas = packed ?? Pack(regular, bold, out white);
             ShapesTexture = _atlas;
             ShapesRect = white;
         }
@@ -82,9 +83,28 @@ internal sealed unsafe class UiFonts : IDisposable
             var def = Raylib.GetFontDefault();
             return new UiFonts(new[] { def }, new[] { def }, false, "raylib default font");
         }
+        string description = faces.Bold == faces.Regular ? faces.Regular : $"{faces.Regular} + {faces.Bold}";
+        if (faces.Packed is Image packed)
+        {
+            // Packed on the worker too: one texture goes up, nothing comes back.
+            var tex = Raylib.LoadTextureFromImage(packed);
+            Raylib.UnloadImage(packed);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            var r = Fonts(faces.RegularSizes!, tex);
+            var b = faces.BoldSizes == null ? r : Fonts(faces.BoldSizes, tex);
+            return new UiFonts(r, b, true, description, tex, faces.White);
+        }
         var reg = Upload(faces.RegularSizes!, faces.Regular);
         var bld = faces.BoldSizes == null ? reg : Upload(faces.BoldSizes, faces.Bold!);
-        return new UiFonts(reg, bld, true, faces.Bold == faces.Regular ? faces.Regular : $"{faces.Regular} + {faces.Bold}");
+        return new UiFonts(reg, bld, true, description);
+    }
+
+    private static Font[] Fonts(Glyphs[] sizes, Texture2D texture)
+    {
+        var fonts = new Font[sizes.Length];
+        for (int i = 0; i < sizes.Length; i++)
+            fonts[i] = new Font { BaseSize = sizes[i].Size, GlyphCount = sizes[i].Count, GlyphPadding = GlyphPadding, Texture = texture, Recs = sizes[i].Recs, Glyphs = sizes[i].Info };
+        return fonts;
     }
 
     /// <summary>Finds the faces and rasterizes their glyphs into atlases on a worker; <see cref="Load"/> (with the
@@ -97,6 +117,9 @@ internal sealed unsafe class UiFonts : IDisposable
     {
         public string? Regular, Bold;
         public Glyphs[]? RegularSizes, BoldSizes;
+        /// <summary>Every size's atlas packed into one image (the glyph rectangles moved along), when all were rasterized.</summary>
+        public Image? Packed;
+        public Rectangle White;
     }
 
     // One size of a face as raylib lays it out: the glyphs (each with its own picture), their places in the
@@ -118,7 +141,31 @@ internal sealed unsafe class UiFonts : IDisposable
         int[] codepoints = Codepoints();
         faces.RegularSizes = RasterizeSizes(faces.Regular, codepoints);
         if (faces.Bold != faces.Regular) faces.BoldSizes = RasterizeSizes(faces.Bold, codepoints);
+        PackAhead(faces);
         return faces;
+    }
+
+    // The atlases are already the fonts' two-byte grey and alpha (what a texture of them reads back as), so they
+    // are packed here, off the window's thread, exactly as the textures would be.
+    private static void PackAhead(Faces faces)
+    {
+        var sizes = new List<Glyphs>(faces.RegularSizes!);
+        if (faces.BoldSizes != null) sizes.AddRange(faces.BoldSizes);
+        foreach (var g in sizes)
+            if (g.Info == null || g.Atlas.Format != PixelFormat.UncompressedGrayAlpha) return;
+        var images = new Image[sizes.Count];
+        var recs = new Rectangle*[sizes.Count];
+        var counts = new int[sizes.Count];
+        for (int i = 0; i < sizes.Count; i++) { images[i] = sizes[i].Atlas; recs[i] = sizes[i].Recs; counts[i] = sizes[i].Count; }
+        faces.Packed = PackImages(images, recs, counts, out faces.White);
+        ClearAtlases(faces.RegularSizes!);
+        if (faces.BoldSizes != null) ClearAtlases(faces.BoldSizes);
+    }
+
+    // The atlases went into the packed image (and were freed there).
+    private static void ClearAtlases(Glyphs[] sizes)
+    {
+        for (int i = 0; i < sizes.Length; i++) sizes[i].Atlas = default;
     }
 
     private static Glyphs[] RasterizeSizes(string path, int[] codepoints)
@@ -185,16 +232,34 @@ internal sealed unsafe class UiFonts : IDisposable
         var fonts = new List<Font>(regular);
         if (!ReferenceEquals(bold, regular)) fonts.AddRange(bold);
         var images = new Image[fonts.Count];
-        int widest = WhiteBlock;
+        var recs = new Rectangle*[fonts.Count];
+        var counts = new int[fonts.Count];
         for (int i = 0; i < fonts.Count; i++)
         {
             images[i] = Raylib.LoadImageFromTexture(fonts[i].Texture);
             Raylib.ImageFormat(ref images[i], PixelFormat.UncompressedGrayAlpha);
-            widest = Math.Max(widest, images[i].Width);
+            recs[i] = fonts[i].Recs;
+            counts[i] = fonts[i].GlyphCount;
+            Raylib.UnloadTexture(fonts[i].Texture);
         }
-        var order = Enumerable.Range(0, fonts.Count).OrderByDescending(i => images[i].Height).ThenByDescending(i => images[i].Width).ToArray();
+        var atlas = PackImages(images, recs, counts, out white);
+        var tex = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        for (int i = 0; i < regular.Length; i++) regular[i].Texture = tex;
+        for (int i = 0; i < bold.Length; i++) bold[i].Texture = tex;
+        return tex;
+    }
+
+    /// <summary>The shelves of <see cref="Pack"/> on the CPU: two-byte grey and alpha images in, one image out with
+    /// the white block, each glyph rectangle moved to its place. Frees the images given. Touches no GL state.</summary>
+    private static Image PackImages(Image[] images, Rectangle*[] recs, int[] counts, out Rectangle white)
+    {
+        int widest = WhiteBlock;
+        for (int i = 0; i < images.Length; i++) widest = Math.Max(widest, images[i].Width);
+        var order = Enumerable.Range(0, images.Length).OrderByDescending(i => images[i].Height).ThenByDescending(i => images[i].Width).ToArray();
         int width = widest + Gap;
-        var at = new (int X, int Y)[fonts.Count];
+        var at = new (int X, int Y)[images.Length];
         int x = 0, shelfY = 0, shelfH = 0;
         foreach (int i in order)
         {
@@ -211,26 +276,19 @@ internal sealed unsafe class UiFonts : IDisposable
             Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha,
         };
         byte* dst = (byte*)atlas.Data;
-        for (int i = 0; i < fonts.Count; i++)
+        for (int i = 0; i < images.Length; i++)
         {
             var img = images[i];
             byte* src = (byte*)img.Data;
             for (int row = 0; row < img.Height; row++)
                 Buffer.MemoryCopy(src + (long)row * img.Width * Bpp, dst + ((long)(at[i].Y + row) * width + at[i].X) * Bpp, (long)img.Width * Bpp, (long)img.Width * Bpp);
-            var f = fonts[i];
-            for (int g = 0; g < f.GlyphCount; g++) { f.Recs[g].X += at[i].X; f.Recs[g].Y += at[i].Y; }
+            for (int g = 0; g < counts[i]; g++) { recs[i][g].X += at[i].X; recs[i][g].Y += at[i].Y; }
             Raylib.UnloadImage(img);
-            Raylib.UnloadTexture(f.Texture);
         }
         for (int row = height - WhiteBlock; row < height; row++)
             for (int c = 0; c < WhiteBlock * Bpp; c++) dst[(long)row * width * Bpp + c] = 255;
-        var tex = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        for (int i = 0; i < regular.Length; i++) regular[i].Texture = tex;
-        for (int i = 0; i < bold.Length; i++) bold[i].Texture = tex;
         white = new Rectangle(1, height - WhiteBlock + 1, WhiteBlock - 2, WhiteBlock - 2);
-        return tex;
+        return atlas;
     }
 
     /// <summary>ASCII, Latin-1 (typed names) and the few symbols the game's texts use.</summary>

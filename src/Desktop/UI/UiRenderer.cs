@@ -89,9 +89,44 @@ public sealed unsafe class UiRenderer : IDisposable
         DrawCalls++;
     }
 
+    // Textures sent before any world had them (the icon sheet, while the window opens), each taken by the first
+    // texture of the same size, settings and pixels.
+    private readonly List<(ETexture Source, RTexture Texture)> _ahead = new(2);
+
+    /// <summary>Sends <paramref name="t"/> to the GPU now, as a first draw would; the first texture met later
+    /// with the same size, settings and pixels (a world's copy of it) takes the upload instead of making its own.
+    /// The icon sheet is sent so while the window opens: its mipmaps, made by the GPU, cost the software
+    /// rasterizer about a tenth of a second, which otherwise fell in the first frame of the game scene.</summary>
+    public void SendAhead(ETexture t)
+    {
+        var u = Upload(t);
+        _textures.Remove(t);
+        _ahead.Add((t, u));
+    }
+
+    private bool TakeAhead(ETexture t, out RTexture texture)
+    {
+        for (int i = 0; i < _ahead.Count; i++)
+        {
+            var a = _ahead[i].Source;
+            if (a.Width != t.Width || a.Height != t.Height || a.Mipmaps != t.Mipmaps || a.Filter != t.Filter || a.Wrap != t.Wrap) continue;
+            if (!a.Pixels.AsSpan().SequenceEqual(t.Pixels)) continue;
+            texture = _ahead[i].Texture;
+            _ahead.RemoveAt(i);
+            return true;
+        }
+        texture = default;
+        return false;
+    }
+
     private RTexture Upload(ETexture t)
     {
         if (_textures.TryGetValue(t, out var u) && u.Version == t.Version) return u.Texture;
+        if (u.Texture.Id == 0 && _ahead.Count > 0 && TakeAhead(t, out var sent))
+        {
+            _textures[t] = new Uploaded { Texture = sent, Version = t.Version };
+            return sent;
+        }
         if (u.Texture.Id == 0)
         {
             var img = Raylib.GenImageColor(t.Width, t.Height, RColor.Blank);
@@ -388,6 +423,8 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         foreach (var kv in _textures) if (kv.Value.Texture.Id != 0) Raylib.UnloadTexture(kv.Value.Texture);
         _textures.Clear();
+        foreach (var a in _ahead) Raylib.UnloadTexture(a.Texture);
+        _ahead.Clear();
         if (_fonts != null)
         {
             // Hand the shapes back raylib's own white texel before their texture goes.

@@ -16,6 +16,9 @@ public sealed class SceneManager
     public int ActiveSceneIndex { get; private set; } = -1;
     public string ActiveSceneName { get; private set; } = string.Empty;
 
+    /// <summary>The asynchronous load under way (building, or built and held for activation), else null.</summary>
+    public SceneLoad? Loading { get; private set; }
+
     /// <summary>Raised after a scene's objects are built and active.</summary>
     public event Action<int>? SceneLoaded;
 
@@ -41,6 +44,7 @@ public sealed class SceneManager
     {
         var entry = Get(buildIndex);
         var op = new SceneLoad();
+        Loading = op;
         _world.Sequences.Start(LoadRoutine(buildIndex, entry.Name, entry.Build, op));
         return op;
     }
@@ -75,6 +79,7 @@ public sealed class SceneManager
             _world.ActivateStaged();
             op.Failed = true;
             op.IsDone = true;
+            if (Loading == op) Loading = null;
             yield break;
         }
         while (!op.AllowSceneActivation) yield return null;
@@ -86,6 +91,7 @@ public sealed class SceneManager
         ActiveSceneName = name;
         op.Progress = 1f;
         op.IsDone = true;
+        if (Loading == op) Loading = null;
         SceneLoaded?.Invoke(index);
     }
 

@@ -57,4 +57,37 @@ public class SceneTests
         Assert.Null(w.Find("boot"));
         Assert.NotNull(w.Find("game2"));
     }
+
+    private static IEnumerable<float> Broken(World w)
+    {
+        _ = new GameObject(w, "half");
+        yield return 0.5f;
+        throw new InvalidOperationException("a bad builder");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_load_under_way_is_known_until_it_opens_or_fails(bool broken)
+    {
+        var w = new World();
+        var made = new List<Marker>();
+        w.Scenes.Register(0, "boot", world => Build(world, "boot", made));
+        w.Scenes.Register(1, "game", world => broken ? Broken(world) : Build(world, "game", made));
+        w.Scenes.LoadScene(0);
+        Assert.Null(w.Scenes.Loading);
+        var op = w.Scenes.LoadSceneAsync(1);
+        Assert.Same(op, w.Scenes.Loading);
+        w.RunFrames(10);
+        if (!broken)
+        {
+            // Built and held: still the load under way.
+            Assert.Same(op, w.Scenes.Loading);
+            op.AllowSceneActivation = true;
+            w.RunFrames(2);
+        }
+        Assert.True(op.IsDone);
+        Assert.Equal(broken, op.Failed);
+        Assert.Null(w.Scenes.Loading);
+    }
 }
