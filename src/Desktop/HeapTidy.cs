@@ -1,29 +1,82 @@
+using System.Diagnostics;
 using System.Runtime;
+using System.Runtime.InteropServices;
 using VodoDizudad.Game.Core;
 using VodoDizudad.Game.UI;
 
 namespace VodoDizudad.Desktop;
 
-/// <summary>Compacts the managed heap once behind each loading card, on the frame after the level is built.
-/// Building the scene and a level leaves a hundred-odd megabytes of garbage in the oldest generation, which
-/// the low-latency collector of play never compacts; behind the card the pause (a few milliseconds for the
-/// live set) is not seen, and the window keeps its memory to what the game holds.</summary>
+/// <summary>Gives the window's memory back where nobody sees the pause. Building the scenes leaves tens of
+/// megabytes of garbage in the oldest generation, which the low-latency collector of play never compacts, and
+/// the start-up's workers leave freed native memory in their heaps. So the heap is compacted, and the C heap
+/// trimmed, once on the game scene's first frame (inside the level flow's first wait, before the menu's first
+/// draws add their own), and again behind a loading card only when enough has been allocated since to be worth
+/// it: a level change allocates a few megabytes, and a compaction for them cost a frame of 15-25 ms after the
+/// menu is up.</summary>
 public sealed class HeapTidy
 {
-    private GameObject? _tidiedFor;
+    /// <summary>Managed bytes allocated since the last compaction that make the next loading card compact.</summary>
+    public const long WorthCompacting = 24L << 20;
+
+    private bool _sceneSeen;
+    private GameObject? _levelSeen;
+    private long _allocatedAtLast;
+    private static bool s_trimMissing = !OperatingSystem.IsLinux();
 
     /// <summary>Number of compactions so far.</summary>
     public int Count { get; private set; }
 
     public void AfterFrame()
     {
-        if (!LoadingUI.isLoading) return;
-        var level = LevelManager.agent?.currentLevel;
-        if (level == null || ReferenceEquals(level, _tidiedFor)) return;
-        _tidiedFor = level;
+        if (!Due(GameManager.agent != null, LoadingUI.isLoading, LevelManager.agent?.currentLevel, GC.GetTotalAllocatedBytes())) return;
+        long start = Stopwatch.GetTimestamp();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        bool trimmed = TrimNativeHeap();
+        // What the compaction itself allocated does not count towards the next one.
+        _allocatedAtLast = GC.GetTotalAllocatedBytes();
         Count++;
-        StartupTrace.Mark("heap compacted behind the loading card");
+        if (StartupTrace.Enabled)
+            StartupTrace.Mark($"heap compacted{(trimmed ? " and trimmed" : "")} in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms, {GC.GetTotalMemory(false) >> 20} MB live");
     }
+
+    /// <summary>Whether this frame compacts: the game scene's first frame, then the first frame behind a loading
+    /// card with a newly built level once <see cref="WorthCompacting"/> bytes were allocated since the last.</summary>
+    public bool Due(bool gameSceneUp, bool loading, GameObject? level, long allocatedBytes)
+    {
+        if (!gameSceneUp) return false;
+        if (!_sceneSeen)
+        {
+            _sceneSeen = true;
+            _levelSeen = level;
+        }
+        else
+        {
+            if (!loading || level == null || ReferenceEquals(level, _levelSeen)) return false;
+            _levelSeen = level;
+            if (allocatedBytes - _allocatedAtLast < WorthCompacting) return false;
+        }
+        _allocatedAtLast = allocatedBytes;
+        return true;
+    }
+
+    // glibc keeps what C code frees (the fonts' rasterizing, the driver's compiling) in its heaps; trimming hands
+    // the free pages back. Absent elsewhere (another C library, another system): then nothing is trimmed.
+    private static bool TrimNativeHeap()
+    {
+        if (s_trimMissing) return false;
+        try
+        {
+            malloc_trim(0);
+            return true;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            s_trimMissing = true;
+            return false;
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int malloc_trim(nuint pad);
 }

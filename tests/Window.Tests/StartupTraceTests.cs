@@ -32,10 +32,10 @@ public class StartupTraceTests
         var boot = timed.Where(t => t.What.EndsWith(" boot", StringComparison.Ordinal)).Select(t => int.Parse(t.What.Split(' ')[1])).ToList();
         Assert.NotEmpty(boot);
         Assert.Equal(Enumerable.Range(1, boot.Count), boot);
-        // One compaction behind the first level's loading card, before the menu is up.
-        int compacted = timed.FindIndex(t => t.What == "heap compacted behind the loading card");
+        // One compaction, on the game scene's first frame, before the menu is up.
+        int compacted = timed.FindIndex(t => t.What.StartsWith("heap compacted", StringComparison.Ordinal));
         Assert.True(compacted > at[^1], stderr);
-        Assert.Single(timed, t => t.What == "heap compacted behind the loading card");
+        Assert.Single(timed, t => t.What.StartsWith("heap compacted", StringComparison.Ordinal));
         Assert.Contains(timed.Skip(compacted + 1), t => t.What.EndsWith(" boot", StringComparison.Ordinal));
         Assert.Contains("[trace] memory: managed heap ", stderr);
         Assert.Contains("[trace] meshes: ", stderr);

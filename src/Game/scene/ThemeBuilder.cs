@@ -86,11 +86,13 @@ public static class ThemeBuilder
     {
         var rng = new GameRandom(StableHash(spec.Name));
         // Scenery is merged per cell (a band beside the road by a stretch of its length) so the camera culls the
-        // cells behind it and out of view instead of drawing the whole theme every frame.
-        var batches = new List<MeshBatch>();
+        // cells behind it and out of view instead of drawing the whole theme every frame. The pieces are listed
+        // per cell first and each cell is merged into arrays of its exact size: merged into growing batches, a
+        // theme's cells left several times their size in garbage, a hundred-odd megabytes over all themes.
+        var batches = new List<Cell>();
         int bands = Math.Max(1, (int)MathF.Ceiling((tuning.sceneryToZ - tuning.sceneryFromZ) / CellLength));
-        var cells = new MeshBatch?[bands * 2 * OutwardCells];
-        var batch = new MeshBatch("ground " + spec.Name, 64, 64);
+        var cells = new Cell?[bands * 2 * OutwardCells];
+        var batch = new Cell("ground " + spec.Name);
         batches.Add(batch);
         int cell = -1;
 
@@ -132,31 +134,46 @@ public static class ThemeBuilder
         var meshes = new List<Mesh>(batches.Count);
         for (int i = 0; i < batches.Count; i++)
         {
-            if (batches[i].Count == 0) continue;
-            batches[i].Commit();
-            batches[i].Mesh.IsDynamic = false;
-            // Cut to size at once: every theme merges at the same time on the workers, and their cells' spare
-            // room held together was a hundred megabytes at the peak.
-            GameScene.FitMesh(batches[i].Mesh);
-            meshes.Add(batches[i].Mesh);
+            var c = batches[i];
+            if (c.Pieces.Count == 0) continue;
+            var merged = new MeshBatch(c.Name, c.Vertices, c.Indices);
+            foreach (var (mesh, m, colour) in c.Pieces) merged.Add(mesh, m, colour);
+            merged.Commit();
+            merged.Mesh.IsDynamic = false;
+            // Sized to fit already; cut anyway should a piece ever grow the batch past its count.
+            GameScene.FitMesh(merged.Mesh);
+            meshes.Add(merged.Mesh);
         }
         return meshes.ToArray();
 
         void Add(Mesh mesh, Matrix4x4 m, Color32 c)
         {
-            if (batch.Add(mesh, m, c)) return;
-            // A full cell continues in a fresh mesh over the same stretch.
-            batch = NewCell();
-            if (cell >= 0) cells[cell] = batch;
-            batch.Add(mesh, m, c);
+            // A full cell continues in a fresh mesh over the same stretch (a mesh holds 65,536 vertices).
+            if (batch.Vertices + mesh.VertexCount > Mesh.MaxVertices)
+            {
+                batch = NewCell();
+                if (cell >= 0) cells[cell] = batch;
+            }
+            batch.Pieces.Add((mesh, m, c));
+            batch.Vertices += mesh.VertexCount;
+            batch.Indices += mesh.IndexCount;
         }
 
-        MeshBatch NewCell()
+        Cell NewCell()
         {
-            var b = new MeshBatch("scenery " + spec.Name, 4096, 12288);
+            var b = new Cell("scenery " + spec.Name);
             batches.Add(b);
             return b;
         }
+    }
+
+    // The pieces of one merged mesh, in order, and the room they take.
+    private sealed class Cell
+    {
+        public Cell(string name) => Name = name;
+        public readonly string Name;
+        public readonly List<(Mesh Mesh, Matrix4x4 Place, Color32 Colour)> Pieces = new();
+        public int Vertices, Indices;
     }
 
     /// <summary>Length along the road of one merged scenery cell.</summary>

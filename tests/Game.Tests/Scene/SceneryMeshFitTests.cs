@@ -28,6 +28,22 @@ public class SceneryMeshFitTests
     }
 
     [Fact]
+    public void Merging_a_theme_allocates_little_beyond_the_meshes_it_keeps()
+    {
+        // Every theme is merged at start-up; what the merge throws away is garbage the window's peak memory holds
+        // until the heap is next compacted. Merged into growing batches, it was over ten times what was kept.
+        var content = GameContent.Default;
+        var spec = content.Themes.Normal[0];
+        ThemeBuilder.BakeScenery(spec, content.Tuning, props: true); // the shared primitives and recipes made once
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meshes = ThemeBuilder.BakeScenery(spec, content.Tuning, props: true);
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        long kept = meshes.Sum(m => m.Vertices.Length * 12L + m.Normals.Length * 12L + m.UV.Length * 8L + m.Colors.Length * 4L + m.Indices.Length * 2L);
+        Assert.True(meshes.Length > 10 && kept > 500_000, $"{meshes.Length} meshes, {kept} bytes");
+        Assert.True(spent < 2 * kept, $"merging kept {kept} bytes and allocated {spent}");
+    }
+
+    [Fact]
     public void Cutting_a_merged_mesh_to_size_keeps_what_it_holds()
     {
         var world = new World(4);
