@@ -94,7 +94,11 @@ public static class YarnRigBuilder
         var spline = yarnObj.AddComponent<PathSpline>(s => { s.Space = SplineSpace.Local; s.SampleRate = yarn.SampleRate; });
         spline.SetPoints(YarnWinding.Wind(a, b, p.Radius, p.Turns, p.PointsPerTurn, p.StartAngle, capsule: true));
         spline.Rebuild(true);
-        var tube = yarnObj.AddComponent<TubeGenerator>(t => { t.Spline = spline; t.Sides = yarn.Sides; t.Size = yarn.Thickness; t.UvMode = TubeUvMode.Clip; });
+        var tube = yarnObj.AddComponent<TubeGenerator>(t =>
+        {
+            t.Spline = spline; t.Sides = yarn.Sides; t.Size = yarn.Thickness; t.UvMode = TubeUvMode.Clip;
+            t.CoarseSides = Math.Min(yarn.Sides, YarnCoarseSides); t.CoarseBelowPixels = YarnCoarseBelowPixels;
+        });
         tube.Regenerate();
         yarnObj.AddComponent<MeshRenderer>(r => { r.Mesh = tube.Mesh; r.SharedMaterial = material; });
         var inner = BuildInnerBody(world, yarnObj.Transform, a, b, p.Radius - yarn.Thickness * 0.2f, yarn.InnerShade);
@@ -151,11 +155,18 @@ public static class YarnRigBuilder
         return part;
     }
 
+    /// <summary>The yarn's sides while it is thinner on screen than <see cref="YarnCoarseBelowPixels"/>: in play the
+    /// figure is about a hundred pixels tall and its yarn three or four across, where three sides (widened to the
+    /// same mean width) read as the five of a close-up.</summary>
+    public const int YarnCoarseSides = 3;
+    public const float YarnCoarseBelowPixels = 6f;
+
     private static MeshRenderer BuildInnerBody(World world, Transform parent, Vector3 a, Vector3 b, float radius, float shade)
     {
         const int points = 9;
         var go = new GameObject(world, "Inner Body", parent);
-        var spline = go.AddComponent<PathSpline>(s => { s.Space = SplineSpace.Local; s.SampleRate = 2; s.Interpolation = SplineInterpolation.Linear; });
+        // Linear between its points: samples between them would add rings on a straight line and change nothing.
+        var spline = go.AddComponent<PathSpline>(s => { s.Space = SplineSpace.Local; s.SampleRate = 1; s.Interpolation = SplineInterpolation.Linear; });
         var c = new Color(shade, shade, shade);
         float length = Vector3.Distance(a, b);
         Span<SplinePoint> buf = stackalloc SplinePoint[points];

@@ -1,0 +1,70 @@
+using System.Globalization;
+using VodoDizudad.Engine.Rendering;
+
+using Mesh = VodoDizudad.Engine.Rendering.Mesh;
+
+namespace VodoDizudad.Desktop.Rendering;
+
+/// <summary>With <c>--trace</c>: every <see cref="Every"/>th drawn frame, the triangles and vertices the world
+/// sent to the rasterizer, grouped by what they belong to (the object under the scene's root and the first word
+/// of the mesh's name), biggest first. Tells where a frame's vertex work goes before anything is cut.</summary>
+public sealed class DrawCensus
+{
+    public int Every { get; init; } = 300;
+
+    private readonly Dictionary<string, (int Pieces, long Triangles, long Vertices)> _groups = new();
+    private readonly Dictionary<(Transform, Mesh), string> _keys = new();
+    private int _frame;
+    private bool _on;
+
+    /// <summary>Starts a frame; true when this frame is counted.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        _on = _frame % Every == 0;
+        if (_on) _groups.Clear();
+    }
+
+    public void Note(MeshRenderer r, Mesh mesh)
+    {
+        if (!_on) return;
+        Add(KeyFor(r.Transform, mesh), mesh.IndexCount / 3, mesh.VertexCount);
+    }
+
+    public void NoteParticles(ParticleEmitter e, Mesh built)
+    {
+        if (!_on) return;
+        Add("particles " + e.GameObject.Name, built.IndexCount / 3, built.VertexCount);
+    }
+
+    private void Add(string key, long triangles, long vertices)
+    {
+        var g = _groups.GetValueOrDefault(key);
+        _groups[key] = (g.Pieces + 1, g.Triangles + triangles, g.Vertices + vertices);
+    }
+
+    private string KeyFor(Transform t, Mesh mesh)
+    {
+        if (_keys.TryGetValue((t, mesh), out var k)) return k;
+        // The chain below the root names the piece well enough: "Finish/Arch", "Level/Road", "Character/...".
+        var names = new List<string>();
+        for (var p = t; p != null; p = p.Parent) names.Add(p.GameObject.Name);
+        names.Reverse();
+        string owner = names.Count > 2 ? names[0] + "/" + names[1] : string.Join("/", names);
+        int space = mesh.Name.IndexOf(' ');
+        k = owner + " : " + (space > 0 ? mesh.Name[..space] : mesh.Name);
+        _keys[(t, mesh)] = k;
+        return k;
+    }
+
+    /// <summary>Writes the counted frame, if this one was.</summary>
+    public void EndFrame(string phase, TextWriter to)
+    {
+        if (!_on) return;
+        long tris = 0, verts = 0;
+        foreach (var g in _groups.Values) { tris += g.Triangles; verts += g.Vertices; }
+        to.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[census] frame {_frame} ({phase}): {tris} triangles, {verts} vertices"));
+        foreach (var (key, g) in _groups.OrderByDescending(p => p.Value.Triangles))
+            to.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[census]   {g.Triangles,7} tri {g.Vertices,7} vtx {g.Pieces,4} x  {key}"));
+    }
+}
