@@ -22,14 +22,24 @@ public sealed class DrawCensus
     {
         _frame++;
         _on = _frame % Every == 0;
-        if (_on) _groups.Clear();
+        if (_on) { _groups.Clear(); _bands.Clear(); }
     }
 
     public void Note(MeshRenderer r, Mesh mesh)
     {
         if (!_on) return;
-        Add(KeyFor(r.Transform, mesh), mesh.IndexCount / 3, mesh.VertexCount);
+        string key = KeyFor(r.Transform, mesh);
+        Add(key, mesh.IndexCount / 3, mesh.VertexCount);
+        // How big on screen: what a coarser far version could save, per owner.
+        int band = 0;
+        while (band < ScaleBands.Length && r.ScreenScale >= ScaleBands[band]) band++;
+        var b = _bands.GetValueOrDefault((key, band));
+        _bands[(key, band)] = b + mesh.IndexCount / 3;
     }
+
+    /// <summary>Screen scale bands (pixels per unit of the mesh) of the second table.</summary>
+    private static readonly float[] ScaleBands = { 3f, 6f, 12f, 24f };
+    private readonly Dictionary<(string, int), long> _bands = new();
 
     public void NoteParticles(ParticleEmitter e, Mesh built)
     {
@@ -66,5 +76,15 @@ public sealed class DrawCensus
         to.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[census] frame {_frame} ({phase}): {tris} triangles, {verts} vertices"));
         foreach (var (key, g) in _groups.OrderByDescending(p => p.Value.Triangles))
             to.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[census]   {g.Triangles,7} tri {g.Vertices,7} vtx {g.Pieces,4} x  {key}"));
+        foreach (var (key, g) in _groups.OrderByDescending(p => p.Value.Triangles).Take(4))
+        {
+            var line = new System.Text.StringBuilder($"[census]   by pixels a unit, {key}:");
+            for (int band = 0; band <= ScaleBands.Length; band++)
+            {
+                string label = band == 0 ? $"<{ScaleBands[0]}" : band == ScaleBands.Length ? $">={ScaleBands[^1]}" : $"{ScaleBands[band - 1]}-{ScaleBands[band]}";
+                line.Append(CultureInfo.InvariantCulture, $" {label}: {_bands.GetValueOrDefault((key, band))}");
+            }
+            to.WriteLine(line.ToString());
+        }
     }
 }

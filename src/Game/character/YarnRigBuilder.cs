@@ -182,7 +182,12 @@ public static class YarnRigBuilder
         }
         spline.SetPoints(buf);
         spline.Rebuild(true);
-        var tube = go.AddComponent<TubeGenerator>(t => { t.Spline = spline; t.Sides = 8; t.Size = radius; t.Caps = true; t.UvMode = TubeUvMode.Clip; });
+        // Under the yarn only its gaps show: five sides do while the limb is a dozen pixels across.
+        var tube = go.AddComponent<TubeGenerator>(t =>
+        {
+            t.Spline = spline; t.Sides = 8; t.Size = radius; t.Caps = true; t.UvMode = TubeUvMode.Clip;
+            t.CoarseSides = 5; t.CoarseBelowPixels = 16f;
+        });
         tube.Regenerate();
         return go.AddComponent<MeshRenderer>(r => r.Mesh = tube.Mesh);
     }
