@@ -122,7 +122,7 @@ public static class YarnRigBuilder
         if (p.IsHead)
         {
             boneMesh.Transform.LocalScale = new Vector3(p.BoneRadius * 2f);
-            boneMesh.AddComponent<MeshRenderer>(r => { r.Mesh = YarnMeshes.Sphere; r.SharedMaterial = boneMaterial; });
+            YarnMeshes.Add(boneMesh, YarnMeshes.Sphere, boneMaterial);
             bone.AddComponent<SphereCollider>(c => { c.Radius = p.BoneRadius; c.Enabled = false; });
             AddFace(world, bone.Transform, p.Radius + yarn.Thickness);
         }
@@ -130,7 +130,7 @@ public static class YarnRigBuilder
         {
             float boneLength = length * 0.85f;
             boneMesh.Transform.LocalScale = new Vector3(p.BoneRadius * 2f, boneLength * 0.5f, p.BoneRadius * 2f);
-            boneMesh.AddComponent<MeshRenderer>(r => { r.Mesh = YarnMeshes.Capsule; r.SharedMaterial = boneMaterial; });
+            YarnMeshes.Add(boneMesh, YarnMeshes.Capsule, boneMaterial);
             bone.AddComponent<CapsuleCollider>(c => { c.Radius = p.BoneRadius; c.Height = boneLength; c.Direction = CapsuleAxis.Y; c.Enabled = false; });
         }
         // Switched on when the bone drops (StringPart.ReleaseBone).
@@ -203,15 +203,15 @@ public static class YarnRigBuilder
             var eye = new GameObject(world, side < 0 ? "Eye L" : "Eye R", headBone);
             eye.Transform.LocalPosition = new Vector3(side * 0.085f, 0.035f, headRadius * 0.93f);
             eye.Transform.LocalScale = new Vector3(0.085f, 0.095f, 0.05f);
-            eye.AddComponent<MeshRenderer>(r => { r.Mesh = YarnMeshes.Sphere; r.SharedMaterial = white; });
+            YarnMeshes.Add(eye, YarnMeshes.Sphere, white);
             var pupil = new GameObject(world, "Pupil", eye.Transform);
             pupil.Transform.LocalPosition = new Vector3(0f, -0.05f, 0.45f);
             pupil.Transform.LocalScale = new Vector3(0.62f, 0.62f, 0.6f);
-            pupil.AddComponent<MeshRenderer>(r => { r.Mesh = YarnMeshes.Sphere; r.SharedMaterial = black; });
+            YarnMeshes.Add(pupil, YarnMeshes.Sphere, black);
             var blush = new GameObject(world, "Cheek", headBone);
             blush.Transform.LocalPosition = new Vector3(side * 0.14f, -0.045f, headRadius * 0.86f);
             blush.Transform.LocalScale = new Vector3(0.06f, 0.035f, 0.03f);
-            blush.AddComponent<MeshRenderer>(r => { r.Mesh = YarnMeshes.Sphere; r.SharedMaterial = cheek; });
+            YarnMeshes.Add(blush, YarnMeshes.Sphere, cheek);
         }
     }
 
