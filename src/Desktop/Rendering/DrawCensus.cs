@@ -7,7 +7,8 @@ namespace VodoDizudad.Desktop.Rendering;
 
 /// <summary>With <c>--trace</c>: every <see cref="Every"/>th drawn frame, the triangles and vertices the world
 /// sent to the rasterizer, grouped by what they belong to (the object under the scene's root and the first word
-/// of the mesh's name), biggest first. Tells where a frame's vertex work goes before anything is cut.</summary>
+/// of the mesh's name), biggest first. Tells where a frame's vertex work goes before anything is cut. Kept in
+/// memory and written when the renderer is let go, as the rest of the trace is.</summary>
 public sealed class DrawCensus
 {
     public int Every { get; init; } = 300;
@@ -16,6 +17,7 @@ public sealed class DrawCensus
     private readonly Dictionary<(Transform, Mesh), string> _keys = new();
     private int _frame;
     private bool _on;
+    private readonly System.Text.StringBuilder _text = new(1 << 16);
 
     /// <summary>Starts a frame; true when this frame is counted.</summary>
     public void BeginFrame()
@@ -67,15 +69,23 @@ public sealed class DrawCensus
         return k;
     }
 
-    /// <summary>Writes the counted frame, if this one was.</summary>
-    public void EndFrame(string phase, TextWriter to)
+    /// <summary>Writes what was counted so far and forgets it.</summary>
+    public void Flush(TextWriter to)
+    {
+        to.Write(_text.ToString());
+        _text.Clear();
+    }
+
+    /// <summary>Notes the counted frame, if this one was.</summary>
+    public void EndFrame(string phase)
     {
         if (!_on) return;
+        var to = _text;
         long tris = 0, verts = 0;
         foreach (var g in _groups.Values) { tris += g.Triangles; verts += g.Vertices; }
-        to.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[census] frame {_frame} ({phase}): {tris} triangles, {verts} vertices"));
+        to.AppendLine(string.Create(CultureInfo.InvariantCulture, $"[census] frame {_frame} ({phase}): {tris} triangles, {verts} vertices"));
         foreach (var (key, g) in _groups.OrderByDescending(p => p.Value.Triangles))
-            to.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[census]   {g.Triangles,7} tri {g.Vertices,7} vtx {g.Pieces,4} x  {key}"));
+            to.AppendLine(string.Create(CultureInfo.InvariantCulture, $"[census]   {g.Triangles,7} tri {g.Vertices,7} vtx {g.Pieces,4} x  {key}"));
         foreach (var (key, g) in _groups.OrderByDescending(p => p.Value.Triangles).Take(4))
         {
             var line = new System.Text.StringBuilder($"[census]   by pixels a unit, {key}:");
@@ -84,7 +94,7 @@ public sealed class DrawCensus
                 string label = band == 0 ? $"<{ScaleBands[0]}" : band == ScaleBands.Length ? $">={ScaleBands[^1]}" : $"{ScaleBands[band - 1]}-{ScaleBands[band]}";
                 line.Append(CultureInfo.InvariantCulture, $" {label}: {_bands.GetValueOrDefault((key, band))}");
             }
-            to.WriteLine(line.ToString());
+            to.AppendLine(line.ToString());
         }
     }
 }

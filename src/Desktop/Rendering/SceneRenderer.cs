@@ -142,7 +142,7 @@ public sealed class SceneRenderer : IDisposable
             Array.Clear(_items); // drop references to this frame's meshes and materials
             Array.Clear(_cams);
         }
-        Census?.EndFrame(StartupTrace.Phase?.Invoke() ?? "", Console.Error);
+        Census?.EndFrame(StartupTrace.Phase?.Invoke() ?? "");
     }
 
     private int SortedCameras(RenderScene scene)
@@ -453,6 +453,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        Census?.Flush(Console.Error);
         foreach (var m in _meshes) m.Release();
         foreach (var t in _textures) t.Release();
         _meshes.Clear();
