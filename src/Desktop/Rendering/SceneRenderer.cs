@@ -53,6 +53,9 @@ public sealed class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
 
+    /// <summary>With <c>--trace</c>: counts what each frame sends by owner (null: nothing counted).</summary>
+    public DrawCensus? Census { get; set; } = StartupTrace.Enabled ? new DrawCensus() : null;
+
     /// <summary>Loads the shader programs; throws with a clear message when one does not build.</summary>
     public void Init()
     {
@@ -100,6 +103,7 @@ public sealed class SceneRenderer : IDisposable
         int camCount = SortedCameras(scene);
         if (camCount == 0) return;
         _frame++;
+        Census?.BeginFrame();
 
         Rlgl.DrawRenderBatchActive();
         // raylib keeps the render size current on a resize; rlgl's own framebuffer size stays at the first
@@ -138,6 +142,7 @@ public sealed class SceneRenderer : IDisposable
             Array.Clear(_items); // drop references to this frame's meshes and materials
             Array.Clear(_cams);
         }
+        Census?.EndFrame(StartupTrace.Phase?.Invoke() ?? "");
     }
 
     private int SortedCameras(RenderScene scene)
@@ -181,7 +186,7 @@ public sealed class SceneRenderer : IDisposable
         Matrix4x4 viewProj = cam.ViewMatrix * Matrix4x4.CreateTranslation(-ViewShake) * cam.ProjectionMatrix *
             Matrix4x4.CreateScale(1f / overscan.X, 1f / overscan.Y, 1f);
         Vector3 eye = cam.Transform.Position;
-        int n = Gather(scene, cam, eye, merger, tubes);
+        int n = Gather(scene, cam, eye, merger, tubes, vp.Height, firstCamera: _cams[0] == cam);
         _items.AsSpan(0, n).Sort(Order);
 
         var fs = scene.Settings;
@@ -229,7 +234,7 @@ public sealed class SceneRenderer : IDisposable
         return _programs[(_fogFamily * 2 + bare) * Slots + slot]!;
     }
 
-    private int Gather(RenderScene scene, Camera cam, Vector3 eye, DrawMerger merger, TubeMerger tubes)
+    private int Gather(RenderScene scene, Camera cam, Vector3 eye, DrawMerger merger, TubeMerger tubes, float viewHeight, bool firstCamera)
     {
         int n = 0;
         var renderers = scene.Renderers;
@@ -248,11 +253,18 @@ public sealed class SceneRenderer : IDisposable
             var bounds = r.Bounds;
             if (!cam.IsVisible(bounds, r.Layer)) continue;
             var mat = r.SharedMaterial ?? _defaultMaterial;
-            if (mat.RenderQueue < RenderQueue.Transparent && mat.Shader != ShaderKind.Sky &&
-                Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye) > fogReachSq) continue;
+            float nearSq = Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye);
+            if (mat.RenderQueue < RenderQueue.Transparent && mat.Shader != ShaderKind.Sky && nearSq > fogReachSq) continue;
             Matrix4x4 model = r.Transform.LocalToWorldMatrix;
+            // A renderer's screen scale picks its detail; judged at its nearest point, so no part of a coarse
+            // stand-in is ever close.
+            float scale = cam.PixelsPerUnitAt(MathF.Sqrt(nearSq), viewHeight) * Mesh.MaxScale(model);
+            r.ScreenScale = firstCamera ? scale : MathF.Max(r.ScreenScale, scale);
+            mesh = r.MeshAt(r.ScreenScale)!;
+            if (mesh.IndexCount < 3) continue;
             Color color = r.HasColorOverride ? r.ColorOverride : mat.Color;
             float dist = Vector3.DistanceSquared(bounds.Center, eye);
+            Census?.Note(r, mesh);
             if (tubes.TryAdd(r, mesh, mat, model, color, dist)) continue;
             if (merger.TryAdd(r, mesh, mat, model, color, dist)) continue;
             if (n == _items.Length) Array.Resize(ref _items, n * 2);
@@ -305,6 +317,7 @@ public sealed class SceneRenderer : IDisposable
             if (n == _items.Length) Array.Resize(ref _items, n * 2);
             ref var it = ref _items[n++];
             it.Mesh = e.BuildMesh(right, up);
+            Census?.NoteParticles(e, it.Mesh);
             it.Material = mat;
             it.Model = Matrix4x4.Identity;
             it.Color = mat.Color;
@@ -440,6 +453,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        Census?.Flush(Console.Error);
         foreach (var m in _meshes) m.Release();
         foreach (var t in _textures) t.Release();
         _meshes.Clear();

@@ -95,6 +95,11 @@ public sealed class Camera : Component
         return true;
     }
 
+    /// <summary>Pixels one world unit spans on screen at <paramref name="distance"/> from the eye, in a view
+    /// <paramref name="viewportHeight"/> pixels tall (no nearer than the near plane).</summary>
+    public float PixelsPerUnitAt(float distance, float viewportHeight) =>
+        viewportHeight * 0.5f / (MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad) * MathF.Max(NearClip, distance));
+
     /// <summary>Draw distance for a layer.</summary>
     public float CullDistance(int layer)
     {

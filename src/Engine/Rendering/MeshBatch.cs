@@ -15,6 +15,10 @@ public sealed class MeshBatch
 
     public Mesh Mesh { get; }
 
+    /// <summary>Swaps each added piece's mesh before it goes in (for a coarse twin built from the same
+    /// recipe as a detailed batch); null adds the pieces as given.</summary>
+    public Func<Mesh, Mesh>? StandIn { get; init; }
+
     /// <summary>Pieces added since the last <see cref="Clear"/>.</summary>
     public int Count { get; private set; }
 
@@ -33,6 +37,7 @@ public sealed class MeshBatch
     public bool Add(Mesh source, in Matrix4x4 localToWorld, Color32 color)
     {
         ArgumentNullException.ThrowIfNull(source);
+        if (StandIn != null) source = StandIn(source);
         var m = Mesh;
         int baseVertex = m.VertexCount, vc = source.VertexCount, ic = source.IndexCount;
         if (baseVertex + vc > Mesh.MaxVertices) return false;

@@ -13,6 +13,19 @@ public sealed class MeshRenderer : Component
 
     public Mesh? Mesh { get; set; }
 
+    /// <summary>A cheaper stand-in for <see cref="Mesh"/> (same shape, fewer faces), drawn while one unit of the
+    /// mesh's own space shows smaller than <see cref="CoarseBelow"/> pixels: far away it looks the same.</summary>
+    public Mesh? CoarseMesh { get; set; }
+    public float CoarseBelow { get; set; }
+
+    /// <summary>Pixels one unit of the mesh's own space spans on screen where the backend last drew it (0: not
+    /// drawn yet, or nothing draws, as headless). Meshes built for drawing read it to choose their detail.</summary>
+    public float ScreenScale { get; set; }
+
+    /// <summary>The mesh to draw at a screen scale: <see cref="CoarseMesh"/> while small enough, else <see cref="Mesh"/>.</summary>
+    public Mesh? MeshAt(float screenScale) =>
+        CoarseMesh != null && screenScale > 0f && screenScale < CoarseBelow ? CoarseMesh : Mesh;
+
     public Material? SharedMaterial
     {
         get => _material;

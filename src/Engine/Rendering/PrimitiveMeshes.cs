@@ -110,9 +110,14 @@ public static class PrimitiveMeshes
         for (int x = 0; x < seg; x++) w.Triangle(centre, first + x, first + x + 1);
     }
 
-    private static Mesh BuildCylinder()
+    private static Mesh BuildCylinder() => CreateCylinder(Segments);
+
+    /// <summary>A new cylinder like the shared one (two units tall, one across, smooth sides, flat caps) with
+    /// <paramref name="segments"/> around: a cheaper stand-in for one seen from afar.</summary>
+    public static Mesh CreateCylinder(int segments)
     {
-        int s = Segments;
+        if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), segments, "a cylinder needs at least 3 segments");
+        int s = segments;
         var w = new MeshWriter(new Mesh("Cylinder"), (s + 1) * 4 + 2, s * 12);
         Ring(w, s, -1f, 0.5f, 0, Vector3.Zero, true);
         Ring(w, s, 1f, 0.5f, 1, Vector3.Zero, true);

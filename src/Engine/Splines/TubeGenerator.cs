@@ -26,6 +26,10 @@ public sealed class TubeGenerator : Component, ILateUpdate, IFixedUpdate
     private bool _reportedTooBig;
 
     private int _sides = 6;
+    private int _builtSides = 6;
+    private int _coarseSides;
+    private float _coarseBelow;
+    private MeshRenderer? _renderer;
     private float _size = 1f;
     private Vector2 _uvOffset;
     private Vector2 _uvScale = Vector2.One;
@@ -64,6 +68,26 @@ public sealed class TubeGenerator : Component, ILateUpdate, IFixedUpdate
             if (_sides != value) { _sides = value; _dirty = true; }
         }
     }
+
+    /// <summary>Sides while the tube is thin on screen (0: always <see cref="Sides"/>): below
+    /// <see cref="CoarseBelowPixels"/> across, a few pixels of yarn show no difference between five sides and
+    /// fewer, but the rasterizer pays for every triangle. Headless (nothing drawn) the tube keeps its sides.</summary>
+    public int CoarseSides
+    {
+        get => _coarseSides;
+        set
+        {
+            if (value != 0 && value < 3) throw new ArgumentOutOfRangeException(nameof(value), value, "a tube needs at least 3 sides");
+            if (_coarseSides != value) { _coarseSides = value; _dirty = true; }
+        }
+    }
+
+    /// <summary>The tube's width on screen (its <see cref="Size"/> across, in pixels, where its renderer was last
+    /// drawn) under which it takes <see cref="CoarseSides"/>.</summary>
+    public float CoarseBelowPixels { get => _coarseBelow; set { if (_coarseBelow != value) { _coarseBelow = value; _dirty = true; } } }
+
+    /// <summary>Sides of the tube as last generated.</summary>
+    public int BuiltSides => _builtSides;
 
     /// <summary>Radius multiplier: a ring's radius is its sample's size times this.</summary>
     public float Size { get => _size; set { if (_size != value) { _size = value; _dirty = true; } } }
@@ -124,7 +148,8 @@ public sealed class TubeGenerator : Component, ILateUpdate, IFixedUpdate
             Spline = GetComponent<PathSpline>();
             if (_spline == null) return;
         }
-        if (_dirty || _builtSplineVersion != SplineStamp(_spline) || (_usedWorldSamples && _builtOwnStamp != Transform.ChangeStamp))
+        if (_dirty || _builtSplineVersion != SplineStamp(_spline) || (_usedWorldSamples && _builtOwnStamp != Transform.ChangeStamp) ||
+            SidesWanted() != _builtSides)
             Regenerate();
     }
 
@@ -135,10 +160,33 @@ public sealed class TubeGenerator : Component, ILateUpdate, IFixedUpdate
     private bool UsesOwnLocalSamples(PathSpline spline) =>
         spline.Space == SplineSpace.Local && ReferenceEquals(spline.Transform, Transform);
 
+    private int SidesWanted()
+    {
+        if (_coarseSides == 0 || _coarseSides == _sides) return _sides;
+        _renderer ??= GetComponent<MeshRenderer>();
+        float px = (_renderer?.ScreenScale ?? 0f) * 2f * _size;
+        if (px <= 0f) return _sides;
+        // A margin on the way back, so a tube at the threshold does not flip every frame.
+        float below = _builtSides == _coarseSides ? _coarseBelow * 1.2f : _coarseBelow;
+        return px < below ? _coarseSides : _sides;
+    }
+
+    /// <summary>Radius factor that gives a tube of <paramref name="sides"/> the narrowest width of one of
+    /// <paramref name="reference"/> sides: fewer sides inscribed in the same circle look thinner, and the yarn's
+    /// turns would part and show what lies under them.</summary>
+    public static float WidthMatch(int sides, int reference) => NarrowestWidth(reference) / NarrowestWidth(sides);
+
+    /// <summary>The narrowest width of a regular polygon of circumradius 1: across two flats for an even
+    /// count, a corner to the flat opposite for an odd one.</summary>
+    private static float NarrowestWidth(int sides) =>
+        sides % 2 == 0 ? 2f * MathF.Cos(MathF.PI / sides) : 1f + MathF.Cos(MathF.PI / sides);
+
     /// <summary>Rewrites the mesh from the spline's current samples now.</summary>
     public void Regenerate()
     {
         _dirty = false;
+        int sides = SidesWanted();
+        _builtSides = sides;
         var spline = _spline;
         if (spline == null) { Clear(); return; }
 
@@ -146,7 +194,7 @@ public sealed class TubeGenerator : Component, ILateUpdate, IFixedUpdate
         _builtSplineVersion = SplineStamp(spline);
         if (rings < 2) { Clear(); return; }
 
-        int sides = _sides;
+        float widthMatch = sides == _sides ? 1f : WidthMatch(sides, _sides);
         int ringVerts = sides + 1; // the seam is doubled so u runs 0..1
         int capVerts = _caps ? 2 * (sides + 1) : 0;
         int vertexCount = rings * ringVerts + capVerts;
@@ -185,7 +233,7 @@ public sealed class TubeGenerator : Component, ILateUpdate, IFixedUpdate
             if (!local) ToSpace(ref s, toLocal);
             _ringPercent[k] = s.Percent;
             Vector3 right = s.Right;
-            float radius = s.Size * _size;
+            float radius = s.Size * _size * widthMatch;
             float vv = (_uvMode == TubeUvMode.Clip ? s.Percent : s.Percent * length) * _uvScale.Y + _uvOffset.Y;
             Color32 c = _vertexColors ? s.Color.ToColor32() : default;
             for (int j = 0; j <= sides; j++)
@@ -232,18 +280,19 @@ public sealed class TubeGenerator : Component, ILateUpdate, IFixedUpdate
         var mesh = Mesh;
         Vector3 n = start ? -s.Direction : s.Direction;
         Vector3 right = s.Right;
-        float step = MathF.Tau / _sides;
+        int sides = _builtSides;
+        float step = MathF.Tau / sides;
         mesh.Vertices[first] = s.Position;
         mesh.Normals[first] = n;
         mesh.UV[first] = new Vector2(0.5f * _uvScale.X + _uvOffset.X, vv);
         if (_vertexColors) mesh.Colors[first] = c;
-        for (int j = 0; j < _sides; j++)
+        for (int j = 0; j < sides; j++)
         {
             float a = j * step;
             int i = first + 1 + j;
             mesh.Vertices[i] = s.Position + (right * MathF.Cos(a) + s.Normal * MathF.Sin(a)) * radius;
             mesh.Normals[i] = n;
-            mesh.UV[i] = new Vector2((float)j / _sides * _uvScale.X + _uvOffset.X, vv);
+            mesh.UV[i] = new Vector2((float)j / sides * _uvScale.X + _uvOffset.X, vv);
             if (_vertexColors) mesh.Colors[i] = c;
         }
     }
@@ -299,6 +348,6 @@ public sealed class TubeGenerator : Component, ILateUpdate, IFixedUpdate
             int mid = (lo + hi + 1) >> 1;
             if (_ringPercent[mid] <= fraction) lo = mid; else hi = mid - 1;
         }
-        return _startCapIndices + Math.Min(lo * _sides * 6, _bodyIndices);
+        return _startCapIndices + Math.Min(lo * _builtSides * 6, _bodyIndices);
     }
 }

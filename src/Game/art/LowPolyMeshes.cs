@@ -13,6 +13,18 @@ public static class LowPolyMeshes
     /// <summary>Height 2, diameter 1, along Y, capped.</summary>
     public static readonly Mesh TallCylinder = Lathe("low tall cylinder",
         new Vector2[] { new(0f, -1f), new(0.5f, -1f), new(0.5f, 1f), new(0f, 1f) }, 10, false);
+    /// <summary>What a piece seen from afar is drawn with instead (see <see cref="Coarser"/>).</summary>
+    private static readonly Mesh FarCylinder = PrimitiveMeshes.CreateCylinder(8);
+    private static readonly Mesh FarBalloon = BuildSphere(8, 6);
+
+    /// <summary>A cheaper mesh of the same shape for a piece that is a few pixels across: the engine's cylinder
+    /// and sphere and the balloon get fewer sides; anything else is its own stand-in.</summary>
+    public static Mesh Coarser(Mesh mesh) =>
+        ReferenceEquals(mesh, PrimitiveMeshes.Cylinder) ? FarCylinder
+        : ReferenceEquals(mesh, Balloon) ? FarBalloon
+        : ReferenceEquals(mesh, PrimitiveMeshes.Sphere) ? Balloon
+        : mesh;
+
     /// <summary>Ring radius 0.5, tube radius 0.14, 12 by 6.</summary>
     public static readonly Mesh Ring = Torus("low ring", 0.5f, 0.14f, 12, 6);
 

@@ -6,6 +6,7 @@ internal static class YarnMeshes
 {
     // Built once by the type's initializer, which the runtime runs on one thread; every world shares them.
     private static readonly Mesh s_capsule = Build("yarn bone capsule", 0.5f), s_sphere = Build("yarn sphere", 0f);
+    private static readonly Mesh s_farCapsule = Build("yarn bone capsule (far)", 0.5f, 6, 2), s_farSphere = Build("yarn sphere (far)", 0f, 6, 2);
 
     /// <summary>A capsule of radius 0.5 and height 2 along y, like the primitive, with 8 sides.</summary>
     public static Mesh Capsule => s_capsule;
@@ -13,9 +14,22 @@ internal static class YarnMeshes
     /// <summary>A sphere of radius 0.5 with 8 sides.</summary>
     public static Mesh Sphere => s_sphere;
 
-    private static Mesh Build(string name, float halfCylinder)
+    /// <summary>Below this many pixels a unit of the piece (its width for an eye, about its length for a bone)
+    /// it is drawn with six sides and two rows a half: in play an eye is five pixels across and a bone three
+    /// wide; close-ups keep the eight sides.</summary>
+    public const float FarPixelsPerUnit = 12f;
+
+    /// <summary>A renderer of a rig piece, with its few-sided twin for while it is small on screen.</summary>
+    public static MeshRenderer Add(GameObject go, Mesh mesh, Material material) => go.AddComponent<MeshRenderer>(r =>
     {
-        const int sides = 8, half = 3;
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        r.CoarseMesh = ReferenceEquals(mesh, s_capsule) ? s_farCapsule : ReferenceEquals(mesh, s_sphere) ? s_farSphere : null;
+        r.CoarseBelow = FarPixelsPerUnit;
+    });
+
+    private static Mesh Build(string name, float halfCylinder, int sides = 8, int half = 3)
+    {
         const float r = 0.5f;
         int rows = 2 * (half + 1);
         var mesh = new Mesh(name);

@@ -94,7 +94,11 @@ public static class YarnRigBuilder
         var spline = yarnObj.AddComponent<PathSpline>(s => { s.Space = SplineSpace.Local; s.SampleRate = yarn.SampleRate; });
         spline.SetPoints(YarnWinding.Wind(a, b, p.Radius, p.Turns, p.PointsPerTurn, p.StartAngle, capsule: true));
         spline.Rebuild(true);
-        var tube = yarnObj.AddComponent<TubeGenerator>(t => { t.Spline = spline; t.Sides = yarn.Sides; t.Size = yarn.Thickness; t.UvMode = TubeUvMode.Clip; });
+        var tube = yarnObj.AddComponent<TubeGenerator>(t =>
+        {
+            t.Spline = spline; t.Sides = yarn.Sides; t.Size = yarn.Thickness; t.UvMode = TubeUvMode.Clip;
+            t.CoarseSides = Math.Min(yarn.Sides, YarnCoarseSides); t.CoarseBelowPixels = YarnCoarseBelowPixels;
+        });
         tube.Regenerate();
         yarnObj.AddComponent<MeshRenderer>(r => { r.Mesh = tube.Mesh; r.SharedMaterial = material; });
         var inner = BuildInnerBody(world, yarnObj.Transform, a, b, p.Radius - yarn.Thickness * 0.2f, yarn.InnerShade);
@@ -118,7 +122,7 @@ public static class YarnRigBuilder
         if (p.IsHead)
         {
             boneMesh.Transform.LocalScale = new Vector3(p.BoneRadius * 2f);
-            boneMesh.AddComponent<MeshRenderer>(r => { r.Mesh = YarnMeshes.Sphere; r.SharedMaterial = boneMaterial; });
+            YarnMeshes.Add(boneMesh, YarnMeshes.Sphere, boneMaterial);
             bone.AddComponent<SphereCollider>(c => { c.Radius = p.BoneRadius; c.Enabled = false; });
             AddFace(world, bone.Transform, p.Radius + yarn.Thickness);
         }
@@ -126,7 +130,7 @@ public static class YarnRigBuilder
         {
             float boneLength = length * 0.85f;
             boneMesh.Transform.LocalScale = new Vector3(p.BoneRadius * 2f, boneLength * 0.5f, p.BoneRadius * 2f);
-            boneMesh.AddComponent<MeshRenderer>(r => { r.Mesh = YarnMeshes.Capsule; r.SharedMaterial = boneMaterial; });
+            YarnMeshes.Add(boneMesh, YarnMeshes.Capsule, boneMaterial);
             bone.AddComponent<CapsuleCollider>(c => { c.Radius = p.BoneRadius; c.Height = boneLength; c.Direction = CapsuleAxis.Y; c.Enabled = false; });
         }
         // Switched on when the bone drops (StringPart.ReleaseBone).
@@ -151,11 +155,18 @@ public static class YarnRigBuilder
         return part;
     }
 
+    /// <summary>The yarn's sides while it is thinner on screen than <see cref="YarnCoarseBelowPixels"/>: in play the
+    /// figure is about a hundred pixels tall and its yarn three or four across, where three sides (widened to the
+    /// same mean width) read as the five of a close-up.</summary>
+    public const int YarnCoarseSides = 3;
+    public const float YarnCoarseBelowPixels = 6f;
+
     private static MeshRenderer BuildInnerBody(World world, Transform parent, Vector3 a, Vector3 b, float radius, float shade)
     {
         const int points = 9;
         var go = new GameObject(world, "Inner Body", parent);
-        var spline = go.AddComponent<PathSpline>(s => { s.Space = SplineSpace.Local; s.SampleRate = 2; s.Interpolation = SplineInterpolation.Linear; });
+        // Linear between its points: samples between them would add rings on a straight line and change nothing.
+        var spline = go.AddComponent<PathSpline>(s => { s.Space = SplineSpace.Local; s.SampleRate = 1; s.Interpolation = SplineInterpolation.Linear; });
         var c = new Color(shade, shade, shade);
         float length = Vector3.Distance(a, b);
         Span<SplinePoint> buf = stackalloc SplinePoint[points];
@@ -171,7 +182,12 @@ public static class YarnRigBuilder
         }
         spline.SetPoints(buf);
         spline.Rebuild(true);
-        var tube = go.AddComponent<TubeGenerator>(t => { t.Spline = spline; t.Sides = 8; t.Size = radius; t.Caps = true; t.UvMode = TubeUvMode.Clip; });
+        // Under the yarn only its gaps show: five sides do while the limb is a dozen pixels across.
+        var tube = go.AddComponent<TubeGenerator>(t =>
+        {
+            t.Spline = spline; t.Sides = 8; t.Size = radius; t.Caps = true; t.UvMode = TubeUvMode.Clip;
+            t.CoarseSides = 5; t.CoarseBelowPixels = 16f;
+        });
         tube.Regenerate();
         return go.AddComponent<MeshRenderer>(r => r.Mesh = tube.Mesh);
     }
@@ -187,15 +203,15 @@ public static class YarnRigBuilder
             var eye = new GameObject(world, side < 0 ? "Eye L" : "Eye R", headBone);
             eye.Transform.LocalPosition = new Vector3(side * 0.085f, 0.035f, headRadius * 0.93f);
             eye.Transform.LocalScale = new Vector3(0.085f, 0.095f, 0.05f);
-            eye.AddComponent<MeshRenderer>(r => { r.Mesh = YarnMeshes.Sphere; r.SharedMaterial = white; });
+            YarnMeshes.Add(eye, YarnMeshes.Sphere, white);
             var pupil = new GameObject(world, "Pupil", eye.Transform);
             pupil.Transform.LocalPosition = new Vector3(0f, -0.05f, 0.45f);
             pupil.Transform.LocalScale = new Vector3(0.62f, 0.62f, 0.6f);
-            pupil.AddComponent<MeshRenderer>(r => { r.Mesh = YarnMeshes.Sphere; r.SharedMaterial = black; });
+            YarnMeshes.Add(pupil, YarnMeshes.Sphere, black);
             var blush = new GameObject(world, "Cheek", headBone);
             blush.Transform.LocalPosition = new Vector3(side * 0.14f, -0.045f, headRadius * 0.86f);
             blush.Transform.LocalScale = new Vector3(0.06f, 0.035f, 0.03f);
-            blush.AddComponent<MeshRenderer>(r => { r.Mesh = YarnMeshes.Sphere; r.SharedMaterial = cheek; });
+            YarnMeshes.Add(blush, YarnMeshes.Sphere, cheek);
         }
     }
 

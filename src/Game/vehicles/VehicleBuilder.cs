@@ -200,7 +200,12 @@ public static class VehicleBuilder
         spline.Rebuild(true);
         float thickness = d.Yarn.Thickness;
         int sides = d.Yarn.Sides;
-        var tube = yarnObj.AddComponent<TubeGenerator>(t => { t.Spline = spline; t.Sides = sides; t.Size = thickness; t.UvMode = TubeUvMode.Clip; });
+        // Thin on screen like the rider's yarn: the same fewer sides.
+        var tube = yarnObj.AddComponent<TubeGenerator>(t =>
+        {
+            t.Spline = spline; t.Sides = sides; t.Size = thickness; t.UvMode = TubeUvMode.Clip;
+            t.CoarseSides = Math.Min(sides, YarnRigBuilder.YarnCoarseSides); t.CoarseBelowPixels = YarnRigBuilder.YarnCoarseBelowPixels;
+        });
         tube.Regenerate();
         yarnObj.AddComponent<MeshRenderer>(r => { r.Mesh = tube.Mesh; r.SharedMaterial = material; });
 

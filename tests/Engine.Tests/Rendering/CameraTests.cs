@@ -96,4 +96,31 @@ public class CameraTests
         Assert.False(cam.IsVisible(new Bounds(new Vector3(30, 0, 10), Vector3.One), 3)); // still culled far out
         Assert.Equal(before, cam.WorldToViewportPoint(point));
     }
+
+    // Field of view 90: at distance d the view is 2d units tall, so a 960-pixel view shows 480 / d pixels a unit.
+    [Theory]
+    [InlineData(10f, 960f, 48f)]
+    [InlineData(40f, 960f, 12f)]
+    [InlineData(10f, 720f, 36f)]
+    [InlineData(0f, 960f, 48000f)] // at the eye: judged at the near plane (0.01), never infinite
+    public void Pixels_per_unit_fall_with_distance_and_grow_with_the_view(float distance, float height, float expected)
+    {
+        var cam = MakeCamera();
+        cam.NearClip = 0.01f;
+        Assert.Equal(expected, cam.PixelsPerUnitAt(distance, height), expected * 1e-4f);
+    }
+
+    [Fact]
+    public void A_renderer_draws_its_coarse_mesh_only_while_small_on_screen()
+    {
+        var world = new World();
+        Mesh fine = PrimitiveMeshes.Sphere, coarse = PrimitiveMeshes.Cube;
+        var r = new GameObject(world, "piece").AddComponent<MeshRenderer>(m => m.Mesh = fine);
+        Assert.Same(fine, r.MeshAt(1f));           // no stand-in
+        r.CoarseMesh = coarse;
+        r.CoarseBelow = 10f;
+        Assert.Same(coarse, r.MeshAt(9.9f));
+        Assert.Same(fine, r.MeshAt(10f));
+        Assert.Same(fine, r.MeshAt(0f));           // never drawn: full detail
+    }
 }

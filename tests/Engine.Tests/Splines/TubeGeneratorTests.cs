@@ -159,4 +159,54 @@ public class TubeGeneratorTests
         spline.Rebuild(true);
         Assert.Equal(before, tube.Mesh.VertexCount);
     }
+
+    // The renderer's screen scale is pixels per local unit; the tube is Size × 2 = 1 unit across here, so the scale
+    // is its width in pixels. Threshold 6 px, back to full detail only above 6 × 1.2 = 7.2 px.
+    [Theory]
+    [InlineData(new float[] { 0f }, 5)]                  // never drawn (headless): the tube keeps its sides
+    [InlineData(new float[] { 20f }, 5)]                 // a close-up
+    [InlineData(new float[] { 4f }, 3)]                  // thin on screen
+    [InlineData(new float[] { 4f, 6.5f }, 3)]            // inside the margin it stays coarse
+    [InlineData(new float[] { 4f, 7.5f }, 5)]            // past the margin it gets its sides back
+    [InlineData(new float[] { 20f, 5.9f }, 3)]           // from full detail the threshold itself counts
+    public void Sides_follow_the_width_on_screen(float[] widths, int sides)
+    {
+        var (_, tube) = Tube(Line(Vector3.Zero, new Vector3(0, 0, 10), 3), sides: 5, sampleRate: 2, size: 0.5f);
+        var renderer = tube.GameObject.AddComponent<MeshRenderer>(r => r.Mesh = tube.Mesh);
+        tube.CoarseSides = 3;
+        tube.CoarseBelowPixels = 6f;
+        foreach (float w in widths)
+        {
+            renderer.ScreenScale = w;
+            tube.RegenerateIfNeeded();
+        }
+        Assert.Equal(sides, tube.BuiltSides);
+        Assert.Equal(5 * (sides + 1), tube.Mesh.VertexCount);
+        Assert.Equal(4 * sides * 6, tube.Mesh.IndexCount);
+        Assert.Equal(3 * sides * 6, tube.ClipIndexCount(0.8f)); // three whole segments of four
+    }
+
+    [Fact]
+    public void Fewer_sides_are_widened_so_the_narrowest_width_stays()
+    {
+        var (_, tube) = Tube(Line(Vector3.Zero, new Vector3(0, 0, 10), 2), sides: 5, sampleRate: 1, caps: true, size: 1f);
+        var renderer = tube.GameObject.AddComponent<MeshRenderer>(r => r.Mesh = tube.Mesh);
+        tube.CoarseSides = 3;
+        tube.CoarseBelowPixels = 6f;
+        renderer.ScreenScale = 1f;
+        tube.RegenerateIfNeeded();
+        Assert.Equal(3, tube.BuiltSides);
+        // A pentagon of radius 1 is 1 + cos 36° = 1.80902 across at its narrowest, a triangle 1 + cos 60° = 1.5:
+        // the triangle's corners sit at 1.80902 / 1.5 = 1.20601, caps included.
+        var m = tube.Mesh;
+        int corners = 0;
+        for (int v = 0; v < m.VertexCount; v++)
+        {
+            float r = new Vector2(m.Vertices[v].X, m.Vertices[v].Y).Length();
+            if (r < 1e-4f) continue; // the caps' centres
+            Near(1.20601f, r, 1e-4f);
+            corners++;
+        }
+        Assert.Equal(2 * 4 + 2 * 3, corners);
+    }
 }

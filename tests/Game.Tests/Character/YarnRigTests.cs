@@ -41,6 +41,37 @@ public class YarnRigTests
         Assert.Same(rig.Parts[6], rig.HealthListners[6].myPartsGroups[0].myParts[0]);
     }
 
+    // In play the figure is about a hundred pixels tall: its bones, eyes and cheeks are a few pixels across and
+    // have few-sided twins of the same size; the yarn and the inner bodies take fewer sides only once drawn thin.
+    [Fact]
+    public void Small_pieces_of_the_figure_have_same_sized_cheaper_twins_and_the_tubes_thin_out()
+    {
+        var world = YarnFixture.NewWorld();
+        var rig = Rig(world);
+        var renderers = new List<VodoDizudad.Engine.Rendering.MeshRenderer>();
+        rig.Root.GetComponentsInChildren(renderers, includeInactive: true);
+        int twins = 0;
+        foreach (var r in renderers)
+        {
+            if (r.GetComponent<TubeGenerator>() is { } tube)
+            {
+                // 5 sides for the yarn, 8 for the inner body; each names fewer for when it is thin on screen.
+                Assert.True(tube.CoarseSides >= 3 && tube.CoarseSides < tube.Sides, $"{r.GameObject.Name}: {tube.CoarseSides} of {tube.Sides}");
+                Assert.Equal(tube.Sides, tube.BuiltSides); // never drawn: full detail
+                continue;
+            }
+            if (r.CoarseMesh == null) continue;
+            twins++;
+            VodoDizudad.Engine.Rendering.Mesh near = r.Mesh!, far = r.CoarseMesh;
+            Assert.True(far.IndexCount * 3 <= near.IndexCount * 2, $"{r.GameObject.Name}: far {far.IndexCount / 3}, near {near.IndexCount / 3} triangles");
+            // Within a tenth of the unit piece: half a pixel at the swap.
+            Assert.True(System.Numerics.Vector3.Distance(near.BoundsMin, far.BoundsMin) < 0.1f && System.Numerics.Vector3.Distance(near.BoundsMax, far.BoundsMax) < 0.1f,
+                $"{r.GameObject.Name}: near {near.BoundsMin}..{near.BoundsMax}, far {far.BoundsMin}..{far.BoundsMax}");
+        }
+        // Ten capsule bones and the head's sphere, two eyes, two pupils, two cheeks.
+        Assert.Equal(17, twins);
+    }
+
     [Fact]
     public void The_figure_stands_about_one_point_eight_tall_with_distinct_tween_ids()
     {

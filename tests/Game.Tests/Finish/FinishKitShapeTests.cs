@@ -28,4 +28,22 @@ public class FinishKitShapeTests
         }
         Assert.Equal(Enumerable.Range(0, 8).Select(k => MathF.Round(k * 6.5f / 7f, 3)), heights);
     }
+
+    // Far away the arch is drawn from the same pieces with fewer sides: it must stand in the same box (a pop in
+    // size would show as it swaps) and cost clearly less.
+    [Fact]
+    public void The_arch_has_a_far_twin_of_the_same_size_and_about_half_the_triangles()
+    {
+        var world = new World(4);
+        var arch = FinishKit.Arch(world, new GameObject(world, "Finish").Transform, "Arch", "Run Finish", Vector3.Zero, 7f);
+        var r = arch.GetComponentInChildren<MeshRenderer>()!;
+        Mesh near = r.Mesh!, far = r.CoarseMesh!;
+        Assert.NotNull(far);
+        Assert.True(far.IndexCount * 20 <= near.IndexCount * 11, $"far {far.IndexCount / 3} triangles, near {near.IndexCount / 3}");
+        Assert.True(Vector3.Distance(near.BoundsMin, far.BoundsMin) < 0.02f && Vector3.Distance(near.BoundsMax, far.BoundsMax) < 0.02f,
+            $"near {near.BoundsMin}..{near.BoundsMax}, far {far.BoundsMin}..{far.BoundsMax}");
+        Assert.Equal(far.VertexCount, far.Colors.Length);
+        Assert.Same(near, r.MeshAt(FinishKit.FarPixelsPerUnit + 1f));
+        Assert.Same(far, r.MeshAt(FinishKit.FarPixelsPerUnit - 1f));
+    }
 }

@@ -103,4 +103,29 @@ public class PickupPlacementTests
         Assert.True(System.Numerics.Vector3.Distance(a.Transform.Position, chest) < 0.2f);
         Assert.True(System.Numerics.Vector3.Distance(b.Transform.Position, chest) < 0.2f);
     }
+
+    // The pickups ahead are seen from far in the fog, four to six pixels across: there they are drawn without
+    // their wound strands, in the same size (the swap must not show as a jump).
+    [Fact]
+    public void Yarn_balls_and_the_spool_draw_a_plain_twin_of_their_size_while_a_few_pixels_across()
+    {
+        var world = new World(1);
+        var pill = PickupPlacements.MakePill(world, null, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, Colors.Red);
+        var spool = PickupPlacements.MakeSuperRope(world, null, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        var renderers = new List<MeshRenderer> { pill.GetComponentInChildren<MeshRenderer>()! };
+        var inSpool = new List<MeshRenderer>();
+        spool.GetComponentsInChildren(inSpool);
+        renderers.Add(inSpool.Find(r => ReferenceEquals(r.Mesh, PickupModels.SpoolYarn))!);
+        foreach (var r in renderers)
+        {
+            Mesh near = r.Mesh!, far = r.CoarseMesh!;
+            Assert.NotNull(far);
+            Assert.True(far.IndexCount * 3 <= near.IndexCount, $"{near.Name}: far {far.Name} {far.IndexCount / 3} triangles, near {near.IndexCount / 3}, drum {PickupMeshes.Drum.IndexCount / 3}");
+            var nearSize = near.BoundsMax - near.BoundsMin;
+            var farSize = far.BoundsMax - far.BoundsMin;
+            Assert.True(System.Numerics.Vector3.Distance(nearSize, farSize) < 0.06f, $"{near.Name}: near {nearSize}, far {farSize}");
+            Assert.Same(far, r.MeshAt(PickupModels.FarPixelsPerUnit - 1f));
+            Assert.Same(near, r.MeshAt(PickupModels.FarPixelsPerUnit));
+        }
+    }
 }

@@ -56,14 +56,31 @@ public static class FinishKit
     /// <paramref name="size"/>.</summary>
     public static Vector3 CylinderScale(Vector3 size) => new(size.X, size.Y * 0.5f, size.Z);
 
+    /// <summary>Below this many pixels to a unit the merged parts are drawn coarse: a balloon (about a unit) is then
+    /// ten pixels across or less, a post eight, where eight sides and twenty-four look alike.</summary>
+    public const float FarPixelsPerUnit = 10f;
+
     public static MeshRenderer Merged(World world, Transform parent, string name, Action<MeshBatch> fill, Material? material = null)
     {
         var batch = new MeshBatch(name, 1024, 3072);
         fill(batch);
         batch.Commit();
         batch.Mesh.IsDynamic = false;
+        // The same pieces with fewer sides, for while they are far: the arch and the hoops are in view from the
+        // middle of a run, their balloons and posts a few pixels across.
+        var coarse = new MeshBatch(name + " (far)", 1024, 3072) { StandIn = Art.LowPolyMeshes.Coarser };
+        fill(coarse);
+        coarse.Commit();
+        coarse.Mesh.IsDynamic = false;
+        Scene.GameScene.FitMesh(coarse.Mesh);
+        bool cheaper = coarse.Mesh.IndexCount < batch.Mesh.IndexCount;
         var go = new GameObject(world, name, parent);
-        return go.AddComponent<MeshRenderer>(r => { r.Mesh = batch.Mesh; r.SharedMaterial = material ?? Painted; });
+        return go.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = batch.Mesh;
+            r.SharedMaterial = material ?? Painted;
+            if (cheaper) { r.CoarseMesh = coarse.Mesh; r.CoarseBelow = FarPixelsPerUnit; }
+        });
     }
 
     /// <summary>A gem slot: the slot object holds the gem as its child 0.</summary>

@@ -57,6 +57,27 @@ public static class PickupModels
 
     private static readonly Mesh s_strand = LowPolyMeshes.Torus("yarn strand", 0.5f, 0.045f, 12, 4);
 
+    /// <summary>Below this many pixels a unit a model is drawn as its <see cref="FarTwin"/>: the models are about a
+    /// unit across, and a few pixels of ball show none of its wound strands.</summary>
+    public const float FarPixelsPerUnit = 8f;
+
+    /// <summary>What a model is drawn with while it is a few pixels across (null: itself): the yarn ball and the
+    /// spool's yarn without their strands (a yarn ball is 672 triangles; the pickups ahead are drawn from
+    /// far in the fog, at four to six pixels).</summary>
+    // Negative keys: the positive ones are the models and the hats.
+    public static Mesh? FarTwin(Mesh model) =>
+        ReferenceEquals(model, YarnBall) ? Cached(-1, () => Plain("yarn ball (far)", Ball, Matrix4x4.CreateScale(1.06f, 1.1f, 1.11f)))
+        : ReferenceEquals(model, SpoolYarn) ? Cached(-2, () => Plain("spool yarn (far)", Drum, Trs(Vector3.Zero, new Vector3(0.96f, 0.84f, 0.96f))))
+        : null;
+
+    // The strands stand a little proud of the ball; their light and dark average out to about its own grey.
+    private static Mesh Plain(string name, Mesh shape, Matrix4x4 place)
+    {
+        var b = new MeshBatch(name, 200, 600);
+        b.Add(shape, place, Rgb(236, 236, 236));
+        return Done(b);
+    }
+
     private static Mesh BuildYarnBall()
     {
         var b = new MeshBatch("yarn ball", 1200, 3600);

@@ -193,7 +193,13 @@ public static class PickupPlacements
     {
         var go = new GameObject(parent.World, name, parent.Transform);
         go.Transform.LocalScale = new Vector3(scale);
-        go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
+        var far = PickupModels.FarTwin(mesh);
+        go.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.SharedMaterial = material;
+            if (far != null) { r.CoarseMesh = far; r.CoarseBelow = PickupModels.FarPixelsPerUnit; }
+        });
         return go;
     }
 
