@@ -21,6 +21,9 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         public RTexture Texture;
         public int Version;
+        /// <summary>Each row one colour, evenly from the bottom row's to the top row's: see <see cref="IsRamp"/>.</summary>
+        public bool Ramp;
+        public Color32 RampBottom, RampTop;
     }
 
     private readonly Dictionary<ETexture, Uploaded> _textures = new(16);
@@ -100,6 +103,7 @@ public sealed unsafe class UiRenderer : IDisposable
             Raylib.SetTextureWrap(u.Texture, t.Wrap == Engine.Rendering.TextureWrap.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         }
         fixed (Color32* p = t.Pixels) Raylib.UpdateTexture(u.Texture, p);
+        u.Ramp = IsRamp(t, out u.RampBottom, out u.RampTop);
         GpuUploads.Bytes += (long)t.Width * t.Height * 4;
         bool mips = t.Mipmaps && t.Filter == Engine.Rendering.TextureFilter.Trilinear;
         if (mips) Raylib.GenTextureMipmaps(ref u.Texture);
@@ -112,6 +116,62 @@ public sealed unsafe class UiRenderer : IDisposable
         u.Version = t.Version;
         _textures[t] = u;
         return u.Texture;
+    }
+
+    /// <summary>Whether a small texture is a top-to-bottom gradient (the interface's backdrops and strips): every row
+    /// one colour, the rows running evenly from the first to the last. Such a picture is drawn as a shape with those
+    /// colours at its corners, in the batch's one texture, instead of switching to its own texture and back.</summary>
+    private static bool IsRamp(ETexture t, out Color32 bottom, out Color32 top)
+    {
+        var px = t.Pixels;
+        bottom = px.Length > 0 ? px[0] : default;
+        top = px.Length > 0 ? px[^1] : default;
+        int w = t.Width, h = t.Height;
+        if (w > 4 || h < 2 || t.Mipmaps || t.Filter == Engine.Rendering.TextureFilter.Point) return false;
+        for (int y = 0; y < h; y++)
+        {
+            float f = (float)y / (h - 1);
+            for (int x = 0; x < w; x++)
+            {
+                var c = px[y * w + x];
+                if (Off(c.r, bottom.r, top.r, f) || Off(c.g, bottom.g, top.g, f) || Off(c.b, bottom.b, top.b, f) || Off(c.a, bottom.a, top.a, f))
+                    return false;
+            }
+        }
+        return true;
+
+        static bool Off(byte v, byte lo, byte hi, float f) => MathF.Abs(v - (lo + (hi - lo) * f)) > 1.5f;
+    }
+
+    /// <summary>What the bilinear filter shows of a ramp <paramref name="rows"/> high at height fraction
+    /// <paramref name="f"/> (0 the bottom edge): the rows' centres are the samples, clamped past the end ones.</summary>
+    private static RColor RampAt(in Uploaded u, int rows, float f, RColor tint)
+    {
+        float k = Math.Clamp((f * rows - 0.5f) / (rows - 1), 0f, 1f);
+        static byte Ch(byte lo, byte hi, float k, byte tint) =>
+            (byte)Math.Clamp((int)((lo + (hi - lo) * k) * tint / 255f + 0.5f), 0, 255);
+        return new RColor(Ch(u.RampBottom.r, u.RampTop.r, k, tint.R), Ch(u.RampBottom.g, u.RampTop.g, k, tint.G),
+            Ch(u.RampBottom.b, u.RampTop.b, k, tint.B), Ch(u.RampBottom.a, u.RampTop.a, k, tint.A));
+    }
+
+    /// <summary>A gradient picture as a quad of the batch's white block, <paramref name="bottom"/> and
+    /// <paramref name="top"/> at its edges: the corners raylib's textured rectangle would make.</summary>
+    private void DrawRamp(Rectangle r, RColor bottom, RColor top)
+    {
+        UseTexture(_shapes);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.SetTexture(_shapes); // after Begin: a new draw mode resets the batch's texture
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.TexCoord2f(_whiteUv.X, _whiteUv.Y); Rlgl.Vertex2f(r.X, r.Y);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.TexCoord2f(_whiteUv.X, _whiteUv.Y); Rlgl.Vertex2f(r.X, r.Y + r.Height);
+        Rlgl.TexCoord2f(_whiteUv.X, _whiteUv.Y); Rlgl.Vertex2f(r.X + r.Width, r.Y + r.Height);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.TexCoord2f(_whiteUv.X, _whiteUv.Y); Rlgl.Vertex2f(r.X + r.Width, r.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     // ---------------------------------------------------------------- images
@@ -169,6 +229,12 @@ public sealed unsafe class UiRenderer : IDisposable
             float fx0 = (part.X - local.X) / local.Width, fx1 = (part.XMax - local.X) / local.Width;
             float fy0 = (part.Y - local.Y) / local.Height, fy1 = (part.YMax - local.Y) / local.Height;
             var (tex, src) = Source(img, fx0, fy0, fx1, fy1);
+            if (img.Sprite == null && _textures.TryGetValue(img.Texture!, out var up) && up.Ramp)
+            {
+                int rows = img.Texture!.Height;
+                DrawRamp(win, RampAt(up, rows, fy0, rc), RampAt(up, rows, fy1, rc));
+                return;
+            }
             UseTexture(tex.Id);
             Raylib.DrawTexturePro(tex, src, win, Vector2.Zero, 0f, rc);
             return;
