@@ -34,6 +34,21 @@ public sealed unsafe class UiRenderer : IDisposable
     private Viewport _vp;
     private float _sx, _sy;
 
+    // Pictures from the icon sheet wait here and go out together, in their order, just before anything that
+    // could cover them or be covered by them is drawn (or a clip changes, or the pass ends). What they skip past
+    // lies elsewhere on screen, so the picture is the same, and a line of labels with inline icons is two draws
+    // instead of two per label.
+    private struct SheetPicture
+    {
+        public RTexture Texture;
+        public Rectangle Source, Dest, Bounds;
+        public RColor Tint;
+    }
+    private readonly SheetPicture[] _waiting = new SheetPicture[64];
+    private int _waitingCount;
+    private Rectangle _waitingBounds;
+    private ETexture? _sheet;
+
     public int DrawCalls { get; private set; }
     /// <summary>The font file(s) in use, for the log and the report.</summary>
     public string FontDescription => _fonts?.Description ?? "none";
@@ -63,13 +78,61 @@ public sealed unsafe class UiRenderer : IDisposable
         // One texture a frame sent ahead for a screen that is not up yet.
         if (ui.TryTakePreload(out var ahead)) Upload(ahead);
 
+        _sheet = ui.DefaultSprites.Texture;
+        _waitingCount = 0;
         for (int i = 0; i < ui.DrawCount; i++)
         {
             var g = ui.GetDrawItem(i);
             if (g is Image img) DrawImage(img);
             else if (g is Label label) DrawLabel(label, ui.TextMeasurer);
         }
+        DrawWaiting();
+        _sheet = null;
     }
+
+    /// <summary>Holds back an upright picture from the icon sheet (see <see cref="_waiting"/>).</summary>
+    private void DrawSheetPicture(RTexture tex, Rectangle src, Rectangle dest, RColor tint)
+    {
+        if (_waitingCount == _waiting.Length) DrawWaiting();
+        var b = Grown(dest, 2f);
+        _waitingBounds = _waitingCount == 0 ? b : Union(_waitingBounds, b);
+        _waiting[_waitingCount++] = new SheetPicture { Texture = tex, Source = src, Dest = dest, Bounds = b, Tint = tint };
+    }
+
+    /// <summary>Before a draw that covers <paramref name="area"/> (window pixels): the waiting pictures go first if
+    /// any of them meets it.</summary>
+    private void Before(Rectangle area)
+    {
+        if (_waitingCount == 0 || !Overlap(_waitingBounds, area)) return;
+        for (int i = 0; i < _waitingCount; i++)
+            if (Overlap(_waiting[i].Bounds, area)) { DrawWaiting(); return; }
+    }
+
+    private void DrawWaiting()
+    {
+        for (int i = 0; i < _waitingCount; i++)
+        {
+            ref var w = ref _waiting[i];
+            UseTexture(w.Texture.Id);
+            Raylib.DrawTexturePro(w.Texture, w.Source, w.Dest, Vector2.Zero, 0f, w.Tint);
+            w.Texture = default;
+        }
+        _waitingCount = 0;
+    }
+
+    private static Rectangle Grown(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
+
+    private static Rectangle Union(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
+        return new Rectangle(x0, y0, MathF.Max(a.X + a.Width, b.X + b.Width) - x0, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y0);
+    }
+
+    private static bool Overlap(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private const float Everywhere = 1e7f;
+    private static readonly Rectangle Anywhere = new(-Everywhere, -Everywhere, 2f * Everywhere, 2f * Everywhere);
 
     // ---------------------------------------------------------------- helpers
 
@@ -193,6 +256,7 @@ public sealed unsafe class UiRenderer : IDisposable
 
         if (MathF.Abs(rot) > 0.05f && img.FillMethod == FillMethod.None && img.Shape != ImageShape.Circle)
         {
+            Before(Anywhere); // a turned rectangle's reach is not worth working out: rare
             // Rotated: rectangles and pictures turn about the pivot (rounded corners are drawn square).
             Vector2 pivot = ToWindow(m.Translation);
             var dest = new Rectangle(pivot.X, pivot.Y, local.Width * scale, local.Height * scale);
@@ -213,6 +277,7 @@ public sealed unsafe class UiRenderer : IDisposable
 
         if (img.FillMethod == FillMethod.Radial360 && fill < 1f)
         {
+            Before(Grown(WindowRect(m, local), 2f));
             DrawRadial(img, m, local, fill, rc, picture);
             return;
         }
@@ -229,6 +294,12 @@ public sealed unsafe class UiRenderer : IDisposable
             float fx0 = (part.X - local.X) / local.Width, fx1 = (part.XMax - local.X) / local.Width;
             float fy0 = (part.Y - local.Y) / local.Height, fy1 = (part.YMax - local.Y) / local.Height;
             var (tex, src) = Source(img, fx0, fy0, fx1, fy1);
+            if (img.Sprite != null && ReferenceEquals(img.Sprite.Texture, _sheet))
+            {
+                DrawSheetPicture(tex, src, win, rc);
+                return;
+            }
+            Before(Grown(win, 2f));
             if (img.Sprite == null && _textures.TryGetValue(img.Texture!, out var up) && up.Ramp)
             {
                 int rows = img.Texture!.Height;
@@ -241,6 +312,7 @@ public sealed unsafe class UiRenderer : IDisposable
         }
 
         bool clip = part != local && img.Shape != ImageShape.Rectangle;
+        Before(Grown(clip ? full : win, 2f + img.OutlineWidth * scale));
         if (clip)
         {
             Raylib.BeginScissorMode((int)MathF.Floor(win.X), (int)MathF.Floor(win.Y), (int)MathF.Ceiling(win.Width) + 1, (int)MathF.Ceiling(win.Height) + 1);
@@ -418,15 +490,21 @@ public sealed unsafe class UiRenderer : IDisposable
                 var sp = sheet?[p.Sprite];
                 if (sp == null) continue;
                 var tex = Upload(sp.Texture);
-                UseTexture(tex.Id);
                 var tint = p.HasColor ? c : new EColor(1f, 1f, 1f, baseColor.a);
-                Raylib.DrawTexturePro(tex, new Rectangle(sp.X, sp.Y, sp.Width, -sp.Height),
-                    new Rectangle(pos.X, pos.Y, p.Width * s, p.Height * s), Vector2.Zero, 0f, ToRl(tint));
+                var from = new Rectangle(sp.X, sp.Y, sp.Width, -sp.Height);
+                var to = new Rectangle(pos.X, pos.Y, p.Width * s, p.Height * s);
+                if (ReferenceEquals(sp.Texture, _sheet)) { DrawSheetPicture(tex, from, to, ToRl(tint)); continue; }
+                Before(Grown(to, 2f));
+                UseTexture(tex.Id);
+                Raylib.DrawTexturePro(tex, from, to, Vector2.Zero, 0f, ToRl(tint));
                 continue;
             }
             float px = p.Size * s;
             if (px < 1f) continue;
             var font = _fonts!.Pick(p.Bold, px);
+            // Glyphs reach past the run's measured box (side bearings, descenders): a size's margin all round.
+            float sh = shadow ? MathF.Abs(label.ShadowOffset * s) : 0f;
+            Before(new Rectangle(pos.X - px - sh, pos.Y - px - sh, p.Width * s + 2f * (px + sh), MathF.Max(p.Height * s, px) + 2f * (px + sh)));
             UseTexture(font.Texture.Id);
             if (shadow) DrawRun(font, text, p, measurer, pos + new Vector2(label.ShadowOffset * s, label.ShadowOffset * s), px, s, ToRl(shadowColor));
             DrawRun(font, text, p, measurer, pos, px, s, ToRl(c));
