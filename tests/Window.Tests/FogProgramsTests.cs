@@ -17,7 +17,33 @@ public class FogProgramsTests
     [InlineData("fog-exp-tiles", 154.7)]
     [InlineData("fog-exp2-tiles", 198.6)]
     [InlineData("fog-off-tiles", 255.0)]
+    // The wall drawn as a merged yarn tube: lit and fogged per pixel by the tubes' own program.
+    [InlineData("fog-linear-tube", 127.5)]
+    [InlineData("fog-exp-tube", 154.7)]
+    [InlineData("fog-off-tube", 255.0)]
     public void TheWallShowsTheFogFactorOfItsDistance(string scene, double green)
+    {
+        var img = Shot(scene);
+        var (r, g, b) = img.Pixel(img.Width / 2, img.Height / 2);
+        Assert.Equal(255, r);
+        Assert.InRange(g, green - 2, green + 2);
+        Assert.Equal(g, b); // white wall: green and blue fog alike
+    }
+
+    [Fact]
+    public void TheTubeWallIsCutAtItsClip()
+    {
+        // Cut 0.8 units above the middle, 10 units away, under a 60-degree view 960 pixels high:
+        // 0.8 / (10 tan 30°) × 480 = 66.5 pixels above the middle row.
+        var img = Shot("fog-linear-tube");
+        int x = img.Width / 2, mid = img.Height / 2;
+        Assert.Equal(((byte)0, (byte)0, (byte)255), img.Pixel(x, mid - 90));   // past the cut: the blue background
+        var (r, g, _) = img.Pixel(x, mid - 45);              // short of it: the fogged wall
+        Assert.Equal(255, r);
+        Assert.InRange(g, 110, 145);
+    }
+
+    private static PngImage Shot(string scene)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "the window test needs a display: run the tests through ./test.sh (it uses xvfb-run)");
@@ -26,10 +52,6 @@ public class FogProgramsTests
         var (code, _, stderr) = GameProcess.Run(TimeSpan.FromSeconds(120),
             "--scene", scene, "--frames", "5", "--screenshot", shot, "--data-dir", dir);
         Assert.True(code == 0, $"exit {code}\n{stderr}");
-        var img = PngImage.Load(shot);
-        var (r, g, b) = img.Pixel(img.Width / 2, img.Height / 2);
-        Assert.Equal(255, r);
-        Assert.InRange(g, green - 2, green + 2);
-        Assert.Equal(g, b); // white wall: green and blue fog alike
+        return PngImage.Load(shot);
     }
 }

@@ -2,9 +2,10 @@ using System.Text.Json;
 
 namespace VodoDizudad.Window.Tests;
 
-/// <summary>The interface's text (every size and weight) and shapes come from one texture: the check scene's
-/// screen of labels between shapes is a single draw, the shapes show their own colour (they sample the white
-/// block, not a glyph or the empty atlas) and the text still reads from the right glyphs.</summary>
+/// <summary>The interface's text (every size and weight), shapes and gradient pictures come from one texture: the
+/// check scene's screen of labels between shapes and a gradient is a single draw, the shapes show their own colour
+/// (they sample the white block, not a glyph or the empty atlas), the gradient shades as its texture would and the
+/// text still reads from the right glyphs.</summary>
 public class UiBatchTests
 {
     [Fact]
@@ -31,5 +32,14 @@ public class UiBatchTests
         var (r, g, b) = img.Pixel(140, 530);
         Assert.True(r > 230 && g > 230 && b > 230, $"stem pixel ({r}, {g}, {b})");
         Assert.Equal((0, 0, 0), img.Pixel(100, 530));
+        // The gradient, 100 pixels from y 610 to 710, blue at the bottom to red at the top. Its 64 rows' centres
+        // are the samples: at height fraction f the red is 255 × (64 f - 0.5) / 63, clamped.
+        foreach (var (y, red) in new[] { (615, 243.0), (660, 127.5), (705, 12.1), (709, 0.0) })
+        {
+            var (gr, gg, gb) = img.Pixel(400, y);
+            Assert.InRange(gr, red - 4, red + 4);
+            Assert.Equal(0, gg);
+            Assert.InRange(gb, 255 - red - 4, 255 - red + 4);
+        }
     }
 }

@@ -16,6 +16,9 @@ public enum FogWall
     LitQuad,
     /// <summary>A lit wall of 2-unit tiles: light and fog per vertex, as meshes of small triangles get.</summary>
     LitTiles,
+    /// <summary>One big quad drawn as a yarn tube (merged, lit per pixel) coloured from a white strip and cut at
+    /// <see cref="FogCheckScene.TubeClip"/> along its height: above the cut the background shows.</summary>
+    Tube,
 }
 
 /// <summary>
@@ -26,6 +29,9 @@ public enum FogWall
 public abstract class FogCheckScene : ISceneBuilder
 {
     public const float WallDistance = 10f, FogStart = 5f, FogEnd = 15f, FogDensity = 0.05f;
+    /// <summary>Where the tube wall is cut, along the quad's v (0 at its foot, 1 at its top): 0.8 units above
+    /// the middle of the 40-unit quad.</summary>
+    public const float TubeClip = 0.52f;
 
     private readonly FogMode? _mode;
     private readonly FogWall _wall;
@@ -53,7 +59,16 @@ public abstract class FogCheckScene : ISceneBuilder
 
         var wall = new GameObject(world, "Wall");
         wall.Transform.Position = new Vector3(0f, 0f, WallDistance);
-        var mat = new Material("wall", _wall == FogWall.Unlit ? ShaderKind.Unlit : ShaderKind.Lit) { Color = Color.White, Cull = CullMode.Off };
+        var kind = _wall switch { FogWall.Unlit => ShaderKind.Unlit, FogWall.Tube => ShaderKind.ClippedTube, _ => ShaderKind.Lit };
+        var mat = new Material("wall", kind) { Color = Color.White, Cull = CullMode.Off };
+        if (_wall == FogWall.Tube)
+        {
+            var strip = new Texture2D(1, 4, name: "white strip");
+            strip.Fill(Color.White);
+            strip.Apply();
+            mat.MainTexture = strip;
+            mat.SetFloat(Engine.Rendering.Shader.MeshClipId, TubeClip);
+        }
         var mesh = PrimitiveMeshes.Quad;
         if (_wall == FogWall.LitTiles)
         {
@@ -78,3 +93,6 @@ public sealed class FogCheckLinearTiles : FogCheckScene { public FogCheckLinearT
 public sealed class FogCheckExponentialTiles : FogCheckScene { public FogCheckExponentialTiles() : base(FogMode.Exponential, FogWall.LitTiles) { } public override string Name => "fog-exp-tiles"; }
 public sealed class FogCheckExponentialSquaredTiles : FogCheckScene { public FogCheckExponentialSquaredTiles() : base(FogMode.ExponentialSquared, FogWall.LitTiles) { } public override string Name => "fog-exp2-tiles"; }
 public sealed class FogCheckOffTiles : FogCheckScene { public FogCheckOffTiles() : base(null, FogWall.LitTiles) { } public override string Name => "fog-off-tiles"; }
+public sealed class FogCheckLinearTube : FogCheckScene { public FogCheckLinearTube() : base(FogMode.Linear, FogWall.Tube) { } public override string Name => "fog-linear-tube"; }
+public sealed class FogCheckExponentialTube : FogCheckScene { public FogCheckExponentialTube() : base(FogMode.Exponential, FogWall.Tube) { } public override string Name => "fog-exp-tube"; }
+public sealed class FogCheckOffTube : FogCheckScene { public FogCheckOffTube() : base(null, FogWall.Tube) { } public override string Name => "fog-off-tube"; }

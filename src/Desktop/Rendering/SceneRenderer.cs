@@ -178,7 +178,7 @@ public sealed class SceneRenderer : IDisposable
             bool depthOnly = cam.ClearFlags == CameraClearFlags.DepthOnly;
             if (depthOnly) Rlgl.ColorMask(false, false, false, false);
             Rlgl.EnableDepthMask();
-            Rlgl.ClearScreenBuffers();
+            GlClear.All();
             if (depthOnly) Rlgl.ColorMask(true, true, true, true);
             Rlgl.DisableScissorTest();
         }

@@ -8,16 +8,15 @@ uniform vec3 viewPos;
 // Built for linear fog (or none): fogParams.z then holds 1 / (end - start), and nothing exponential is
 // evaluated. The software rasterizer runs every side of a branch on every pixel, so the general form below
 // would pay for its exp everywhere.
-float fogFactor(vec3 position)
+float fogFactorAt(float d)
 {
     if (fogParams.w < 0.5) return 1.0;
-    return clamp((fogParams.y - distance(viewPos, position)) * fogParams.z, 0.0, 1.0);
+    return clamp((fogParams.y - d) * fogParams.z, 0.0, 1.0);
 }
 #else
-float fogFactor(vec3 position)
+float fogFactorAt(float d)
 {
     if (fogParams.w < 0.5) return 1.0;
-    float d = distance(viewPos, position);
     // Both exponential modes share one exp: exp(-k) or exp(-k * k).
     float k = fogParams.z * d;
     float f = exp(-(fogParams.w < 2.5 ? k : k * k));
@@ -25,6 +24,17 @@ float fogFactor(vec3 position)
     return f;
 }
 #endif
+
+float fogFactor(vec3 position)
+{
+    return fogFactorAt(distance(viewPos, position));
+}
+
+// The same for a point given by its offset to the eye.
+float fogAt(vec3 toEye)
+{
+    return fogFactorAt(length(toEye));
+}
 
 vec3 applyFog(vec3 color, vec3 position)
 {

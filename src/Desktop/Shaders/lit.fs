@@ -14,8 +14,9 @@ uniform vec3 lightDir;     // direction the light travels
 uniform vec3 lightColor;   // colour times intensity
 uniform vec3 ambient;
 #ifdef MERGED_TUBE
-flat in vec4 fragTube;     // clip, shine height, v scale into the strip atlas
-flat in vec4 fragTint;
+in vec4 fragTube;          // atlas u, atlas v, v - clip, world height + shine
+in vec4 fragBase;          // tint x vertex colour
+in vec3 fragView;          // towards the eye
 #elif defined(CLIPPED_TUBE)
 // _MeshSpline 1 colours the tube from the 1-pixel-wide texture along v and hides v > _MeshClip.
 uniform float _MeshSpline;
@@ -50,10 +51,11 @@ void main()
 #else
     vec4 texel;
 #ifdef MERGED_TUBE
-    if (fragTexCoord.y > fragTube.x) discard;
-    texel = TEXEL(vec2(fragTexCoord.x, fragTexCoord.y * fragTube.z));
-    vec4 base = texel * fragTint * fragColor;
-    float shinePos = fragTube.y;
+    if (fragTube.z > 0.0) discard;
+    texel = TEXEL(fragTube.xy);
+    vec4 base = texel * fragBase;
+    vec3 toEye = fragView;
+    float shineY = fragTube.w;
 #else
 #ifdef CLIPPED_TUBE
     if (_MeshSpline > 0.5)
@@ -62,22 +64,23 @@ void main()
         texel = TEXEL(vec2(0.5, fragTexCoord.y));
     }
     else texel = TEXEL(fragTexCoord);
-    float shinePos = _ShinePos;
+    float shineY = fragPosition.y + _ShinePos;
 #else
     texel = TEXEL(fragTexCoord);
 #endif
     vec4 base = texel * colDiffuse * fragColor;
+    vec3 toEye = viewPos - fragPosition;
 #endif
 
     vec3 n = normalize(fragNormal);
     // Face the viewer, so the inside of an open tube end is lit like its outside.
-    if (dot(n, viewPos - fragPosition) < 0.0) n = -n;
+    if (dot(n, toEye) < 0.0) n = -n;
     float diffuse = max(dot(n, -lightDir), 0.0);
     vec3 lit = base.rgb * (ambient + lightColor * diffuse);
 #ifdef CLIPPED_TUBE
-    float band = 1.0 - smoothstep(0.0, 0.32, abs(fragPosition.y + shinePos));
+    float band = 1.0 - smoothstep(0.0, 0.32, abs(shineY));
     lit = mix(lit, vec3(1.0, 0.98, 0.9), band * 0.75);
 #endif
-    finalColor = vec4(applyFog(lit, fragPosition), base.a);
+    finalColor = vec4(mix(fogColor.rgb, lit, fogAt(toEye)), base.a);
 #endif
 }

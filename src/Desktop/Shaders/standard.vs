@@ -24,8 +24,12 @@ uniform vec4 tubeModel[TUBE_SLOTS * 4];
 uniform vec4 tubeNormal[TUBE_SLOTS * 4];
 uniform vec4 tubeParams[TUBE_SLOTS]; // clip, shine height, atlas u, v scale into the atlas
 uniform vec4 tubeTint[TUBE_SLOTS];
-flat out vec4 fragTube;              // clip, shine height, v scale
-flat out vec4 fragTint;
+uniform vec3 viewPos;
+// Whatever is linear along a triangle is worked out here, so each pixel interpolates fewer values and does
+// less: the atlas uv, v past the clip, the height from the shine band, the tint times the vertex colour.
+out vec4 fragTube;                   // atlas u, atlas v, v - clip (> 0 is cut), world height + shine
+out vec4 fragBase;                   // tint x vertex colour
+out vec3 fragView;                   // towards the eye: the viewer-facing flip and the fog's distance
 #endif
 
 #ifdef VERTEX_LIGHT
@@ -55,12 +59,10 @@ void main()
     mat3 normalMatrix = mat3(tubeNormal[s * 4].xyz, tubeNormal[s * 4 + 1].xyz, tubeNormal[s * 4 + 2].xyz);
     vec4 world = model * vec4(vertexPosition, 1.0);
     vec4 p = tubeParams[s];
-    fragPosition = world.xyz;
-    fragTexCoord = vec2(p.z, vertexTexCoord.y);
+    fragTube = vec4(p.z, vertexTexCoord.y * p.w, vertexTexCoord.y - p.x, world.y + p.y);
+    fragBase = tubeTint[s] * vertexColor;
+    fragView = viewPos - world.xyz;
     fragNormal = normalMatrix * vertexNormal;
-    fragColor = vertexColor;
-    fragTube = vec4(p.x, p.y, p.w, 0.0);
-    fragTint = tubeTint[s];
     gl_Position = viewProj * world;
 #else
     fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));

@@ -14,10 +14,12 @@ namespace VodoDizudad.Desktop.UI;
 /// (a red square reads pure red). Rows of 120 logical pixels from the top; each row is a label then a 100 x 100
 /// shape centred at x 400: red rectangle, green rounded rectangle, blue circle, white rectangle, red rectangle.
 /// The last row's label is a bold "l" of 100 pixels centred at x 140, a white stem the window tests look for.
+/// Below them, a 100 x 100 gradient picture centred at (400, 660): a 2 x 64 texture from blue at its bottom row
+/// to red at its top row, as the interface's backdrops and strips are made; it too goes out in the one draw.
 /// </summary>
 public sealed class UiBatchCheckScene : ISceneBuilder
 {
-    public const float RowHeight = 120f, ShapeX = 400f, StemX = 140f;
+    public const float RowHeight = 120f, ShapeX = 400f, StemX = 140f, GradientY = 660f;
     public const int Rows = 5;
     public static readonly Color[] ShapeColors =
     {
@@ -48,6 +50,16 @@ public sealed class UiBatchCheckScene : ISceneBuilder
             shape.Shape = Shapes[i];
             shape.Color = ShapeColors[i];
         }
+        var ramp = new Texture2D(2, 64, false, "check gradient");
+        for (int y = 0; y < 64; y++)
+        {
+            var c = Color.Lerp(new Color(0f, 0f, 1f, 1f), new Color(1f, 0f, 0f, 1f), y / 63f);
+            ramp.SetPixel(0, y, c);
+            ramp.SetPixel(1, y, c);
+        }
+        ramp.Apply();
+        var gradient = Place<Image>(world, canvas, "Gradient", new Vector2(ShapeX, -GradientY), new Vector2(100f, 100f));
+        gradient.Texture = ramp;
         yield return 1f;
     }
 

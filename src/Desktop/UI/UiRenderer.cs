@@ -21,6 +21,9 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         public RTexture Texture;
         public int Version;
+        /// <summary>Each row one colour, evenly from the bottom row's to the top row's: see <see cref="IsRamp"/>.</summary>
+        public bool Ramp;
+        public Color32 RampBottom, RampTop;
     }
 
     private readonly Dictionary<ETexture, Uploaded> _textures = new(16);
@@ -30,6 +33,21 @@ public sealed unsafe class UiRenderer : IDisposable
     private Vector2 _whiteUv;
     private Viewport _vp;
     private float _sx, _sy;
+
+    // Pictures from the icon sheet wait here and go out together, in their order, just before anything that
+    // could cover them or be covered by them is drawn (or a clip changes, or the pass ends). What they skip past
+    // lies elsewhere on screen, so the picture is the same, and a line of labels with inline icons is two draws
+    // instead of two per label.
+    private struct SheetPicture
+    {
+        public RTexture Texture;
+        public Rectangle Source, Dest, Bounds;
+        public RColor Tint;
+    }
+    private readonly SheetPicture[] _waiting = new SheetPicture[64];
+    private int _waitingCount;
+    private Rectangle _waitingBounds;
+    private ETexture? _sheet;
 
     public int DrawCalls { get; private set; }
     /// <summary>The font file(s) in use, for the log and the report.</summary>
@@ -60,13 +78,61 @@ public sealed unsafe class UiRenderer : IDisposable
         // One texture a frame sent ahead for a screen that is not up yet.
         if (ui.TryTakePreload(out var ahead)) Upload(ahead);
 
+        _sheet = ui.DefaultSprites.Texture;
+        _waitingCount = 0;
         for (int i = 0; i < ui.DrawCount; i++)
         {
             var g = ui.GetDrawItem(i);
             if (g is Image img) DrawImage(img);
             else if (g is Label label) DrawLabel(label, ui.TextMeasurer);
         }
+        DrawWaiting();
+        _sheet = null;
     }
+
+    /// <summary>Holds back an upright picture from the icon sheet (see <see cref="_waiting"/>).</summary>
+    private void DrawSheetPicture(RTexture tex, Rectangle src, Rectangle dest, RColor tint)
+    {
+        if (_waitingCount == _waiting.Length) DrawWaiting();
+        var b = Grown(dest, 2f);
+        _waitingBounds = _waitingCount == 0 ? b : Union(_waitingBounds, b);
+        _waiting[_waitingCount++] = new SheetPicture { Texture = tex, Source = src, Dest = dest, Bounds = b, Tint = tint };
+    }
+
+    /// <summary>Before a draw that covers <paramref name="area"/> (window pixels): the waiting pictures go first if
+    /// any of them meets it.</summary>
+    private void Before(Rectangle area)
+    {
+        if (_waitingCount == 0 || !Overlap(_waitingBounds, area)) return;
+        for (int i = 0; i < _waitingCount; i++)
+            if (Overlap(_waiting[i].Bounds, area)) { DrawWaiting(); return; }
+    }
+
+    private void DrawWaiting()
+    {
+        for (int i = 0; i < _waitingCount; i++)
+        {
+            ref var w = ref _waiting[i];
+            UseTexture(w.Texture.Id);
+            Raylib.DrawTexturePro(w.Texture, w.Source, w.Dest, Vector2.Zero, 0f, w.Tint);
+            w.Texture = default;
+        }
+        _waitingCount = 0;
+    }
+
+    private static Rectangle Grown(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
+
+    private static Rectangle Union(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
+        return new Rectangle(x0, y0, MathF.Max(a.X + a.Width, b.X + b.Width) - x0, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y0);
+    }
+
+    private static bool Overlap(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private const float Everywhere = 1e7f;
+    private static readonly Rectangle Anywhere = new(-Everywhere, -Everywhere, 2f * Everywhere, 2f * Everywhere);
 
     // ---------------------------------------------------------------- helpers
 
@@ -135,6 +201,7 @@ public sealed unsafe class UiRenderer : IDisposable
             Raylib.SetTextureWrap(u.Texture, t.Wrap == Engine.Rendering.TextureWrap.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         }
         fixed (Color32* p = t.Pixels) Raylib.UpdateTexture(u.Texture, p);
+        u.Ramp = IsRamp(t, out u.RampBottom, out u.RampTop);
         GpuUploads.Bytes += (long)t.Width * t.Height * 4;
         bool mips = t.Mipmaps && t.Filter == Engine.Rendering.TextureFilter.Trilinear;
         if (mips) Raylib.GenTextureMipmaps(ref u.Texture);
@@ -147,6 +214,62 @@ public sealed unsafe class UiRenderer : IDisposable
         u.Version = t.Version;
         _textures[t] = u;
         return u.Texture;
+    }
+
+    /// <summary>Whether a small texture is a top-to-bottom gradient (the interface's backdrops and strips): every row
+    /// one colour, the rows running evenly from the first to the last. Such a picture is drawn as a shape with those
+    /// colours at its corners, in the batch's one texture, instead of switching to its own texture and back.</summary>
+    private static bool IsRamp(ETexture t, out Color32 bottom, out Color32 top)
+    {
+        var px = t.Pixels;
+        bottom = px.Length > 0 ? px[0] : default;
+        top = px.Length > 0 ? px[^1] : default;
+        int w = t.Width, h = t.Height;
+        if (w > 4 || h < 2 || t.Mipmaps || t.Filter == Engine.Rendering.TextureFilter.Point) return false;
+        for (int y = 0; y < h; y++)
+        {
+            float f = (float)y / (h - 1);
+            for (int x = 0; x < w; x++)
+            {
+                var c = px[y * w + x];
+                if (Off(c.r, bottom.r, top.r, f) || Off(c.g, bottom.g, top.g, f) || Off(c.b, bottom.b, top.b, f) || Off(c.a, bottom.a, top.a, f))
+                    return false;
+            }
+        }
+        return true;
+
+        static bool Off(byte v, byte lo, byte hi, float f) => MathF.Abs(v - (lo + (hi - lo) * f)) > 1.5f;
+    }
+
+    /// <summary>What the bilinear filter shows of a ramp <paramref name="rows"/> high at height fraction
+    /// <paramref name="f"/> (0 the bottom edge): the rows' centres are the samples, clamped past the end ones.</summary>
+    private static RColor RampAt(in Uploaded u, int rows, float f, RColor tint)
+    {
+        float k = Math.Clamp((f * rows - 0.5f) / (rows - 1), 0f, 1f);
+        static byte Ch(byte lo, byte hi, float k, byte tint) =>
+            (byte)Math.Clamp((int)((lo + (hi - lo) * k) * tint / 255f + 0.5f), 0, 255);
+        return new RColor(Ch(u.RampBottom.r, u.RampTop.r, k, tint.R), Ch(u.RampBottom.g, u.RampTop.g, k, tint.G),
+            Ch(u.RampBottom.b, u.RampTop.b, k, tint.B), Ch(u.RampBottom.a, u.RampTop.a, k, tint.A));
+    }
+
+    /// <summary>A gradient picture as a quad of the batch's white block, <paramref name="bottom"/> and
+    /// <paramref name="top"/> at its edges: the corners raylib's textured rectangle would make.</summary>
+    private void DrawRamp(Rectangle r, RColor bottom, RColor top)
+    {
+        UseTexture(_shapes);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.SetTexture(_shapes); // after Begin: a new draw mode resets the batch's texture
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.TexCoord2f(_whiteUv.X, _whiteUv.Y); Rlgl.Vertex2f(r.X, r.Y);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.TexCoord2f(_whiteUv.X, _whiteUv.Y); Rlgl.Vertex2f(r.X, r.Y + r.Height);
+        Rlgl.TexCoord2f(_whiteUv.X, _whiteUv.Y); Rlgl.Vertex2f(r.X + r.Width, r.Y + r.Height);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.TexCoord2f(_whiteUv.X, _whiteUv.Y); Rlgl.Vertex2f(r.X + r.Width, r.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     // ---------------------------------------------------------------- images
@@ -168,6 +291,7 @@ public sealed unsafe class UiRenderer : IDisposable
 
         if (MathF.Abs(rot) > 0.05f && img.FillMethod == FillMethod.None && img.Shape != ImageShape.Circle)
         {
+            Before(Anywhere); // a turned rectangle's reach is not worth working out: rare
             // Rotated: rectangles and pictures turn about the pivot (rounded corners are drawn square).
             Vector2 pivot = ToWindow(m.Translation);
             var dest = new Rectangle(pivot.X, pivot.Y, local.Width * scale, local.Height * scale);
@@ -188,6 +312,7 @@ public sealed unsafe class UiRenderer : IDisposable
 
         if (img.FillMethod == FillMethod.Radial360 && fill < 1f)
         {
+            Before(Grown(WindowRect(m, local), 2f));
             DrawRadial(img, m, local, fill, rc, picture);
             return;
         }
@@ -204,12 +329,25 @@ public sealed unsafe class UiRenderer : IDisposable
             float fx0 = (part.X - local.X) / local.Width, fx1 = (part.XMax - local.X) / local.Width;
             float fy0 = (part.Y - local.Y) / local.Height, fy1 = (part.YMax - local.Y) / local.Height;
             var (tex, src) = Source(img, fx0, fy0, fx1, fy1);
+            if (img.Sprite != null && ReferenceEquals(img.Sprite.Texture, _sheet))
+            {
+                DrawSheetPicture(tex, src, win, rc);
+                return;
+            }
+            Before(Grown(win, 2f));
+            if (img.Sprite == null && _textures.TryGetValue(img.Texture!, out var up) && up.Ramp)
+            {
+                int rows = img.Texture!.Height;
+                DrawRamp(win, RampAt(up, rows, fy0, rc), RampAt(up, rows, fy1, rc));
+                return;
+            }
             UseTexture(tex.Id);
             Raylib.DrawTexturePro(tex, src, win, Vector2.Zero, 0f, rc);
             return;
         }
 
         bool clip = part != local && img.Shape != ImageShape.Rectangle;
+        Before(Grown(clip ? full : win, 2f + img.OutlineWidth * scale));
         if (clip)
         {
             Raylib.BeginScissorMode((int)MathF.Floor(win.X), (int)MathF.Floor(win.Y), (int)MathF.Ceiling(win.Width) + 1, (int)MathF.Ceiling(win.Height) + 1);
@@ -387,15 +525,21 @@ public sealed unsafe class UiRenderer : IDisposable
                 var sp = sheet?[p.Sprite];
                 if (sp == null) continue;
                 var tex = Upload(sp.Texture);
-                UseTexture(tex.Id);
                 var tint = p.HasColor ? c : new EColor(1f, 1f, 1f, baseColor.a);
-                Raylib.DrawTexturePro(tex, new Rectangle(sp.X, sp.Y, sp.Width, -sp.Height),
-                    new Rectangle(pos.X, pos.Y, p.Width * s, p.Height * s), Vector2.Zero, 0f, ToRl(tint));
+                var from = new Rectangle(sp.X, sp.Y, sp.Width, -sp.Height);
+                var to = new Rectangle(pos.X, pos.Y, p.Width * s, p.Height * s);
+                if (ReferenceEquals(sp.Texture, _sheet)) { DrawSheetPicture(tex, from, to, ToRl(tint)); continue; }
+                Before(Grown(to, 2f));
+                UseTexture(tex.Id);
+                Raylib.DrawTexturePro(tex, from, to, Vector2.Zero, 0f, ToRl(tint));
                 continue;
             }
             float px = p.Size * s;
             if (px < 1f) continue;
             var font = _fonts!.Pick(p.Bold, px);
+            // Glyphs reach past the run's measured box (side bearings, descenders): a size's margin all round.
+            float sh = shadow ? MathF.Abs(label.ShadowOffset * s) : 0f;
+            Before(new Rectangle(pos.X - px - sh, pos.Y - px - sh, p.Width * s + 2f * (px + sh), MathF.Max(p.Height * s, px) + 2f * (px + sh)));
             UseTexture(font.Texture.Id);
             if (shadow) DrawRun(font, text, p, measurer, pos + new Vector2(label.ShadowOffset * s, label.ShadowOffset * s), px, s, ToRl(shadowColor));
             DrawRun(font, text, p, measurer, pos, px, s, ToRl(c));
