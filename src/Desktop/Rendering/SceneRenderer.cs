@@ -33,8 +33,13 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuProgram?[] _programs = new GpuProgram?[2 * 2 * Slots];
     private readonly GpuProgram?[] _mergedTubes = new GpuProgram?[2];
     private int _fogFamily;
-    private readonly List<GpuMesh> _meshes = new(256);
-    private readonly List<GpuTexture> _textures = new(64);
+    private readonly OrphanSweep<GpuMesh> _meshes = new(256);
+    private readonly OrphanSweep<GpuTexture> _textures = new(64);
+    private static readonly Action<GpuMesh> s_releaseMesh = m => m.Release();
+    private static readonly Action<GpuTexture> s_releaseTexture = t => t.Release();
+    // Often enough that a dead level's buffers go soon after the collector takes its meshes; a sweep of a
+    // few hundred weak references costs microseconds.
+    private const int SweepEveryFrames = 300;
     private static readonly Comparison<DrawItem> Order = DrawItemOrder.Compare;
     private readonly Material _defaultMaterial = new("default");
     private readonly Material _defaultParticles = new("default particles", ShaderKind.Particle);
@@ -103,6 +108,11 @@ public sealed class SceneRenderer : IDisposable
         int camCount = SortedCameras(scene);
         if (camCount == 0) return;
         _frame++;
+        if (_frame % SweepEveryFrames == 0)
+        {
+            _meshes.Sweep(s_releaseMesh);
+            _textures.Sweep(s_releaseTexture);
+        }
         Census?.BeginFrame();
 
         Rlgl.DrawRenderBatchActive();
@@ -431,33 +441,36 @@ public sealed class SceneRenderer : IDisposable
 
     private GpuMesh MeshFor(Mesh mesh)
     {
-        if (mesh.BackendHandle is not GpuMesh gm) mesh.BackendHandle = gm = Track(_meshes);
+        if (mesh.BackendHandle is not GpuMesh gm) mesh.BackendHandle = gm = Track(_meshes, mesh);
         gm.Sync(mesh);
         return gm;
     }
 
     private GpuTexture TextureFor(Engine.Rendering.Texture2D tex)
     {
-        if (tex.BackendHandle is not GpuTexture gt) tex.BackendHandle = gt = Track(_textures);
+        if (tex.BackendHandle is not GpuTexture gt) tex.BackendHandle = gt = Track(_textures, tex);
         gt.Sync(tex);
         return gt;
     }
 
-    /// <summary>A new GPU copy of a resource, kept in the list that <see cref="Dispose"/> releases.</summary>
-    private static T Track<T>(List<T> all) where T : new()
+    /// <summary>A new GPU copy of a resource, held until the resource is gone or <see cref="Dispose"/>.</summary>
+    private static T Track<T>(OrphanSweep<T> all, object owner) where T : class, new()
     {
         var g = new T();
-        all.Add(g);
+        all.Add(owner, g);
         return g;
     }
+
+    /// <summary>GPU copies held now, and released so far because their resource was gone.</summary>
+    public (int Meshes, int Textures, int Released) GpuCopies => (_meshes.Count, _textures.Count, _meshes.Released + _textures.Released);
 
     public void Dispose()
     {
         Census?.Flush(Console.Error);
-        foreach (var m in _meshes) m.Release();
-        foreach (var t in _textures) t.Release();
-        _meshes.Clear();
-        _textures.Clear();
+        if (StartupTrace.Enabled)
+            Console.Error.WriteLine($"[trace] gpu copies: {_meshes.Count} meshes and {_textures.Count} textures held, {_meshes.Released + _textures.Released} released after their resource was gone");
+        _meshes.ReleaseAll(s_releaseMesh);
+        _textures.ReleaseAll(s_releaseTexture);
         var seen = new HashSet<GpuProgram>();
         foreach (var p in _programs) if (p != null && seen.Add(p)) p.Unload();
         foreach (var p in _mergedTubes) if (p != null && seen.Add(p)) p.Unload();
