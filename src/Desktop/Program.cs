@@ -277,6 +277,9 @@ public static class Program
             shotFailure = host.ScreenshotError;
         }
 
+        if (opts.Trace)
+            Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"[trace] allocated after warm-up: {stats.AllocSnapshot:0.##} B/frame, {stats.OwnAllocBytesPerFrame:0.##} of it on the game's thread"));
         world.Prefs.Flush();
         if (opts.Trace) MeshCensus.Write(world, Console.Error);
         if (opts.Report) Console.Out.WriteLine(ReportLine(world, stats, !opts.Headless, game));

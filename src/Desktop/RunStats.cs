@@ -15,6 +15,7 @@ public sealed class RunStats
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private readonly int[] _frameBins = new int[Bins];
     private long _allocAtWarmup = -1;
+    private long _ownAllocAtWarmup;
     private int _framesAtWarmup;
     private double _frameMsSum;
     private double _frameMsWorst;
@@ -63,6 +64,7 @@ public sealed class RunStats
         if (Frames == WarmupFrames)
         {
             _allocAtWarmup = GC.GetTotalAllocatedBytes(true);
+            _ownAllocAtWarmup = GC.GetAllocatedBytesForCurrentThread();
             _framesAtWarmup = Frames;
         }
         // Warm-up frames (scene load, first JIT, uploads) would swamp the mean of a short run.
@@ -127,6 +129,11 @@ public sealed class RunStats
             return (double)(now - _allocAtWarmup) / (Frames - _framesAtWarmup);
         }
     }
+
+    /// <summary>Of <see cref="AllocBytesPerFrame"/>, the bytes per frame the frames' own thread allocated (the
+    /// rest is other threads': start-up workers still finishing, the audio); asked on that thread.</summary>
+    public double OwnAllocBytesPerFrame =>
+        _allocAtWarmup < 0 || Frames <= _framesAtWarmup ? -1 : (double)(GC.GetAllocatedBytesForCurrentThread() - _ownAllocAtWarmup) / (Frames - _framesAtWarmup);
 
     /// <summary>Freezes the allocation figure before anything else (the report itself) allocates.</summary>
     public double SnapshotAlloc()

@@ -49,11 +49,13 @@ public static class StartupTrace
     }
 
     /// <summary>Notes a frame: each one before the menu is up, and the long ones after.</summary>
-    public static void Frame(int frame, bool booted, double frameMs, double updateMs = 0, double worldMs = 0, double uiMs = 0, long uploadBytes = 0)
+    public static void Frame(int frame, bool booted, double frameMs, double updateMs = 0, double worldMs = 0, double uiMs = 0, long uploadBytes = 0,
+        string? note = null)
     {
         if (s_entries == null) return;
         if (booted && frameMs <= LongFrameMs) return;
         string phase = booted ? "long " + (Phase?.Invoke() ?? "") : "boot";
+        if (note != null) phase += " (" + note + ")";
         lock (s_entries)
         {
             if (s_count >= MaxEntries) { s_dropped++; return; }

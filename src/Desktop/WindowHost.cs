@@ -307,7 +307,8 @@ public sealed class WindowHost : IDisposable
 
                 double workMs = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
                 double toMs = 1000.0 / Stopwatch.Frequency;
-                StartupTrace.Frame(frame, booted, workMs, (stepEnd - stepStart) * toMs, (uiStart - worldStart) * toMs, uiMs, GpuUploads.Bytes - uploadsBefore);
+                StartupTrace.Frame(frame, booted, workMs, (stepEnd - stepStart) * toMs, (uiStart - worldStart) * toMs, uiMs, GpuUploads.Bytes - uploadsBefore,
+                    _scene.Census?.Counted == true ? "while the draw census was taken" : null);
                 if (!paused)
                     stats.EndFrame(workMs, _scene.DrawCalls + _ui.DrawCalls, _scene.Triangles, _ui.DrawCalls, uiMs,
                         (stepEnd - stepStart) * toMs, (uiStart - worldStart) * toMs, GpuUploads.Bytes - uploadsBefore);

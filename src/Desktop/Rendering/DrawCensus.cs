@@ -19,6 +19,9 @@ public sealed class DrawCensus
     private bool _on;
     private readonly System.Text.StringBuilder _text = new(1 << 16);
 
+    /// <summary>Whether the frame under way is counted (its own cost then shows in the frame's time).</summary>
+    public bool Counted => _on;
+
     /// <summary>Starts a frame; true when this frame is counted.</summary>
     public void BeginFrame()
     {
