@@ -9,7 +9,7 @@ namespace VodoDizudad.Desktop;
 /// <summary>Gives the window's memory back where nobody sees the pause. Building the scenes leaves tens of
 /// megabytes of garbage in the oldest generation, which the low-latency collector of play never compacts, and
 /// the start-up's workers leave freed native memory in their heaps. So the heap is compacted, and the C heap
-/// trimmed, once on the game scene's first frame (inside the level flow's first wait, before the menu's first
+/// trimmed, once on the game scene's second frame (inside the level flow's first wait, before the menu's first
 /// draws add their own), and again behind a loading card only when enough has been allocated since to be worth
 /// it: a level change allocates a few megabytes, and a compaction for them cost a frame of 15-25 ms after the
 /// menu is up.</summary>
@@ -18,7 +18,7 @@ public sealed class HeapTidy
     /// <summary>Managed bytes allocated since the last compaction that make the next loading card compact.</summary>
     public const long WorthCompacting = 24L << 20;
 
-    private bool _sceneSeen;
+    private bool _sceneSeen, _firstDone;
     private GameObject? _levelSeen;
     private long _allocatedAtLast;
     private static bool s_trimMissing = !OperatingSystem.IsLinux();
@@ -40,14 +40,22 @@ public sealed class HeapTidy
             StartupTrace.Mark($"heap compacted{(trimmed ? " and trimmed" : "")} in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms, {GC.GetTotalMemory(false) >> 20} MB live");
     }
 
-    /// <summary>Whether this frame compacts: the game scene's first frame, then the first frame behind a loading
+    /// <summary>Whether this frame compacts: the game scene's second frame, then the first frame behind a loading
     /// card with a newly built level once <see cref="WorthCompacting"/> bytes were allocated since the last.</summary>
     public bool Due(bool gameSceneUp, bool loading, GameObject? level, long allocatedBytes)
     {
         if (!gameSceneUp) return false;
         if (!_sceneSeen)
         {
+            // The level flow's first wait starts counting on the scene's next frame: a pause now would come
+            // before it and lengthen the boot, a pause then falls inside it.
             _sceneSeen = true;
+            _levelSeen = level;
+            return false;
+        }
+        if (!_firstDone)
+        {
+            _firstDone = true;
             _levelSeen = level;
         }
         else

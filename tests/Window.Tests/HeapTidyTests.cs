@@ -9,7 +9,7 @@ public class HeapTidyTests
     private const long MB = 1 << 20;
 
     [Fact]
-    public void The_heap_is_compacted_on_the_game_scenes_first_frame_then_only_behind_a_card_after_much_was_allocated()
+    public void The_heap_is_compacted_inside_the_level_flows_first_wait_then_only_behind_a_card_after_much_was_allocated()
     {
         var world = new World(1);
         GameObject first = new(world, "Level 1"), second = new(world, "Level 2"), third = new(world, "Level 3"), fourth = new(world, "Level 4");
@@ -18,7 +18,8 @@ public class HeapTidyTests
         var frames = new (bool Scene, bool Loading, GameObject? Level, long Allocated, bool Compacts, string Why)[]
         {
             (false, true, null, 40 * MB, false, "the boot scene: the game scene is still being built"),
-            (true, true, null, 80 * MB, true, "the game scene's first frame: its build's garbage goes"),
+            (true, true, null, 80 * MB, false, "the game scene's first frame: the level flow's wait has not begun"),
+            (true, true, null, 80 * MB, true, "the wait's first frame: the scenes' build garbage goes"),
             (true, true, null, 81 * MB, false, "the level flow's first wait"),
             (true, true, first, 86 * MB, false, "the first level, 6 MB since: not worth a pause"),
             (true, false, first, 87 * MB, false, "the menu and the run"),
