@@ -22,6 +22,20 @@ public sealed class DrawCensus
     /// <summary>Whether the frame under way is counted (its own cost then shows in the frame's time).</summary>
     public bool Counted => _on;
 
+    public DrawCensus()
+    {
+        // Run the tally and its report once on nothing, so that the first counted frame does not also pay for
+        // their first use (30-40 ms, a long frame of its own in the trace).
+        _on = true;
+        Add("", 0, 0);
+        _bands[("", 0)] = 0;
+        EndFrame("");
+        _text.Clear();
+        _groups.Clear();
+        _bands.Clear();
+        _on = false;
+    }
+
     /// <summary>Starts a frame; true when this frame is counted.</summary>
     public void BeginFrame()
     {
