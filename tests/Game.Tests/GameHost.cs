@@ -26,13 +26,26 @@ public sealed class GameHost : IDisposable
     /// <summary>The game scene at the given saved level, stepped until the character is placed.</summary>
     public static GameHost Start(int level = 0, Action<World>? before = null)
     {
-        var world = NewWorld(level, before);
-        world.Scenes.LoadScene(1);
-        var host = new GameHost(world);
-        // Says what it saw: a rare failure here in a full run could not be repeated alone.
-        Assert.True(host.RunUntil(() => !LoadingUI.isLoading && world.Clock.Time > 0.5f, 5f),
-            $"the level never finished loading (loading {LoadingUI.isLoading}, game time {world.Clock.Time:0.00} s, " +
-            $"level manager {(LevelManager.agent == null ? "missing" : "present")})");
+        // Says what it saw: a rare failure here in a full run could not be repeated alone, so the warnings and
+        // errors this thread logged while loading go into the message.
+        var logged = new List<string>();
+        int thread = Environment.CurrentManagedThreadId;
+        bool loaded;
+        GameHost host;
+        using (Log.Listen((lvl, msg) =>
+        {
+            if (lvl >= LogLevel.Warning && Environment.CurrentManagedThreadId == thread) lock (logged) logged.Add(msg);
+        }))
+        {
+            var world = NewWorld(level, before);
+            world.Scenes.LoadScene(1);
+            host = new GameHost(world);
+            loaded = host.RunUntil(() => !LoadingUI.isLoading && world.Clock.Time > 0.5f, 5f);
+        }
+        Assert.True(loaded,
+            $"the level never finished loading (loading {LoadingUI.isLoading}, game time {host.World.Clock.Time:0.00} s, " +
+            $"level manager {(LevelManager.agent == null ? "missing" : "present")}, level object " +
+            $"{LevelManager.agent?.currentLevel?.Name ?? "none"}; logged: {(logged.Count == 0 ? "nothing" : string.Join(" | ", logged))})");
         return host;
     }
 
