@@ -461,9 +461,6 @@ public sealed class SceneRenderer : IDisposable
         return g;
     }
 
-    /// <summary>GPU copies held now, and released so far because their resource was gone.</summary>
-    public (int Meshes, int Textures, int Released) GpuCopies => (_meshes.Count, _textures.Count, _meshes.Released + _textures.Released);
-
     public void Dispose()
     {
         Census?.Flush(Console.Error);
